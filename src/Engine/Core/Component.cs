@@ -1,0 +1,86 @@
+using System.Collections;
+using Engine.Timing;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. Override the callbacks you need; the world only
+/// schedules the per-frame and per-step callbacks a type actually overrides.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+    private SceneObject? owner;
+
+    internal bool created;
+    internal bool started;
+    internal bool activeAndEnabled;
+    internal bool pendingStart;
+    internal readonly int[] phaseSlots = { -1, -1, -1 };
+    internal int liveSlot = -1;
+    internal ComponentTraits? traits;
+
+    public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    internal SceneObject? OwnerOrNull => owner;
+    public World World => Object.World;
+    public bool IsLive { get; internal set; } = true;
+    public bool IsActiveAndEnabled => activeAndEnabled;
+    public bool HasStarted => started;
+
+    /// <summary>Shortcuts to the owner, so components read like the objects they drive.</summary>
+    public string Name => Object.Name;
+    public string Tag => Object.Tag;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (owner != null && IsLive) owner.World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    internal void Attach(SceneObject o) => owner = o;
+
+    // ---- callbacks -------------------------------------------------------------------------------
+    /// <summary>Once, when the component first exists on an active object.</summary>
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    /// <summary>Once, before the first frame callback while active and enabled.</summary>
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnAfterFrame() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnFocusChanged(bool focused) { }
+    protected internal virtual void OnPauseChanged(bool paused) { }
+
+    // ---- routines ----------------------------------------------------------------------------------
+    public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
+    public void StopRoutine(Routine? routine) { if (routine != null) World.Routines.Stop(routine); }
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    // ---- calls by name ----------------------------------------------------------------------------
+    public void CallLater(string methodName, float delay) => World.Calls.Schedule(this, methodName, delay, -1f);
+    public void CallRepeating(string methodName, float delay, float interval) => World.Calls.Schedule(this, methodName, delay, interval);
+    public void CancelCall(string methodName) => World.Calls.Cancel(this, methodName);
+    public void CancelAllCalls() => World.Calls.Cancel(this, null);
+    public bool IsCallPending(string methodName) => World.Calls.IsPending(this, methodName);
+    public bool IsAnyCallPending() => World.Calls.IsPending(this, null);
+
+    // ---- conveniences -------------------------------------------------------------------------------
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();
+
+    public override string ToString() => owner == null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+}
+
+/// <summary>Extension helpers that read a possibly destroyed or null reference safely.</summary>
+public static class LiveExtensions
+{
+    public static bool IsAlive(this Component? c) => c != null && c.IsLive && c.OwnerOrNull != null && c.OwnerOrNull.IsLive;
+    public static bool IsAlive(this SceneObject? o) => o != null && o.IsLive;
+}

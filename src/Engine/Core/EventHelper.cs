@@ -1,0 +1,60 @@
+namespace Engine.Core;
+
+/// <summary>
+/// Raises multicast delegates one subscriber at a time, in subscription order, so a failing subscriber
+/// is logged and the rest still run.
+/// </summary>
+public static class EventHelper
+{
+    public static void Raise(Action? handlers)
+    {
+        if (handlers == null) return;
+        if (!handlers.HasSingleTarget) { foreach (Action h in handlers.GetInvocationList()) Try(() => h()); return; }
+        Try(handlers);
+    }
+
+    public static void Raise<T>(Action<T>? handlers, T a)
+    {
+        if (handlers == null) return;
+        if (handlers.HasSingleTarget) { Try(() => handlers(a)); return; }
+        foreach (Action<T> h in handlers.GetInvocationList()) Try(() => h(a));
+    }
+
+    public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 a, T2 b)
+    {
+        if (handlers == null) return;
+        if (handlers.HasSingleTarget) { Try(() => handlers(a, b)); return; }
+        foreach (Action<T1, T2> h in handlers.GetInvocationList()) Try(() => h(a, b));
+    }
+
+    public static void Raise<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 a, T2 b, T3 c)
+    {
+        if (handlers == null) return;
+        foreach (Action<T1, T2, T3> h in handlers.GetInvocationList()) Try(() => h(a, b, c));
+    }
+
+    /// <summary>Raises any delegate type with the given arguments.</summary>
+    public static void RaiseDynamic(Delegate? handlers, params object?[] args)
+    {
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { h.DynamicInvoke(args); }
+            catch (System.Reflection.TargetInvocationException e) { Report(e.InnerException ?? e); }
+            catch (Exception e) { Report(e); }
+        }
+    }
+
+    private static void Try(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Report(e); }
+    }
+
+    private static void Report(Exception e)
+    {
+        var log = Statics.CurrentWorld?.Log;
+        if (log != null) log.Exception(e, "event subscriber failed");
+        else Console.Error.WriteLine("[E] event subscriber failed: " + e);
+    }
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// An object of a scene: name, tag, layer, active flags, a place in the hierarchy, a transform and
+/// its components. Created through <see cref="World.CreateObject"/> or a template.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> components = new(4);
+    private readonly List<SceneObject> children = new(0);
+    private SceneObject? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private bool activeSelf = true;
+    private int layer;
+
+    internal SceneObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+    }
+
+    public World World { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer
+    {
+        get => layer;
+        set => layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), "layer is 0..31");
+    }
+
+    /// <summary>False once destroyed; every old reference sees it.</summary>
+    public bool IsLive { get; internal set; } = true;
+
+    /// <summary>The scene the object belongs to; -1 while it persists across loads.</summary>
+    public int SceneHandle { get; internal set; }
+    public bool Persistent { get; internal set; }
+    internal bool Awake { get; set; }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => IsLive && activeSelf && (parent == null || parent.ActiveInHierarchy);
+
+    public SceneObject? Parent => parent;
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+    public int ChildCount => children.Count;
+    public SceneObject GetChild(int index) => children[index];
+
+    public SceneObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o.parent != null) o = o.parent;
+            return o;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (!IsLive || activeSelf == value) return;
+        bool wasActive = ActiveInHierarchy;
+        activeSelf = value;
+        bool nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive) World.OnHierarchyActivityChanged(this, nowActive);
+    }
+
+    // ---- components -------------------------------------------------------------------------
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (!IsLive) throw new InvalidOperationException($"object '{Name}' is destroyed");
+        if (component.OwnerOrNull != null) throw new InvalidOperationException("component already belongs to an object");
+        component.Attach(this);
+        components.Add(component);
+        World.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].IsLive) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var c = GetComponent<T>();
+        component = c!;
+        return c != null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i].GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].IsLive) into.Add(t);
+        for (int i = 0; i < children.Count; i++) children[i].GetComponentsInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    public SceneObject? FindChild(string name)
+    {
+        // "a/b" walks down by names.
+        SceneObject? cur = this;
+        foreach (var part in name.Split('/'))
+        {
+            SceneObject? next = null;
+            for (int i = 0; i < cur!.children.Count; i++)
+            {
+                if (cur.children[i].Name == part) { next = cur.children[i]; break; }
+            }
+            if (next == null) return null;
+            cur = next;
+        }
+        return cur;
+    }
+
+    // ---- hierarchy ----------------------------------------------------------------------------
+
+    /// <summary>Moves the object under <paramref name="newParent"/>; keeps the world pose when asked.</summary>
+    public void SetParent(SceneObject? newParent, bool keepWorldPose = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException("an object cannot be its own ancestor");
+        if (newParent != null && newParent.World != World) throw new InvalidOperationException("objects of two worlds");
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        bool wasActive = ActiveInHierarchy;
+
+        if (parent != null) parent.children.Remove(this);
+        else World.RemoveRoot(this);
+        parent = newParent;
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            SceneHandle = parent.SceneHandle;
+            Persistent = parent.Persistent;
+        }
+        else World.AddRoot(this);
+
+        if (keepWorldPose)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+
+        bool nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive) World.OnHierarchyActivityChanged(this, nowActive);
+    }
+
+    public int SiblingIndex => parent == null ? World.RootIndex(this) : parent.children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (parent != null) parent.children.Remove(this);
+        else World.RemoveRoot(this);
+        parent = null;
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    // ---- transform ------------------------------------------------------------------------------
+
+    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEuler(localRotation);
+        set => localRotation = MathUtil.Euler(value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEuler(Rotation);
+        set => Rotation = MathUtil.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
+        set
+        {
+            if (parent == null) { localPosition = value; return; }
+            Matrix4x4.Invert(parent.LocalToWorld, out var inv);
+            localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            localRotation = parent == null ? q : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+        }
+    }
+
+    public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+
+    /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses them).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            return parent == null ? m : m * parent.LocalToWorld;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(MathUtil.Forward, Rotation);
+    public Vector3 Up => Vector3.Transform(MathUtil.Up, Rotation);
+    public Vector3 Right => Vector3.Transform(MathUtil.Right, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public void Translate(Vector3 delta, bool inWorld = false)
+        => Position += inWorld ? delta : TransformDirection(delta);
+
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathUtil.Euler(eulerDegrees);
+
+    public void LookAt(Vector3 target) => Rotation = MathUtil.LookRotation(target - Position);
+
+    public override string ToString() => Name;
+}

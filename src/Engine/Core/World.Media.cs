@@ -1,0 +1,36 @@
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweens;
+
+namespace Engine.Core;
+
+public sealed partial class World
+{
+    public AudioSystem Audio { get; private set; } = null!;
+    public PhysicsWorld Physics { get; private set; } = null!;
+    public TweenRunner Tweens { get; private set; } = null!;
+    public RenderSettings Render3D { get; } = new();
+
+    private void InitMedia(WorldOptions o)
+    {
+        Audio = new AudioSystem(Log, o.Audio ?? new NullAudioBackend());
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
+    }
+
+    private void StepPhysics() => Physics.Step(Time.FixedDelta);
+    private void DeliverContacts() => Physics.DeliverContacts();
+
+    private void StepTweens()
+    {
+        Tweens.Step(Time.FrameDelta, Time.UnscaledDelta);
+        Audio.Update(Time.UnscaledDelta);
+    }
+
+    private void Render()
+    {
+        try { Renderer.Render(this); }
+        catch (Exception e) { Log.Exception(e, "render failed"); }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Engine.Net;
+
+/// <summary>One request for <see cref="HttpService"/>: GET unless a body is given.</summary>
+public sealed record HttpRequest(string Url, TimeSpan Timeout)
+{
+    public string Method { get; init; } = "GET";
+
+    /// <summary>The request body; sent with <see cref="ContentType"/>.</summary>
+    public string? Body { get; init; }
+
+    public string ContentType { get; init; } = "application/json";
+
+    /// <summary>Extra headers. Their values are never logged: they may carry keys or tokens.</summary>
+    public IReadOnlyDictionary<string, string>? Headers { get; init; }
+
+    public static HttpRequest Get(string url, TimeSpan timeout, IReadOnlyDictionary<string, string>? headers = null)
+        => new(url, timeout) { Headers = headers };
+
+    public static HttpRequest Post(string url, string body, string contentType, TimeSpan timeout, IReadOnlyDictionary<string, string>? headers = null)
+        => new(url, timeout) { Method = "POST", Body = body, ContentType = contentType, Headers = headers };
+}

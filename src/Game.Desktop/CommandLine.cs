@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Game.Desktop;
+
+/// <summary>The desktop build's command-line options.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public ulong? Seed { get; private set; }
+    public string? Language { get; private set; }
+    public bool Plugins { get; private set; } = true;
+    public string? LogFile { get; private set; }
+    public bool Autoplay { get; private set; }
+    public bool Bench { get; private set; }
+    public bool Help { get; private set; }
+    /// <summary>Developer aid for CI: checks that a PNG exists and holds more than one colour.</summary>
+    public string? CheckPng { get; private set; }
+
+    public const string Usage =
+        "usage: DeepBite [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR]\n" +
+        "                [--seed N] [--language TAG] [--plugins on|off] [--log-file FILE] [--autoplay] [--bench]\n" +
+        "                [--check-png FILE]";
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--frames":
+                    var f = Value();
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                        throw new ArgumentException($"--frames wants a positive whole number, not '{f}'");
+                    c.Frames = n;
+                    break;
+                case "--screenshot": c.Screenshot = Value(); break;
+                case "--scene": c.Scene = Value(); break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--seed":
+                    var s = Value();
+                    if (!ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                        throw new ArgumentException($"--seed wants a whole number, not '{s}'");
+                    c.Seed = seed;
+                    break;
+                case "--language": c.Language = Value(); break;
+                case "--plugins":
+                    var p = Value();
+                    c.Plugins = p switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new ArgumentException($"--plugins wants on or off, not '{p}'"),
+                    };
+                    break;
+                case "--log-file": c.LogFile = Value(); break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--bench": c.Bench = true; break;
+                case "--check-png": c.CheckPng = Value(); break;
+                case "--help" or "-h": c.Help = true; break;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        return c;
+    }
+}

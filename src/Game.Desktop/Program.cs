@@ -1,0 +1,46 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Services;
+
+namespace Game.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (cl.CheckPng != null) return Launcher.CheckPng(cl.CheckPng);
+        if (cl.Bench)
+        {
+            EngineBench.Run(Console.WriteLine);
+            return 0;
+        }
+
+        using var log = new Log();
+        if (cl.LogFile != null)
+        {
+            try { log.OpenFile(cl.LogFile); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"cannot write the log file '{cl.LogFile}': {e.Message}");
+                return 2;
+            }
+        }
+        return Launcher.Run(cl, log);
+    }
+}

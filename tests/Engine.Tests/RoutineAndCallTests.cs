@@ -1,0 +1,185 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Timing;
+using Xunit;
+
+namespace Engine.Tests;
+
+public class RoutineAndCallTests
+{
+    private sealed class Waiter : Component
+    {
+        public List<string> Journal = new();
+        public int Ticks;
+
+        public IEnumerator Waits()
+        {
+            Journal.Add("first");
+            yield return Wait.RealSeconds(0.5f);
+            Journal.Add("real");
+            yield return Wait.Seconds(0.5f);
+            Journal.Add("scaled");
+        }
+
+        public IEnumerator Outer()
+        {
+            Journal.Add("outer-in");
+            yield return Inner();
+            Journal.Add("outer-out");
+        }
+
+        private IEnumerator Inner()
+        {
+            Journal.Add("inner");
+            yield return null;
+            Journal.Add("inner-done");
+        }
+
+        public IEnumerator Steps()
+        {
+            while (true)
+            {
+                yield return Wait.PhysicsStep;
+                Journal.Add("after-step");
+            }
+        }
+
+        // A method name with a Cyrillic letter: calls by name must find it.
+        public void Тик() => Ticks++;
+        private void Hidden() => Journal.Add("hidden");
+    }
+
+    private static (HeadlessHost host, Waiter waiter, SceneObject obj) Setup()
+    {
+        var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.1 });
+        host.World.Scenes.Add("A", _ => { });
+        host.Start("A");
+        var obj = host.World.CreateObject("w");
+        var waiter = obj.AddComponent<Waiter>();
+        host.RunFrames(1);
+        return (host, waiter, obj);
+    }
+
+    [Fact]
+    public void At_time_scale_zero_real_time_waits_go_on_and_scaled_waits_hold()
+    {
+        var (host, w, _) = Setup();
+        using var _h = host;
+        host.World.Time.Scale = 0f;
+        w.StartRoutine(w.Waits());
+        Assert.Equal(new[] { "first" }, w.Journal); // the first step runs at once
+
+        host.RunFrames(6);
+        Assert.Equal(new[] { "first", "real" }, w.Journal);
+        host.RunFrames(50);
+        Assert.Equal(2, w.Journal.Count);
+
+        host.World.Time.Scale = 1f;
+        host.RunFrames(6);
+        Assert.Equal(new[] { "first", "real", "scaled" }, w.Journal);
+    }
+
+    [Fact]
+    public void Nested_routines_run_to_the_end_before_the_outer_goes_on()
+    {
+        var (host, w, _) = Setup();
+        using var _h = host;
+        var r = w.StartRoutine(w.Outer());
+        Assert.Equal(new[] { "outer-in", "inner" }, w.Journal);
+        host.RunFrames(1);
+        Assert.Equal(new[] { "outer-in", "inner", "inner-done", "outer-out" }, w.Journal);
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void Physics_step_waits_resume_once_per_step_and_never_at_scale_zero()
+    {
+        var (host, w, _) = Setup();
+        using var _h = host;
+        w.StartRoutine(w.Steps());
+        host.RunFrames(2); // 0.1 s a frame: five steps each
+        Assert.Equal(10, w.Journal.Count);
+        host.World.Time.Scale = 0;
+        host.RunFrames(3);
+        Assert.Equal(10, w.Journal.Count);
+    }
+
+    [Fact]
+    public void Routines_stop_when_the_object_is_deactivated_but_not_when_the_component_is_disabled()
+    {
+        var (host, w, obj) = Setup();
+        using var _h = host;
+        var r = w.StartRoutine(w.Steps());
+        w.Enabled = false;
+        host.RunFrames(1);
+        Assert.True(r.IsRunning);
+        obj.SetActive(false);
+        Assert.False(r.IsRunning);
+        var count = w.Journal.Count;
+        obj.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(count, w.Journal.Count);
+    }
+
+    [Fact]
+    public void Calls_by_name_run_in_scaled_time_repeat_cancel_and_ignore_missing_methods()
+    {
+        var (host, w, obj) = Setup();
+        using var _h = host;
+        w.CallRepeating("Тик", 0.25f, 0.5f);
+        Assert.True(w.IsCallPending("Тик"));
+        host.RunFrames(3); // t = 0.3 s
+        Assert.Equal(1, w.Ticks);
+        host.RunFrames(10); // t = 1.3 s: calls at 0.25, 0.75, 1.25
+        Assert.Equal(3, w.Ticks);
+
+        host.World.Time.Scale = 0;
+        host.RunFrames(20);
+        Assert.Equal(3, w.Ticks);
+        host.World.Time.Scale = 1;
+
+        w.CancelCall("Тик");
+        Assert.False(w.IsCallPending("Тик"));
+        host.RunFrames(10);
+        Assert.Equal(3, w.Ticks);
+
+        w.CallLater("Hidden", 0.05f);
+        w.CallLater("NoSuchMethod", 0f);
+        Assert.False(w.IsCallPending("NoSuchMethod"));
+        host.RunFrames(2);
+        Assert.Single(w.Journal, "hidden");
+
+        w.CallLater("Тик", 1f);
+        host.World.Destroy(obj);
+        Assert.False(w.IsAnyCallPending());
+    }
+
+    [Fact]
+    public void A_failing_event_subscriber_is_logged_and_the_rest_still_run_in_order()
+    {
+        using var host = new HeadlessHost();
+        var order = new List<int>();
+        Action<int>? handlers = null;
+        handlers += x => order.Add(1);
+        handlers += x => throw new InvalidOperationException("bad subscriber");
+        handlers += x => order.Add(3);
+        host.ExpectError("bad subscriber");
+        EventHelper.Raise(handlers, 7);
+        Assert.Equal(new[] { 1, 3 }, order);
+        Assert.Single(host.Errors);
+    }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_next_frame_in_order()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<int>();
+        var t = new Thread(() => { for (int i = 0; i < 5; i++) { int k = i; host.World.MainThread.Post(() => seen.Add(k)); } });
+        t.Start();
+        t.Join();
+        Assert.Empty(seen);
+        host.RunFrames(1);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, seen);
+    }
+}
