@@ -250,7 +250,7 @@ public sealed partial class World
 
     /// <summary>
     /// One frame, in this order: main-thread queue; input; physics steps (physics, then physics-step
-    /// callbacks and contacts, then routines waiting for a step); frame callbacks; routines; tweens;
+    /// callbacks and contacts, then routines waiting for a step); UI pointer routing; frame callbacks; routines; tweens;
     /// after-frame callbacks; calls by name; end-of-frame routines; render; a pending scene load.
     /// </summary>
     public void Frame(double realDelta)
@@ -288,6 +288,7 @@ public sealed partial class World
         }
 
         RunPendingStarts();
+        UI.Route();
         Probe("frame");
         Walk(framePhase, static c => c.OnFrame(), "OnFrame");
         Probe("routines");
@@ -362,12 +363,10 @@ public sealed partial class World
 
     internal void UnloadSceneObjects()
     {
-        for (int i = roots.Count - 1; i >= 0; i--)
-        {
-            if (i >= roots.Count) continue;
-            var o = roots[i];
-            if (!o.Persistent) Destroy(o);
-        }
+        // A snapshot: destroy callbacks may destroy or create other roots.
+        var doomed = new List<SceneObject>(roots.Count);
+        foreach (var o in roots) if (!o.Persistent) doomed.Add(o);
+        for (int i = doomed.Count - 1; i >= 0; i--) Destroy(doomed[i]);
     }
 
     /// <summary>Loads a scene now, without waiting for the end of a frame. Hosts start with it.</summary>
@@ -416,13 +415,13 @@ public sealed partial class World
         liveHoles = 0;
     }
 
-    /// <summary>The first live component of a type on an active object, in creation order.</summary>
+    /// <summary>The first live component of a type on an active object (enabled or not), in creation order.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         for (int i = 0; i < liveCount; i++)
         {
             var c = live[i];
-            if (c is T t && (includeInactive || c.activeAndEnabled)) return t;
+            if (c is T t && (includeInactive || c.OwnerOrNull!.ActiveInHierarchy)) return t;
         }
         return null;
     }
@@ -439,7 +438,7 @@ public sealed partial class World
         for (int i = 0; i < liveCount; i++)
         {
             var c = live[i];
-            if (c is T t && (includeInactive || c.activeAndEnabled)) into.Add(t);
+            if (c is T t && (includeInactive || c.OwnerOrNull!.ActiveInHierarchy)) into.Add(t);
         }
     }
 

@@ -1,6 +1,6 @@
 namespace Engine.Net;
 
-/// <summary>One request for <see cref="HttpService"/>: GET unless a body is given.</summary>
+/// <summary>One request for <see cref="HttpService"/>: a GET unless <see cref="Method"/> says otherwise.</summary>
 public sealed record HttpRequest(string Url, TimeSpan Timeout)
 {
     public string Method { get; init; } = "GET";

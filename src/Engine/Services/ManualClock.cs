@@ -8,7 +8,7 @@ public sealed class ManualClock : IClockService
 {
     private DateTime utcNow;
 
-    /// <param name="utcNow">The starting time; a local time is converted, an unspecified one taken as UTC.</param>
+    /// <param name="utcNow">The starting time; a local time is converted, one of no stated kind taken as UTC.</param>
     public ManualClock(DateTime utcNow)
     {
         UtcNow = utcNow;
@@ -21,13 +21,13 @@ public sealed class ManualClock : IClockService
         {
             DateTimeKind.Utc => value,
             DateTimeKind.Local => value.ToUniversalTime(),
-            _ => DateTime.SpecifyKind(value, DateTimeKind.Utc),
+            _ => new DateTime(value.Ticks, DateTimeKind.Utc),
         };
     }
 
     public TimeSpan UtcOffset { get; set; } = TimeSpan.Zero;
 
-    public DateTime Now => DateTime.SpecifyKind(utcNow + UtcOffset, DateTimeKind.Local);
+    public DateTime Now => new((utcNow + UtcOffset).Ticks, DateTimeKind.Local);
 
     /// <summary>Moves the clock; a negative span sets it back, as a player changing the device's date would.</summary>
     public void Advance(TimeSpan by) => utcNow += by;
