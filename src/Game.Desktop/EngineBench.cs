@@ -15,7 +15,7 @@ public static class EngineBench
     {
         public System.Numerics.Vector3 Velocity = new(0.5f, 0.1f, 0f);
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             var o = Object;
             o.LocalPosition += Velocity * World.Time.Delta;

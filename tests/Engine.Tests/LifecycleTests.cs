@@ -109,7 +109,7 @@ public class LifecycleTests
     private sealed class PoseProbe : Component
     {
         public List<System.Numerics.Vector3> Seen = null!;
-        protected internal override void OnCreate() => Seen.Add(Object.Position);
+        protected override void OnCreate() => Seen.Add(Object.Position);
     }
 
     [Fact]

@@ -11,14 +11,14 @@ internal sealed class Probe : Component
 
     private void Note(string what) => Journal.Add($"{Label}.{what}");
 
-    protected internal override void OnCreate() => Note("create");
-    protected internal override void OnEnable() => Note("enable");
-    protected internal override void OnStart() => Note("start");
-    protected internal override void OnFrame() => Note("frame");
-    protected internal override void OnPhysicsStep() => Note("step");
-    protected internal override void OnAfterFrame() => Note("after");
-    protected internal override void OnDisable() => Note("disable");
-    protected internal override void OnDestroy() => Note("destroy");
+    protected override void OnCreate() => Note("create");
+    protected override void OnEnable() => Note("enable");
+    protected override void OnStart() => Note("start");
+    protected override void OnFrame() => Note("frame");
+    protected override void OnPhysicsStep() => Note("step");
+    protected override void OnAfterFrame() => Note("after");
+    protected override void OnDisable() => Note("disable");
+    protected override void OnDestroy() => Note("destroy");
 
     public void Called() => Note("call");
 

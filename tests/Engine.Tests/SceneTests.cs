@@ -39,7 +39,7 @@ public class SceneTests
     private sealed class LoadOnFrame : Component
     {
         public string Target = "";
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             World.Scenes.Load(Target);
             Enabled = false;

@@ -46,17 +46,29 @@ public abstract class Component
 
     // ---- callbacks -------------------------------------------------------------------------------
     /// <summary>Once, when the component first exists on an active object.</summary>
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
     /// <summary>Once, before the first frame callback while active and enabled.</summary>
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnAfterFrame() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnFocusChanged(bool focused) { }
-    protected internal virtual void OnPauseChanged(bool paused) { }
+    protected virtual void OnStart() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnFocusChanged(bool focused) { }
+    protected virtual void OnPauseChanged(bool paused) { }
+
+    // The world calls the callbacks through these, so subclasses anywhere override them the same way.
+    internal void RunCreate() => OnCreate();
+    internal void RunEnable() => OnEnable();
+    internal void RunStart() => OnStart();
+    internal void RunFrame() => OnFrame();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunAfterFrame() => OnAfterFrame();
+    internal void RunDisable() => OnDisable();
+    internal void RunDestroy() => OnDestroy();
+    internal void RunFocusChanged(bool focused) => OnFocusChanged(focused);
+    internal void RunPauseChanged(bool paused) => OnPauseChanged(paused);
 
     // ---- routines ----------------------------------------------------------------------------------
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);

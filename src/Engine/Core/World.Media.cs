@@ -10,6 +10,7 @@ public sealed partial class World
     public AudioSystem Audio { get; private set; } = null!;
     public PhysicsWorld Physics { get; private set; } = null!;
     public TweenRunner Tweens { get; private set; } = null!;
+    public Engine.UI.UiSystem UI { get; private set; } = null!;
     public RenderSettings Render3D { get; } = new();
 
     private void InitMedia(WorldOptions o)
@@ -17,6 +18,7 @@ public sealed partial class World
         Audio = new AudioSystem(Log, o.Audio ?? new NullAudioBackend());
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
+        UI = new Engine.UI.UiSystem(this);
     }
 
     private void StepPhysics() => Physics.Step(Time.FixedDelta);

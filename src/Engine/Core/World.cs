@@ -139,7 +139,7 @@ public sealed partial class World
         if (c.activeAndEnabled) Disable(c);
         Routines.StopAll(c);
         Calls.Cancel(c, null);
-        if (c.created) Safe(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c.created) Safe(c, static x => x.RunDestroy(), "OnDestroy");
         c.IsLive = false;
         RemoveLive(c);
     }
@@ -173,7 +173,7 @@ public sealed partial class World
         if (!c.created)
         {
             c.created = true;
-            Safe(c, static x => x.OnCreate(), "OnCreate");
+            Safe(c, static x => x.RunCreate(), "OnCreate");
             if (!c.IsLive || !o.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.activeAndEnabled) Enable(c);
@@ -191,7 +191,7 @@ public sealed partial class World
             c.pendingStart = true;
             pendingStarts.Add(c);
         }
-        Safe(c, static x => x.OnEnable(), "OnEnable");
+        Safe(c, static x => x.RunEnable(), "OnEnable");
     }
 
     private void Disable(Component c)
@@ -200,7 +200,7 @@ public sealed partial class World
         framePhase.Remove(c);
         stepPhase.Remove(c);
         afterPhase.Remove(c);
-        Safe(c, static x => x.OnDisable(), "OnDisable");
+        Safe(c, static x => x.RunDisable(), "OnDisable");
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -241,7 +241,7 @@ public sealed partial class World
             c.pendingStart = false;
             if (c.started || !c.activeAndEnabled) continue;
             c.started = true;
-            Safe(c, static x => x.OnStart(), "OnStart");
+            Safe(c, static x => x.RunStart(), "OnStart");
         }
         pendingStarts.RemoveRange(0, n);
     }
@@ -275,7 +275,7 @@ public sealed partial class World
                 Probe("physics");
                 StepPhysics();
                 Probe("step");
-                Walk(stepPhase, static c => c.OnPhysicsStep(), "OnPhysicsStep");
+                Walk(stepPhase, static c => c.RunPhysicsStep(), "OnPhysicsStep");
                 Probe("contacts");
                 DeliverContacts();
                 Routines.Run(WaitKind.PhysicsStep);
@@ -290,13 +290,13 @@ public sealed partial class World
         RunPendingStarts();
         UI.Route();
         Probe("frame");
-        Walk(framePhase, static c => c.OnFrame(), "OnFrame");
+        Walk(framePhase, static c => c.RunFrame(), "OnFrame");
         Probe("routines");
         Routines.Run(WaitKind.NextFrame);
         Probe("tweens");
         StepTweens();
         Probe("after");
-        Walk(afterPhase, static c => c.OnAfterFrame(), "OnAfterFrame");
+        Walk(afterPhase, static c => c.RunAfterFrame(), "OnAfterFrame");
         Probe("calls");
         Calls.Run();
         Probe("endofframe");
@@ -333,9 +333,9 @@ public sealed partial class World
     }
 
     /// <summary>Tells every live component that the window gained or lost focus.</summary>
-    public void NotifyFocus(bool focused) => Broadcast(c => c.traits!.Focus, c => c.OnFocusChanged(focused), "OnFocusChanged");
+    public void NotifyFocus(bool focused) => Broadcast(c => c.traits!.Focus, c => c.RunFocusChanged(focused), "OnFocusChanged");
 
-    public void NotifyPause(bool paused) => Broadcast(c => c.traits!.Pause, c => c.OnPauseChanged(paused), "OnPauseChanged");
+    public void NotifyPause(bool paused) => Broadcast(c => c.traits!.Pause, c => c.RunPauseChanged(paused), "OnPauseChanged");
 
     private void Broadcast(Func<Component, bool> wants, Action<Component> call, string what)
     {

@@ -1,0 +1,11 @@
+namespace Engine.RaylibHost;
+
+/// <summary>How long the desktop loop runs and what it leaves behind.</summary>
+public sealed class DesktopRunOptions
+{
+    /// <summary>Stop with exit code 0 after this many frames; null runs until closed or quit.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Write the last frame here as PNG when the loop ends, however it ends.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,626 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Raylib_cs;
+using EColor = Engine.Rendering.Color;
+using EMaterial = Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Draws the world's cameras into one frame-sized render texture, passes it to the screen through the
+/// cameras' post effects, then lets the overlay (the UI) draw in window pixels. Opens no window: the host
+/// does; until then it draws nothing. The engine's left-handed frame reaches raylib mirrored in z.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int SweepEvery = 300;
+    private const int ForgetAfter = 600;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly Log log;
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<GpuMesh> meshes = new();
+    private readonly List<GpuTexture> textures = new();
+    private readonly EMaterial fallbackMaterial = new() { Name = "default" };
+    private readonly Comparison<DrawItem> byBatch = static (a, b) => a.BatchKey.CompareTo(b.BatchKey);
+    private readonly Comparison<DrawItem> farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private Matrix4x4[] worldMatrices = new Matrix4x4[256];
+    private DrawItem[] opaque = new DrawItem[256];
+    private DrawItem[] transparent = new DrawItem[64];
+    private Matrix4x4[] instances = new Matrix4x4[256];
+    private int opaqueCount;
+    private int transparentCount;
+
+    private bool initialised;
+    private bool broken;
+    private bool overlayFailed;
+    private Shader meshShader;
+    private Shader instancedShader;
+    private Shader plainShader;
+    private Shader underwaterShader;
+    private LitLocations meshLocs;
+    private LitLocations instancedLocs;
+    private PostLocations underwaterLocs;
+    private RlMaterial meshMaterial;
+    private RlMaterial instancedMaterial;
+    private Texture2D whiteTexture;
+    private RenderTexture2D target;
+    private RenderTexture2D spare;
+    private int frame;
+    private int nextMaterialId;
+    private int nextMeshId;
+    private int loggedUnknownPass = int.MinValue;
+    private World? lastWorld;
+
+    public RaylibRenderer(Log log) => this.log = log;
+
+    /// <summary>Draws over the finished frame in window pixels (the UI), inside the open drawing block.</summary>
+    public Action<World>? DrawOverlay { get; set; }
+
+    /// <summary>Mesh draw calls of the last frame, instanced batches counting once.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Render(World world)
+    {
+        lastWorld = world;
+        if (!Raylib.IsWindowReady()) return;
+        frame++;
+        DrawFrame(world, capture: false, out _);
+        if (frame % SweepEvery == 0) Sweep();
+    }
+
+    /// <summary>Draws the last frame again and writes it as PNG.</summary>
+    public bool Capture(string path)
+    {
+        if (lastWorld == null || !Raylib.IsWindowReady())
+        {
+            log.Error($"no screenshot '{path}': nothing has been drawn in a window");
+            return false;
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!DrawFrame(lastWorld, capture: true, out var image))
+            {
+                log.Error($"no screenshot '{path}': the window has no size");
+                return false;
+            }
+            try
+            {
+                int size = 0;
+                byte* png;
+                fixed (byte* ext = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+                if (png == null || size <= 0)
+                {
+                    log.Error($"no screenshot '{path}': PNG encoding failed");
+                    return false;
+                }
+                try
+                {
+                    using var f = new FileStream(path, FileMode.Create, FileAccess.Write);
+                    f.Write(new ReadOnlySpan<byte>(png, size));
+                }
+                finally { Raylib.MemFree(png); }
+            }
+            finally { Raylib.UnloadImage(image); }
+            log.Info($"screenshot written to {path}");
+            return true;
+        }
+        catch (Exception e)
+        {
+            log.Error($"no screenshot '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    // ---- the frame ---------------------------------------------------------------------------------------
+
+    private bool DrawFrame(World world, bool capture, out Image image)
+    {
+        image = default;
+        bool drawn = false;
+        Raylib.BeginDrawing();
+        try
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            if (w <= 0 || h <= 0) return false;
+            if (!EnsureResources(w, h) || !DrawCameras(world, w, h)) Raylib.ClearBackground(RlColor.Black);
+            DrawUi(world);
+            if (capture) image = Raylib.LoadImageFromScreen();
+            drawn = true;
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+        return drawn;
+    }
+
+    private void DrawUi(World world)
+    {
+        if (DrawOverlay == null) return;
+        try
+        {
+            DrawOverlay(world);
+            overlayFailed = false;
+        }
+        catch (Exception e)
+        {
+            // Once per run of failures, so a broken overlay does not flood the log every frame.
+            if (!overlayFailed) log.Exception(e, "overlay drawing failed");
+            overlayFailed = true;
+        }
+    }
+
+    /// <summary>False when no camera drew, leaving the screen to be cleared.</summary>
+    private bool DrawCameras(World world, int w, int h)
+    {
+        cameras.Clear();
+        world.FindAll(cameras);
+        // Stable insertion sort by depth: equal depths keep creation order.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+            cameras[j + 1] = c;
+        }
+        DrawCalls = 0;
+        if (cameras.Count == 0) return false;
+
+        CollectRenderers(world);
+        SetFrameUniforms(world);
+        float time = (float)world.Time.GameTime;
+        var current = target;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            Raylib.BeginTextureMode(current);
+            Clear(cam);
+            DrawScene(cam, w, h);
+            Raylib.EndTextureMode();
+
+            var fx = cam.PostEffect is { Enabled: true } p ? p : null;
+            bool last = i == cameras.Count - 1;
+            if (last)
+            {
+                Blit(current.Texture, fx, time, w, h);
+            }
+            else if (fx != null)
+            {
+                // The effect covers what this camera and those before it drew; later cameras draw on top.
+                if (!EnsureSpare(w, h)) continue;
+                var other = current.Id == target.Id ? spare : target;
+                Raylib.BeginTextureMode(other);
+                Blit(current.Texture, fx, time, w, h);
+                Raylib.EndTextureMode();
+                current = other;
+            }
+        }
+        return true;
+    }
+
+    private static void Clear(Camera cam)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Color:
+                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void Blit(Texture2D texture, PostEffect? fx, float time, int w, int h)
+    {
+        var shader = plainShader;
+        if (fx != null)
+        {
+            if (fx.Pass == PostEffect.UnderwaterPass)
+            {
+                shader = underwaterShader;
+                var t = fx.Tint;
+                Raylib.SetShaderValue(shader, underwaterLocs.Tint, new Vector4(t.R, t.G, t.B, t.A), ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(shader, underwaterLocs.Vignette, fx.Vignette, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, underwaterLocs.WaveStrength, fx.WaveStrength, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, underwaterLocs.Time, time, ShaderUniformDataType.Float);
+            }
+            else if (loggedUnknownPass != fx.Pass)
+            {
+                loggedUnknownPass = fx.Pass;
+                log.Warning($"post effect pass {fx.Pass} does not exist; the frame is shown without it");
+            }
+        }
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    // ---- the scene of one camera ----------------------------------------------------------------------------
+
+    private void CollectRenderers(World world)
+    {
+        renderers.Clear();
+        world.FindAll(renderers);
+        if (worldMatrices.Length < renderers.Count) worldMatrices = new Matrix4x4[renderers.Count * 2];
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (!r.Visible || mesh == null) continue;
+            worldMatrices[i] = r.Object.LocalToWorld;
+            var gpu = GpuOf(mesh);
+            if (gpu.SyncedFrame == frame) continue;
+            gpu.SyncedFrame = frame;
+            gpu.LastUsedFrame = frame;
+            try { gpu.Sync(); }
+            catch (Exception e)
+            {
+                log.Exception(e, $"mesh '{mesh.Name}' could not be uploaded");
+                gpu.Unload();
+            }
+        }
+    }
+
+    private void SetFrameUniforms(World world)
+    {
+        var rs = world.Render3D;
+        var light = world.FindFirst<Light>();
+        Vector3 dir = new(0, -1, 0), lightColor = Vector3.Zero;
+        if (light != null)
+        {
+            var d = light.Direction;
+            if (d.LengthSquared() > 1e-12f) dir = Vector3.Normalize(ToRl(d));
+            lightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        }
+        var ambient = new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B);
+        var fogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
+        var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.FogEnabled ? 1f : 0f);
+        SetLit(meshShader, meshLocs, dir, lightColor, ambient, fogColor, fog);
+        SetLit(instancedShader, instancedLocs, dir, lightColor, ambient, fogColor, fog);
+    }
+
+    private static void SetLit(Shader s, in LitLocations l, Vector3 dir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector3 fog)
+    {
+        Raylib.SetShaderValue(s, l.LightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.Ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.FogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.FogParams, fog, ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawScene(Camera cam, int w, int h)
+    {
+        var o = cam.Object;
+        var pos = o.Position;
+        var rot = o.Rotation;
+        var inverse = Quaternion.Conjugate(rot);
+        var forward = Vector3.Transform(MathUtil.Forward, rot);
+        var up = Vector3.Transform(MathUtil.Up, rot);
+        float near = MathF.Max(0.001f, cam.Near), far = MathF.Max(near + 0.001f, cam.Far);
+        float tanY = MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179.9f) * 0.5f * MathUtil.Deg2Rad);
+        float tanX = tanY * w / h;
+        float kx = MathF.Sqrt(1 + tanX * tanX), ky = MathF.Sqrt(1 + tanY * tanY);
+
+        opaqueCount = 0;
+        transparentCount = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (!r.Visible || mesh == null || !cam.SeesLayer(r.Object.Layer)) continue;
+            var gpu = (GpuMesh)mesh.GpuHandle!;
+            if (!gpu.Drawable) continue;
+            ref var m = ref worldMatrices[i];
+            // Bounding sphere against the view frustum.
+            var centre = Vector3.Transform(mesh.Bounds.Center, m);
+            float scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+            float radius = mesh.Bounds.Extents.Length() * scale;
+            var v = Vector3.Transform(centre - pos, inverse);
+            if (v.Z + radius < near || v.Z - radius > far) continue;
+            if (v.X - v.Z * tanX > radius * kx || -v.X - v.Z * tanX > radius * kx) continue;
+            if (v.Y - v.Z * tanY > radius * ky || -v.Y - v.Z * tanY > radius * ky) continue;
+
+            var mat = r.Material ?? fallbackMaterial;
+            if (mat.RenderId == 0) mat.RenderId = ++nextMaterialId;
+            var item = new DrawItem
+            {
+                Mesh = gpu,
+                Material = mat,
+                Model = Matrix4x4.Transpose(m * MirrorZ),
+                Depth = v.Z,
+                BatchKey = ((long)gpu.Id << 32) | (uint)mat.RenderId,
+            };
+            if (mat.Transparent) Add(ref transparent, ref transparentCount, item);
+            else Add(ref opaque, ref opaqueCount, item);
+        }
+
+        Rlgl.SetClipPlanes(near, far);
+        var view = new Camera3D
+        {
+            Position = ToRl(pos),
+            Target = ToRl(pos + forward),
+            Up = ToRl(up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(view);
+        // Engine meshes wind clockwise seen from the front; the z mirror leaves the picture (and so the
+        // on-screen winding) as the engine sees it, while GL calls counter-clockwise the front.
+        Rlgl.SetCullFace(CullFront);
+        var eye = ToRl(pos);
+        Raylib.SetShaderValue(meshShader, meshLocs.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(instancedShader, instancedLocs.ViewPos, eye, ShaderUniformDataType.Vec3);
+
+        new Span<DrawItem>(opaque, 0, opaqueCount).Sort(byBatch);
+        for (int i = 0; i < opaqueCount;)
+        {
+            int end = i + 1;
+            while (end < opaqueCount && opaque[end].BatchKey == opaque[i].BatchKey) end++;
+            DrawRun(i, end);
+            i = end;
+        }
+
+        if (transparentCount > 0)
+        {
+            new Span<DrawItem>(transparent, 0, transparentCount).Sort(farFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparentCount; i++) DrawOne(transparent[i]);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+    }
+
+    private static void Add(ref DrawItem[] list, ref int count, in DrawItem item)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = item;
+    }
+
+    private void DrawRun(int start, int end)
+    {
+        int n = end - start;
+        if (n == 1)
+        {
+            DrawOne(opaque[start]);
+            return;
+        }
+        ref var first = ref opaque[start];
+        if (instances.Length < n) instances = new Matrix4x4[n * 2];
+        for (int k = 0; k < n; k++) instances[k] = opaque[start + k].Model;
+        SetMaterial(instancedShader, instancedLocs, ref instancedMaterial, first.Material, opaque: true);
+        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(first.Mesh.Native, instancedMaterial, p, n);
+        DrawCalls++;
+    }
+
+    private void DrawOne(in DrawItem item)
+    {
+        SetMaterial(meshShader, meshLocs, ref meshMaterial, item.Material, !item.Material.Transparent);
+        Raylib.DrawMesh(item.Mesh.Native, meshMaterial, item.Model);
+        DrawCalls++;
+    }
+
+    private void SetMaterial(Shader s, in LitLocations l, ref RlMaterial into, EMaterial m, bool opaque)
+    {
+        var c = m.Color;
+        var e = m.Emission;
+        Raylib.SetShaderValue(s, l.BaseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, l.Emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.Metallic, m.Metallic, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, l.TexOffset, m.TextureOffset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(s, l.Opaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
+        into.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(m.Texture);
+    }
+
+    // ---- GPU resources --------------------------------------------------------------------------------------
+
+    private GpuMesh GpuOf(Engine.Rendering.Mesh mesh)
+    {
+        if (mesh.GpuHandle is GpuMesh g) return g;
+        g = new GpuMesh(mesh, ++nextMeshId);
+        mesh.GpuHandle = g;
+        meshes.Add(g);
+        return g;
+    }
+
+    private Texture2D TextureOf(Texture2DData? data)
+    {
+        if (data == null) return whiteTexture;
+        if (data.GpuHandle is not GpuTexture g)
+        {
+            g = new GpuTexture(data);
+            data.GpuHandle = g;
+            textures.Add(g);
+        }
+        g.LastUsedFrame = frame;
+        try { g.Sync(); }
+        catch (Exception e)
+        {
+            log.Exception(e, "texture could not be uploaded");
+            g.Unload();
+        }
+        return g.Loaded ? g.Native : whiteTexture;
+    }
+
+    /// <summary>Lets go of meshes and textures nobody drew for a while, so dropped ones do not pile up.</summary>
+    private void Sweep()
+    {
+        for (int i = meshes.Count - 1; i >= 0; i--)
+        {
+            var g = meshes[i];
+            if (frame - g.LastUsedFrame < ForgetAfter) continue;
+            g.Unload();
+            g.Source.GpuHandle = null;
+            meshes.RemoveAt(i);
+        }
+        for (int i = textures.Count - 1; i >= 0; i--)
+        {
+            var g = textures[i];
+            if (frame - g.LastUsedFrame < ForgetAfter) continue;
+            g.Unload();
+            g.Source.GpuHandle = null;
+            textures.RemoveAt(i);
+        }
+    }
+
+    private bool EnsureResources(int w, int h)
+    {
+        if (broken) return false;
+        if (!initialised && !Init()) return false;
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return true;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        if (spare.Id != 0) Raylib.UnloadRenderTexture(spare);
+        spare = default;
+        target = Raylib.LoadRenderTexture(w, h);
+        if (target.Id == 0)
+        {
+            log.Error($"could not make a {w}x{h} render texture; drawing only the overlay");
+            broken = true;
+            return false;
+        }
+        return true;
+    }
+
+    private bool EnsureSpare(int w, int h)
+    {
+        if (spare.Id != 0) return true;
+        spare = Raylib.LoadRenderTexture(w, h);
+        if (spare.Id != 0) return true;
+        log.Error("could not make a second render texture; post effects of the first cameras are skipped");
+        return false;
+    }
+
+    private bool Init()
+    {
+        initialised = true;
+        meshShader = LoadShader(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment, "mesh");
+        instancedShader = LoadShader(RaylibShaders.InstancedVertex, RaylibShaders.MeshFragment, "instanced mesh");
+        plainShader = LoadShader(RaylibShaders.ScreenVertex, RaylibShaders.PlainFragment, "plain screen");
+        underwaterShader = LoadShader(RaylibShaders.ScreenVertex, RaylibShaders.UnderwaterFragment, "underwater screen");
+        if (meshShader.Id == 0 || instancedShader.Id == 0 || plainShader.Id == 0 || underwaterShader.Id == 0)
+        {
+            broken = true;
+            return false;
+        }
+        instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
+        meshLocs = LitLocations.Of(meshShader);
+        instancedLocs = LitLocations.Of(instancedShader);
+        underwaterLocs = PostLocations.Of(underwaterShader);
+        meshMaterial = Raylib.LoadMaterialDefault();
+        meshMaterial.Shader = meshShader;
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = instancedShader;
+        whiteTexture = meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        return true;
+    }
+
+    private Shader LoadShader(string vs, string fs, string what)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        // Raylib hands back its default shader when compiling fails.
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+        {
+            log.Error($"the {what} shader did not compile; 3D drawing is off");
+            return default;
+        }
+        return s;
+    }
+
+    public void Dispose()
+    {
+        if (!initialised || !Raylib.IsWindowReady()) return;
+        foreach (var g in meshes)
+        {
+            g.Unload();
+            g.Source.GpuHandle = null;
+        }
+        meshes.Clear();
+        foreach (var g in textures)
+        {
+            g.Unload();
+            g.Source.GpuHandle = null;
+        }
+        textures.Clear();
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        if (spare.Id != 0) Raylib.UnloadRenderTexture(spare);
+        target = spare = default;
+        // The materials' maps only; their shaders are unloaded once below.
+        if (meshMaterial.Maps != null) Raylib.MemFree(meshMaterial.Maps);
+        if (instancedMaterial.Maps != null) Raylib.MemFree(instancedMaterial.Maps);
+        meshMaterial = instancedMaterial = default;
+        foreach (var s in new[] { meshShader, instancedShader, plainShader, underwaterShader })
+        {
+            if (s.Id != 0) Raylib.UnloadShader(s);
+        }
+        meshShader = instancedShader = plainShader = underwaterShader = default;
+        initialised = false;
+    }
+
+    private static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static RlColor ToRl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private struct DrawItem
+    {
+        public GpuMesh Mesh;
+        public EMaterial Material;
+        public Matrix4x4 Model;
+        public float Depth;
+        public long BatchKey;
+    }
+
+    private struct LitLocations
+    {
+        public int BaseColor, Emission, Metallic, TexOffset, Opaque, LightDir, LightColor, Ambient, ViewPos, FogColor, FogParams;
+
+        public static LitLocations Of(Shader s) => new()
+        {
+            BaseColor = Raylib.GetShaderLocation(s, "baseColor"),
+            Emission = Raylib.GetShaderLocation(s, "emission"),
+            Metallic = Raylib.GetShaderLocation(s, "metallic"),
+            TexOffset = Raylib.GetShaderLocation(s, "texOffset"),
+            Opaque = Raylib.GetShaderLocation(s, "opaque"),
+            LightDir = Raylib.GetShaderLocation(s, "lightDir"),
+            LightColor = Raylib.GetShaderLocation(s, "lightColor"),
+            Ambient = Raylib.GetShaderLocation(s, "ambient"),
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos"),
+            FogColor = Raylib.GetShaderLocation(s, "fogColor"),
+            FogParams = Raylib.GetShaderLocation(s, "fogParams"),
+        };
+    }
+
+    private struct PostLocations
+    {
+        public int Tint, Vignette, WaveStrength, Time;
+
+        public static PostLocations Of(Shader s) => new()
+        {
+            Tint = Raylib.GetShaderLocation(s, "tint"),
+            Vignette = Raylib.GetShaderLocation(s, "vignette"),
+            WaveStrength = Raylib.GetShaderLocation(s, "waveStrength"),
+            Time = Raylib.GetShaderLocation(s, "time"),
+        };
+    }
+}

@@ -1,0 +1,43 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A pressable element: a press and a release of touch 0 over it raise <see cref="OnClick"/>. Tints an
+/// image on the same object by its state.
+/// </summary>
+public sealed class UIButton : Component
+{
+    public bool Interactable { get; set; } = true;
+
+    public Color NormalColor { get; set; } = Color.White;
+    public Color HoverColor { get; set; } = new(0.92f, 0.92f, 0.92f);
+    public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f);
+    public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    public event Action? OnClick;
+
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+
+    // Set by the UI system's walk: the box and the image it tints.
+    internal RectBox? Box;
+    internal UIImage? Image;
+
+    /// <summary>Raises the click as a press and release would.</summary>
+    public void Click() => EventHelper.Raise(OnClick);
+
+    internal Color CurrentTint => !Interactable ? DisabledColor
+        : IsPressed && IsHovered ? PressedColor
+        : IsHovered ? HoverColor
+        : NormalColor;
+
+    protected override void OnDisable()
+    {
+        IsHovered = false;
+        IsPressed = false;
+        var image = Image;
+        if (image != null && image.IsAlive()) image.Tint = Color.White;
+    }
+}

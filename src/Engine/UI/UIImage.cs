@@ -1,0 +1,16 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>A filled rectangle, optionally with rounded corners, or a texture made by code tinted by the colour.</summary>
+public sealed class UIImage : UIGraphic
+{
+    /// <summary>Stretched over the rectangle when set; corners are then square.</summary>
+    public Texture2DData? Texture { get; set; }
+
+    /// <summary>Corner radius in canvas units; 0 draws square corners.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>When set, the image stops pointer presses from reaching UI behind it.</summary>
+    public bool RaycastBlocker { get; set; } = true;
+}

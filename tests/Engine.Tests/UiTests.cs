@@ -1,0 +1,231 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.UI;
+using Xunit;
+
+namespace Engine.Tests;
+
+public class UiTests
+{
+    /// <summary>A host whose window is w x h, with one canvas (following the width) built by the caller.</summary>
+    private static HeadlessHost Host(int w, int h, Action<World, SceneObject> build)
+    {
+        var host = new HeadlessHost();
+        host.Input.SetScreen(w, h);
+        host.World.Scenes.Add("ui", world =>
+        {
+            var canvas = world.CreateObject("canvas");
+            canvas.AddComponent(new Canvas { MatchWidthOrHeight = 0 });
+            build(world, canvas);
+        });
+        host.Start("ui");
+        host.RunFrames(1);
+        return host;
+    }
+
+    private static SceneObject Box(World w, SceneObject parent, string name, float x, float y, float width, float height)
+    {
+        var o = w.CreateObject(name, parent);
+        o.AddComponent(new RectBox { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, AnchoredPosition = new(x, y), SizeDelta = new(width, height) });
+        return o;
+    }
+
+    // A panel inset 100 x 50 from the canvas edges holds the element; expected rects are window pixels, top left.
+    [Theory]
+    [InlineData(1920, 1080, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 200f, 100f, 1f, 860f, 490f, 200f, 100f)]
+    [InlineData(960, 540, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 200f, 100f, 1f, 430f, 245f, 100f, 50f)]
+    [InlineData(1920, 1080, 0f, 0f, 0f, 0f, 0f, 0f, 10f, 20f, 100f, 50f, 1f, 110f, 960f, 100f, 50f)]
+    [InlineData(960, 540, 0f, 0f, 0f, 0f, 0f, 0f, 10f, 20f, 100f, 50f, 1f, 55f, 480f, 50f, 25f)]
+    [InlineData(1920, 1080, 0f, 1f, 1f, 1f, 0.5f, 1f, 0f, -10f, -20f, 80f, 1f, 110f, 60f, 1700f, 80f)]
+    [InlineData(960, 540, 0f, 1f, 1f, 1f, 0.5f, 1f, 0f, -10f, -20f, 80f, 1f, 55f, 30f, 850f, 40f)]
+    [InlineData(1920, 1080, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 100f, 50f, 2f, 960f, 440f, 200f, 100f)]
+    [InlineData(960, 540, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 100f, 50f, 2f, 480f, 220f, 100f, 50f)]
+    public void A_box_is_laid_out_from_anchors_pivot_and_size_in_its_parent_and_scaled_to_the_window(
+        int w, int h, float aminX, float aminY, float amaxX, float amaxY, float pivX, float pivY,
+        float posX, float posY, float sizeX, float sizeY, float scale, float ex, float ey, float ew, float eh)
+    {
+        RectBox box = null!;
+        using var host = Host(w, h, (world, canvas) =>
+        {
+            var panel = world.CreateObject("panel", canvas);
+            panel.AddComponent(new RectBox { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new(-200, -100) });
+            var o = world.CreateObject("element", panel);
+            o.LocalScale = new Vector3(scale);
+            box = o.AddComponent(new RectBox
+            {
+                AnchorMin = new(aminX, aminY), AnchorMax = new(amaxX, amaxY), Pivot = new(pivX, pivY),
+                AnchoredPosition = new(posX, posY), SizeDelta = new(sizeX, sizeY),
+            });
+        });
+
+        var r = box.ScreenRect;
+        Assert.Equal(new[] { ex, ey, ew, eh }, new[] { r.X, r.Y, r.Width, r.Height }, new Near());
+        // Hit testing takes the pointer's bottom-left origin.
+        var centre = new Vector2(r.X + r.Width / 2, h - (r.Y + r.Height / 2));
+        Assert.True(box.Contains(centre));
+        Assert.False(box.Contains(centre + new Vector2(r.Width, 0)));
+    }
+
+    private sealed class Near : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) < 0.01f;
+        public int GetHashCode(float f) => 0;
+    }
+
+    private static void Tap(HeadlessHost host, Vector2 at, Vector2? releaseAt = null)
+    {
+        host.Input.Then(s => s.PointerDown(at));
+        if (releaseAt is { } r) host.Input.Then(s => s.PointerTo(r));
+        host.Input.Then(s => s.PointerUp());
+        host.RunFrames(releaseAt == null ? 2 : 3);
+    }
+
+    [Fact]
+    public void A_click_is_a_press_and_a_release_over_the_same_button()
+    {
+        int a = 0, b = 0;
+        using var host = Host(1920, 1080, (world, canvas) =>
+        {
+            Box(world, canvas, "a", 100, 100, 200, 100).AddComponent(new UIButton()).OnClick += () => a++;
+            Box(world, canvas, "b", 400, 100, 200, 100).AddComponent(new UIButton()).OnClick += () => b++;
+        });
+
+        Tap(host, new(150, 150));
+        Assert.Equal((1, 0), (a, b));
+
+        Tap(host, new(150, 150), releaseAt: new(450, 150)); // slid off onto another button
+        Tap(host, new(50, 50), releaseAt: new(150, 150));   // pressed outside
+        Assert.Equal((1, 0), (a, b));
+
+        host.Input.Then(s => s.PointerDown(new(450, 150)));
+        host.RunFrames(1);
+        Assert.Equal(0, b); // no click on the press itself
+        host.Input.Then(s => s.PointerUp());
+        host.RunFrames(1);
+        Assert.Equal((1, 1), (a, b));
+    }
+
+    public enum Front { SiblingButton, Blocker, NonBlockingImage, IconOnBackButton, LowerSortedCanvas }
+
+    [Theory]
+    [InlineData(Front.SiblingButton, "front")]
+    [InlineData(Front.Blocker, "none")]
+    [InlineData(Front.NonBlockingImage, "back")]
+    [InlineData(Front.IconOnBackButton, "back")]
+    [InlineData(Front.LowerSortedCanvas, "back")]
+    public void The_frontmost_target_under_the_pointer_takes_the_press(Front front, string expected)
+    {
+        var clicked = new List<string>();
+        using var host = Host(1920, 1080, (world, canvas) =>
+        {
+            var back = Box(world, canvas, "back", 100, 100, 300, 300);
+            back.AddComponent(new UIImage());
+            back.AddComponent(new UIButton()).OnClick += () => clicked.Add("back");
+            switch (front)
+            {
+                case Front.SiblingButton:
+                    Box(world, canvas, "front", 200, 200, 300, 300).AddComponent(new UIButton()).OnClick += () => clicked.Add("front");
+                    break;
+                case Front.Blocker:
+                    Box(world, canvas, "panel", 0, 0, 1000, 1000).AddComponent(new UIImage { RaycastBlocker = true });
+                    break;
+                case Front.NonBlockingImage:
+                    Box(world, canvas, "decor", 0, 0, 1000, 1000).AddComponent(new UIImage { RaycastBlocker = false });
+                    break;
+                case Front.IconOnBackButton:
+                    Box(world, back, "icon", 100, 100, 100, 100).AddComponent(new UIImage());
+                    break;
+                case Front.LowerSortedCanvas:
+                    // Made later, but sorted behind the button's canvas.
+                    var under = world.CreateObject("under");
+                    under.AddComponent(new Canvas { SortOrder = -1 });
+                    Box(world, under, "panel", 0, 0, 1000, 1000).AddComponent(new UIImage());
+                    break;
+            }
+        });
+
+        Tap(host, new(250, 250));
+
+        Assert.Equal(expected == "none" ? Array.Empty<string>() : new[] { expected }, clicked);
+        Assert.True(host.World.UI.PointerOverUI);
+    }
+
+    [Theory]
+    [InlineData("not interactable")]
+    [InlineData("component disabled")]
+    [InlineData("object inactive")]
+    public void A_disabled_button_gets_nothing(string how)
+    {
+        int clicks = 0;
+        UIButton button = null!;
+        using var host = Host(1920, 1080, (world, canvas) =>
+        {
+            button = Box(world, canvas, "b", 100, 100, 200, 100).AddComponent(new UIButton());
+            button.OnClick += () => clicks++;
+        });
+        switch (how)
+        {
+            case "not interactable": button.Interactable = false; break;
+            case "component disabled": button.Enabled = false; break;
+            default: button.Object.SetActive(false); break;
+        }
+
+        Tap(host, new(150, 150));
+
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void The_glyph_set_grows_its_version_only_for_new_characters()
+    {
+        using var host = Host(1920, 1080, (_, _) => { });
+        var glyphs = host.World.UI.Glyphs;
+        int v = glyphs.Version;
+
+        Assert.False(glyphs.Add("Plain ASCII, always in.\n"));
+        Assert.True(glyphs.Add("Акула 鲨鱼 😀"));
+        Assert.Equal(v + 1, glyphs.Version);
+        Assert.True(glyphs.Contains(0x1F600)); // one codepoint, not two surrogates
+        Assert.False(glyphs.Add("鲨 Ак\u3000"));  // known characters and a space need nothing
+        Assert.Equal(v + 1, glyphs.Version);
+
+        // Texts register what they show; the overlay registers what it is given.
+        var text = host.World.CreateObject("t", host.World.FindByName("canvas"));
+        text.AddComponent(new RectBox());
+        text.AddComponent(new UIText { Text = "サメ" });
+        host.World.UI.Overlay.Label(0, 0, "상어", 20, Engine.Rendering.Color.White);
+        host.RunFrames(1);
+        Assert.True(glyphs.Contains('サ') && glyphs.Contains('상'));
+        Assert.Equal(v + 3, glyphs.Version);
+        host.RunFrames(3);
+        Assert.Equal(v + 3, glyphs.Version);
+    }
+
+    /// <summary>Every character is half an em wide.</summary>
+    private sealed class Monospace : ITextMeasure
+    {
+        public int Version => 1;
+        public float LineHeight => 1.2f;
+        public float Advance(int codepoint) => 0.5f;
+    }
+
+    [Theory]
+    [InlineData("aaa bb ccc", true, "aaa bb|ccc")]
+    [InlineData("aaa bb ccc", false, "aaa bb ccc")]
+    [InlineData("abcdefghij", true, "abcdef|ghij")]
+    [InlineData("one\ntwo", true, "one|two")]
+    [InlineData("鲨鱼鲨鱼鲨鱼鲨鱼", true, "鲨鱼鲨鱼鲨鱼|鲨鱼")]
+    [InlineData("鲨鱼鲨鱼鲨鱼。", true, "鲨鱼鲨鱼鲨|鱼。")]
+    [InlineData("상어 상어 상어", true, "상어 상어|상어")]
+    public void Text_wraps_at_spaces_and_between_cjk_characters(string text, bool wrap, string expected)
+    {
+        var layout = new TextLayout();
+        layout.Update(text, 10f, 30f, wrap, new Monospace()); // six characters a line
+
+        var lines = new List<string>();
+        for (int i = 0; i < layout.LineCount; i++) lines.Add(text[layout[i].Start..layout[i].End]);
+        Assert.Equal(expected, string.Join("|", lines));
+        Assert.Equal(12f * layout.LineCount, layout.Height, 3);
+    }
+}
