@@ -31,6 +31,9 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
     private readonly Dictionary<int, int> index = new();
     private readonly Dictionary<string, byte[]?> fileBytes = new();
     private readonly List<int> codepoints = new();
+    private readonly Dictionary<int, GlyphInfo> rasters = new();
+    private readonly HashSet<int> absent = new();
+    private int rasterSize;
     private List<string>? files;
     private GlyphDraw[] glyphs = Array.Empty<GlyphDraw>();
     private Font font;
@@ -152,17 +155,29 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
         }
 
         int baseSize = BaseSizeFor(codepoints.Count);
-        var merged = new List<GlyphInfo>(codepoints.Count);
-        var remaining = codepoints.ToArray();
-        int remainingCount = remaining.Length;
+        if (baseSize != rasterSize) ClearRasters();
+        rasterSize = baseSize;
+
+        // Only characters not rendered before are rasterised: a grown set costs its new glyphs and a repack.
+        int fresh = 0;
+        var needed = new int[codepoints.Count];
+        foreach (int cp in codepoints)
+            if (!rasters.ContainsKey(cp) && !absent.Contains(cp)) needed[fresh++] = cp;
+        int remainingCount = fresh;
         foreach (var file in files)
         {
             if (remainingCount == 0) break;
             var bytes = ReadFile(file);
             if (bytes == null) continue;
-            remainingCount = TakeGlyphs(bytes, baseSize, remaining, remainingCount, merged);
+            remainingCount = TakeGlyphs(bytes, baseSize, needed, remainingCount, rasters);
         }
+        for (int i = 0; i < remainingCount; i++) absent.Add(needed[i]);
+        if (remainingCount > 0)
+            log.Debug($"fonts: {remainingCount} characters are in no font file, first U+{needed[0]:X4}");
 
+        var merged = new List<GlyphInfo>(codepoints.Count);
+        foreach (int cp in codepoints)
+            if (rasters.TryGetValue(cp, out var g)) merged.Add(g);
         if (merged.Count == 0)
         {
             if (!warnedNoFiles) log.Warning("fonts: the font files gave no glyphs; using the built-in font");
@@ -170,8 +185,6 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
             UseDefaultFont();
             return;
         }
-        if (remainingCount > 0)
-            log.Debug($"fonts: {remainingCount} characters are in no font file: {new string(Array.ConvertAll(remaining[..remainingCount], c => (char)c))}");
 
         MakeAtlas(merged, baseSize);
     }
@@ -183,8 +196,8 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
         return Math.Clamp((int)cell - 2 * Padding, 24, DefaultBaseSize);
     }
 
-    /// <summary>Loads the glyphs a file has for the remaining codepoints; leaves the rest at the front of remaining.</summary>
-    private static int TakeGlyphs(byte[] bytes, int baseSize, int[] remaining, int count, List<GlyphInfo> into)
+    /// <summary>Rasterises the glyphs a file has for the remaining codepoints; leaves the rest at the front of remaining.</summary>
+    private static int TakeGlyphs(byte[] bytes, int baseSize, int[] remaining, int count, Dictionary<int, GlyphInfo> into)
     {
         GlyphInfo* loadedGlyphs;
         fixed (byte* data = bytes)
@@ -196,10 +209,10 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
         for (int i = 0; i < count; i++)
         {
             var g = loadedGlyphs[i];
-            if (g.Image.Data != null) into.Add(g);
+            if (g.Image.Data != null) into[remaining[i]] = g;
             else remaining[left++] = remaining[i];
         }
-        Raylib.MemFree(loadedGlyphs); // the bitmaps now belong to the merged list
+        Raylib.MemFree(loadedGlyphs); // the bitmaps now belong to the raster cache
         return left;
     }
 
@@ -233,10 +246,9 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
                 Advance = (g.AdvanceX > 0 ? g.AdvanceX : r.Width) / (float)baseSize,
             };
             index.TryAdd(g.Value, i);
-            // The bitmaps are in the texture now.
-            Raylib.UnloadImage(arr[i].Image);
-            arr[i].Image = default;
         }
+        // The bitmaps stay in the raster cache, which frees them.
+        for (int i = 0; i < n; i++) arr[i].Image = default;
         if (unpacked > 0) log.Warning($"fonts: {unpacked} glyphs did not fit the atlas");
         int atlasWidth = atlas.Width, atlasHeight = atlas.Height;
         Raylib.UnloadImage(atlas);
@@ -315,9 +327,17 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
         ownsFont = false;
     }
 
+    private void ClearRasters()
+    {
+        foreach (var g in rasters.Values) Raylib.UnloadImage(g.Image);
+        rasters.Clear();
+        absent.Clear();
+    }
+
     public void Dispose()
     {
         ReleaseFont();
+        ClearRasters();
         loaded = false;
         glyphs = Array.Empty<GlyphDraw>();
         index.Clear();

@@ -136,7 +136,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (w <= 0 || h <= 0) return false;
             if (!EnsureResources(w, h) || !DrawCameras(world, w, h)) Raylib.ClearBackground(RlColor.Black);
             DrawUi(world);
-            if (capture) image = Raylib.LoadImageFromScreen();
+            if (capture)
+            {
+                // The overlay's shapes wait in raylib's batch until the block ends; read them too.
+                Rlgl.DrawRenderBatchActive();
+                image = Raylib.LoadImageFromScreen();
+            }
             drawn = true;
         }
         finally

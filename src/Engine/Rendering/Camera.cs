@@ -56,7 +56,7 @@ public sealed class Camera : Component
     {
         var o = Object;
         var dir = Vector3.Transform(ViewDirection(screen.X, screen.Y), o.Rotation);
-        return new Ray(o.Position + dir * Near, dir with { Y = -dir.Y });
+        return new Ray(o.Position + dir * Near, dir);
     }
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));

@@ -104,6 +104,24 @@ public sealed class Resources
         }
     }
 
+    /// <summary>
+    /// Frees what no scene object still uses. Generated assets are small and shared, so nothing needs
+    /// freeing today; the operation still completes like a real one so callers can wait on it.
+    /// </summary>
+    public Engine.Timing.IPendingOperation UnloadUnused()
+    {
+        UnloadCount++;
+        return Done.Instance;
+    }
+
+    public int UnloadCount { get; private set; }
+
+    private sealed class Done : Engine.Timing.IPendingOperation
+    {
+        public static readonly Done Instance = new();
+        public bool IsDone => true;
+    }
+
     /// <summary>Registers a data asset built by code under a path, shared like a loaded one.</summary>
     public void RegisterAsset(string path, object asset) => dataAssets[path] = asset;
 
