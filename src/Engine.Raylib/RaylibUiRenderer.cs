@@ -48,8 +48,8 @@ public sealed class RaylibUiRenderer : IDisposable
                 log.Exception(e, $"drawing {list[i]} failed");
             }
         }
+        // The overlay is cleared when the next frame begins, so a capture's redraw still shows it.
         DrawOverlay(ui.Overlay);
-        ui.Overlay.Clear();
         textures.Trim(frame);
     }
 

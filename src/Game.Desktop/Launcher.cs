@@ -72,8 +72,8 @@ public static class Launcher
             });
             log.Info($"DeepBite {world.Platform.AppVersion}, language {world.Platform.DeviceLanguage}, data in {dataDir}");
 
-            EngineTestScene.Register(world);
-            string first = cl.Scene ?? EngineTestScene.Name;
+            GameScenes.Register(world);
+            string first = cl.Scene ?? GameScenes.BuildList[0];
             if (!world.Scenes.Exists(first))
             {
                 Console.Error.WriteLine($"unknown scene '{first}'");

@@ -101,7 +101,7 @@ public sealed class SceneManager
         var (name, build) = buildList[index];
         world.UnloadSceneObjects();
         Active = new SceneInfo(index, name, nextHandle++);
-        world.Log.Debug($"scene '{name}' loading");
+        world.Log.Info($"scene '{name}' (index {index}) loading");
         bool failed = false;
         world.BeginSceneBuild(Active.Handle);
         try

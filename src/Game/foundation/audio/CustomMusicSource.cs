@@ -1,0 +1,170 @@
+using Engine.Audio;
+using Engine.Core;
+
+/// <summary>
+/// One music track: fades in, fades out over its last <see cref="FadeTime"/> seconds, goes silent while
+/// music is off (the source runs on, so switching back jumps to where it would be) and follows the music
+/// volume. When it has stopped it tells the player and removes its object.
+/// </summary>
+public class CustomMusicSource : Component
+{
+    public AudioClip? Clip;
+    public bool Fade = true;
+    public bool DestroyOnEnd = true;
+    public float MaxVolume = 1f;
+    public float FadeTime = 1.5f;
+    public bool Wait;
+
+    private AudioSource? s;
+    private AudioFader? fader;
+    private float wait_time;
+    private bool stop;
+    private UserSettings.ChangeSettingsEvent? onSwitch;
+    private UserSettings.ChangeSettingsEvent? onVolume;
+
+    internal AudioSource? Source => s;
+    internal bool IsFading => fader.IsAlive();
+    internal bool IsStopping => stop;
+
+    protected override void OnCreate()
+    {
+        onSwitch = OnMusicChanged;
+        onVolume = UpdateVolume;
+        UserSettings.MusicChanged += onSwitch;
+        UserSettings.MusicVolumeChanged += onVolume;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onSwitch != null) UserSettings.MusicChanged -= onSwitch;
+        if (onVolume != null) UserSettings.MusicVolumeChanged -= onVolume;
+    }
+
+    protected override void OnStart()
+    {
+        s = GetComponent<AudioSource>();
+        if (s == null) return;
+        // Told to stop before it ever played (a scene change in the frame it was made): it ends at once
+        // and the player chains the next track.
+        if (stop) return;
+        // Generated music may still be rendering in the background; this track waits for its own clip.
+        GameMusic.EnsureRendered(Clip, World.Log);
+        s.Clip = Clip;
+        s.SpatialBlend = 0f;
+        if (Fade) SetFader(0f, MaxVolume, false);
+        else s.Volume = MaxVolume;
+        if (MusicPlayer.Instance.IsAlive())
+        {
+            if (!UserSettings.isMusicEnabled)
+            {
+                DropFader();
+                s.Volume = 0f;
+                Wait = true;
+            }
+            UpdateVolume();
+        }
+        s.Play();
+    }
+
+    protected override void OnFrame()
+    {
+        if (s == null || !HasStarted) return;
+        if (!IsFading && Clip != null && s.Time > Clip.Length - (Fade ? FadeTime : 0f)) SetEndFade();
+        if (!s.IsPlaying && !Wait)
+        {
+            if (MusicPlayer.Instance.IsAlive()) MusicPlayer.Instance!.OnTrackEnd(this);
+            World.Destroy(Object);
+            return;
+        }
+        UpdateVolume();
+    }
+
+    protected override void OnAfterFrame() => UpdateVolume();
+
+    /// <summary>Ends the track: fades it out and stops it; pause and resume do nothing from here on.</summary>
+    public void Stop()
+    {
+        Wait = false;
+        stop = true;
+        SetEndFade();
+    }
+
+    /// <summary>Goes silent while the source runs on; <see cref="Resume"/> jumps back to where the fade ended.</summary>
+    public void Pause()
+    {
+        if (stop || s == null) return;
+        if (Fade)
+        {
+            SetFader(s.Volume, 0f, false);
+            wait_time = s.Time + FadeTime;
+        }
+        else
+        {
+            s.Volume = 0f;
+            wait_time = s.Time;
+        }
+        Wait = true;
+    }
+
+    public void Resume()
+    {
+        if (stop || s == null) return;
+        if (Fade) SetFader(0f, MaxVolume, false);
+        else s.Volume = MaxVolume;
+        s.Time = wait_time;
+        Wait = false;
+    }
+
+    private void OnMusicChanged()
+    {
+        if (s == null) return;
+        if (UserSettings.isMusicEnabled && Wait)
+        {
+            // A pause fade still running would pull the track back to silence; it has no say any more.
+            DropFader();
+            s.Volume = MaxVolume;
+            s.Time = wait_time;
+            Wait = false;
+        }
+        else if (!UserSettings.isMusicEnabled && !Wait) Pause();
+    }
+
+    private void UpdateVolume()
+    {
+        if (!MusicPlayer.Instance.IsAlive()) return;
+        MaxVolume = UserSettings.musicVolume * MusicPlayer.Instance!.Volume;
+        if (s != null && !Wait && !IsFading) s.Volume = MaxVolume;
+    }
+
+    private void SetEndFade()
+    {
+        if (s == null) return;
+        if (Fade) SetFader(s.Volume, 0f, true);
+        else
+        {
+            s.Volume = 0f;
+            s.Stop();
+        }
+    }
+
+    private void SetFader(float from, float to, bool stopAtEnd)
+    {
+        DropFader();
+        if (from == to)
+        {
+            if (stopAtEnd) s?.Stop();
+            return;
+        }
+        fader = AddComponent<AudioFader>();
+        fader.From = from;
+        fader.To = to;
+        fader.FadeTime = FadeTime;
+        fader.StopOnEnd = stopAtEnd;
+    }
+
+    private void DropFader()
+    {
+        if (fader.IsAlive()) World.Destroy(fader);
+        fader = null;
+    }
+}

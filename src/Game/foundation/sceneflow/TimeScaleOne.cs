@@ -1,0 +1,23 @@
+using Engine.Core;
+
+/// <summary>A single persistent marker object; later copies remove themselves.</summary>
+public class TimeScaleOne : Component
+{
+    public static TimeScaleOne? Instance;
+
+    static TimeScaleOne() => Statics.Register(nameof(TimeScaleOne), () => Instance = null);
+
+    protected override void OnStart()
+    {
+        if (Instance.IsAlive())
+        {
+            World.Destroy(Object);
+            return;
+        }
+        Instance = this;
+        Object.SetParent(null);
+        World.KeepAcrossScenes(Object);
+    }
+
+    public void TimeScaleToOne() { }
+}

@@ -1,0 +1,17 @@
+using Engine.Core;
+
+/// <summary>The build list: the first scene starts the SDK, index 1 is the loading scene that follows it.</summary>
+public static class GameScenes
+{
+    public static readonly string[] BuildList = { "SceneCustomCode", "loading", "Menu", "Load", "Tutorial", "SeaScene" };
+
+    public static void Register(World world)
+    {
+        world.Scenes.Add("SceneCustomCode", SceneCustomCodeScene.Build);
+        world.Scenes.Add("loading", LoadingScene.Build);
+        world.Scenes.Add("Menu", MenuScene.Build);
+        world.Scenes.Add("Load", LoadScene.Build);
+        world.Scenes.Add("Tutorial", TutorialScene.Build);
+        world.Scenes.Add("SeaScene", SeaRunScene.Build);
+    }
+}

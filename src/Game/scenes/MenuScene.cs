@@ -1,0 +1,25 @@
+using System.Numerics;
+using Engine.Core;
+
+/// <summary>
+/// The scene "Menu": for now the title and a play button that goes through "Load" to the run.
+/// The full menu comes with the menu screens.
+/// </summary>
+public static class MenuScene
+{
+    public static void Build(World world)
+    {
+        SeaBackdrop.Build(world);
+        AudioRig.Build(world);
+        var canvas = UiKit.Canvas(world);
+        UiKit.Text(world, canvas, "Title", "[game_title]", 150, new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(1600, 200), UiKit.Accent);
+        var play = UiKit.Button(world, canvas, "Play", "[play]", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(560, 160), UiKit.Accent);
+        play.OnClick += () =>
+        {
+            SoundPlayer.Instance?.PlayClick();
+            StartWithShark.RaiseNextSceneLoadStarted();
+            App.World.Scenes.Load("Load");
+        };
+        world.CreateObject("NMenu").AddComponent<NMenu>();
+    }
+}

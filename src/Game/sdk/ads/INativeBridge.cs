@@ -1,0 +1,11 @@
+namespace GoxManager;
+
+/// <summary>The operations of the ad plugin, one bridge per platform. The debug flag comes first, then Activate.</summary>
+public interface INativeBridge
+{
+    bool DebugMode { get; set; }
+
+    void Activate(string objectName, string handlerMethodName);
+
+    void SetInternalContent(string objectName, string handlerMethodName);
+}

@@ -1,0 +1,26 @@
+using Engine.Core;
+using Engine.Data;
+using GoxLogging;
+
+namespace GoxConfigsParser;
+
+/// <summary>
+/// Reads an SDK module's debug flag from the configuration document an earlier run stored in the
+/// preferences: "gox_behaviour" / "config" / "debug_mode" / the module's key.
+/// </summary>
+public static class StoredDebugFlag
+{
+    public const string PREF_KEY = "default_storage_config";
+
+    /// <summary>False when nothing is stored, the key is absent, or the stored text is not JSON.</summary>
+    public static bool Read(World world, string moduleKey, GoxLogger logger)
+    {
+        if (!world.Prefs.HasKey(PREF_KEY)) return false;
+        if (!JsonTree.TryParse(world.Prefs.GetString(PREF_KEY), out var doc, out var error))
+        {
+            logger.LogWarning("stored configuration is not JSON, debug mode off: " + error);
+            return false;
+        }
+        return doc[GoxAppParamsInside.GOX_KEY]["config"]["debug_mode"][moduleKey].AsBool;
+    }
+}

@@ -1,0 +1,48 @@
+using Engine.Core;
+using GoxConfigsParser;
+using GoxLogging;
+
+namespace GDPRController;
+
+/// <summary>
+/// The persistent component of the consent plugin and its static facade. Made at start-up from its marker; it reads
+/// its debug flag from the stored configuration, keeps itself across scenes and activates its bridge.
+/// </summary>
+public sealed class Policy : Component
+{
+    public const string OBJECT_NAME = "GDPRController";
+    public const string HANDLER_NAME = "onPolicyHandler";
+
+    public static bool DebugMode;
+    public static Policy? Instance;
+    public static string currentObjectName = "";
+
+    internal static readonly GoxLogger logger = GoxLogger.GetInstance("GDPRController: ");
+
+    static Policy() => Statics.Register("GDPRController.Policy", ResetStatics);
+
+    internal static void ResetStatics()
+    {
+        DebugMode = false;
+        Instance = null;
+        currentObjectName = "";
+    }
+
+    protected override void OnCreate() => LoadPlugin();
+
+    private void LoadPlugin()
+    {
+        if (Instance.IsAlive())
+        {
+            World.Destroy(Object);
+            return;
+        }
+        DebugMode = StoredDebugFlag.Read(World, OBJECT_NAME, logger);
+        NativeBridge.SetDebugMode(DebugMode);
+        Instance = this;
+        World.KeepAcrossScenes(Object);
+        Object.Name = OBJECT_NAME;
+        currentObjectName = OBJECT_NAME;
+        NativeBridge.Activate(currentObjectName, HANDLER_NAME);
+    }
+}

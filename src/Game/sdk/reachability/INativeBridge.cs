@@ -1,0 +1,9 @@
+namespace GoxNetworkReachability;
+
+/// <summary>The operations of the connection-check plugin, one bridge per platform. The debug flag comes first, then Activate.</summary>
+public interface INativeBridge
+{
+    bool DebugMode { get; set; }
+
+    void Activate(string objectName, string handlerMethodName);
+}

@@ -1,0 +1,24 @@
+using Engine.Core;
+
+namespace GoxNetworkReachability;
+
+/// <summary>Holds the one bridge of this build and forwards to it.</summary>
+public static class NativeBridge
+{
+    internal static INativeBridge nativeBridge = Choose();
+
+    static NativeBridge() => Statics.Register("GoxNetworkReachability.NativeBridge", () => nativeBridge = Choose());
+
+    // Until the bridge over the Java interface is in, the logging bridge serves every platform.
+    private static INativeBridge Choose() => new MockBridge();
+
+    public static bool GetDebugMode() => nativeBridge.DebugMode;
+
+    public static void SetDebugMode(bool flag)
+    {
+        nativeBridge.DebugMode = flag;
+        App.Log.Info("GoxNetworkReachability Set Debug Mode: " + (flag ? "True" : "False"));
+    }
+
+    public static void Activate(string objectName, string handlerMethodName) => nativeBridge.Activate(objectName, handlerMethodName);
+}

@@ -1,0 +1,148 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Services;
+using Xunit;
+
+namespace Game.Tests;
+
+public class SceneFlowTests
+{
+    /// <summary>The loading scenes over stand-in targets that only record when they are entered.</summary>
+    private static HeadlessHost Host(int tutorialDone, List<(string Scene, double At)> arrivals, bool sdkReady = true)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+        host.World.Prefs.SetInt("TutorialDone", tutorialDone);
+        CustomCode.ZibResourcesManager.isInit = sdkReady;
+        void Target(string name) => host.World.Scenes.Add(name, w => arrivals.Add((name, w.Time.GameTime)));
+        Target("SceneCustomCode");
+        host.World.Scenes.Add("loading", LoadingScene.Build);
+        Target("Menu");
+        host.World.Scenes.Add("Load", LoadScene.Build);
+        Target("Tutorial");
+        Target("SeaScene");
+        return host;
+    }
+
+    [Theory]
+    [InlineData(1, null, -1, "menu")]        // first pass: the start scene, matched without case
+    [InlineData(0, null, -1, "Menu")]        // before the tutorial is done the menu wins
+    [InlineData(1, "SeaScene", -1, "SeaScene")]
+    [InlineData(0, "SeaScene", -1, "Menu")]
+    [InlineData(1, null, 4, "Tutorial")]
+    [InlineData(0, null, 4, "Menu")]         // a request by index is overridden too
+    public void The_loading_scene_picks_its_target(int tutorialDone, string? byName, int byIndex, string expected)
+    {
+        var arrivals = new List<(string, double)>();
+        using var host = Host(tutorialDone, arrivals);
+        host.World.Scenes.Add("extra", _ => { });
+        host.Start("SceneCustomCode");
+        if (byName != null) CustomLevelLoader.LoadLevel(byName);
+        else if (byIndex >= 0) CustomLevelLoader.LoadLevel(byIndex);
+        else host.World.Scenes.Load("loading");
+        Assert.True(host.RunUntil(() => arrivals.Count > 1, 400));
+        Assert.Equal(expected, arrivals[^1].Item1, ignoreCase: true);
+        Assert.Equal(expected, host.World.Scenes.Active.Name, ignoreCase: true);
+    }
+
+    [Fact]
+    public void The_target_is_asked_for_three_seconds_after_the_unload_in_scaled_time()
+    {
+        var arrivals = new List<(string Scene, double At)>();
+        using var host = Host(1, arrivals);
+        host.Start("SceneCustomCode");
+        CustomLevelLoader.LoadLevel("SeaScene");
+        host.RunFrames(1); // "loading" comes in at the end of this frame
+        double loadingAt = host.World.Time.GameTime;
+        Assert.Equal("loading", host.World.Scenes.Active.Name);
+        Assert.Equal(1f, host.World.Time.Scale);
+
+        host.World.Time.Scale = 0.5f; // the wait is in scaled time
+        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == "SeaScene", 400));
+        double waited = arrivals[^1].At - loadingAt;
+        Assert.InRange(waited, 2.95, 3.15);
+        Assert.InRange(host.World.Time.RealTime, 6.0, 6.4);
+    }
+
+    [Fact]
+    public void Until_the_sdk_is_ready_the_loading_scene_waits_for_the_end_of_start_up()
+    {
+        var arrivals = new List<(string Scene, double At)>();
+        using var host = Host(1, arrivals, sdkReady: false);
+        host.Start("loading");
+        host.RunFrames(200); // 10 s
+        Assert.Equal("loading", host.World.Scenes.Active.Name);
+        Assert.False(NMenu.InitComplete);
+
+        var raise = typeof(CustomCode.ZibResourcesManager).GetField("EndInit", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
+        ((Action?)raise!.GetValue(null))!.Invoke();
+        Assert.True(Localizator.isInited);
+        Assert.True(NMenu.InitComplete);
+        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == "menu" || host.World.Scenes.Active.Name == "Menu", 100));
+    }
+
+    [Fact]
+    public void A_target_that_cannot_load_falls_back_to_the_menu_and_first_launch_counts_once()
+    {
+        var arrivals = new List<(string Scene, double At)>();
+        using var host = Host(1, arrivals);
+        host.Start("SceneCustomCode");
+        host.ExpectError("scene 'Nowhere' cannot be loaded");
+        CustomLevelLoader.LoadLevel("Nowhere");
+        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == "Menu", 200));
+        Assert.Single(host.Errors);
+        Assert.Equal(1, host.World.Prefs.GetInt("FirstLaunch"));
+
+        CustomLevelLoader.LoadLevel("SeaScene");
+        Assert.Equal(1, host.World.Prefs.GetInt("FirstLaunch"));
+        host.World.Prefs.SetInt("FirstLaunch", -2);
+        CustomLevelLoader.LoadLevel("SeaScene");
+        Assert.Equal(-1, host.World.Prefs.GetInt("FirstLaunch"));
+    }
+
+    [Fact]
+    public void Reloading_the_active_scene_skips_the_unload()
+    {
+        var arrivals = new List<(string Scene, double At)>();
+        using var host = Host(1, arrivals);
+        host.Start("SceneCustomCode");
+        CustomLevelLoader.LoadLevel("SeaScene");
+        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == "SeaScene", 200));
+        int unloads = host.World.Resources.UnloadCount;
+
+        CustomLevelLoader.LoadLevel("SeaScene");
+        Assert.True(CustomLevelLoader.IsSameScene);
+        Assert.True(host.RunUntil(() => arrivals.Count(a => a.Scene == "SeaScene") == 2, 200));
+        Assert.Equal(unloads, host.World.Resources.UnloadCount);
+
+        CustomLevelLoader.LoadLevel("Menu");
+        Assert.False(CustomLevelLoader.IsSameScene);
+        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == "Menu", 200));
+        Assert.Equal(unloads + 1, host.World.Resources.UnloadCount);
+    }
+
+    [Theory]
+    [InlineData(1, "SeaScene", false)]
+    [InlineData(0, "Tutorial", true)]
+    public void The_load_scene_goes_to_the_sea_or_the_tutorial(int tutorialDone, string expected, bool tutorialOn)
+    {
+        var arrivals = new List<(string Scene, double At)>();
+        using var host = Host(tutorialDone, arrivals);
+        host.Start("Load");
+        Assert.Equal(tutorialOn, Tutorial.IsOn);
+        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == expected, 20));
+    }
+
+    [Fact]
+    public void A_portal_sends_only_the_player_to_its_level()
+    {
+        var arrivals = new List<(string Scene, double At)>();
+        using var host = Host(1, arrivals);
+        host.Start("SceneCustomCode");
+        var portal = host.World.CreateObject("portal").AddComponent(new LevelPortal { LevelNumber = 3 });
+        portal.OnContact("Fish");
+        Assert.Equal("", CustomLevelLoader.SceneNameToLoad);
+        portal.OnContact("Player");
+        Assert.Equal("Level3", CustomLevelLoader.SceneNameToLoad);
+        Assert.True(host.HasLogged("Fish"));
+    }
+}
