@@ -72,7 +72,7 @@ public static class GameSounds
             float env = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(x, 0.6f)), 1.5f);
             float centre = t < 0.3f ? Synth.Glide(t, 300f, 2600f, 0.3f) : Synth.Glide(t - 0.3f, 2600f, 700f, len - 0.3f);
             float n = noise.Next();
-            f.Step(n, centre, 1.1f);
+            f.Step(n, centre, 1.8f);
             g.Step(n, centre * 1.6f, 2.5f);
             hum += Synth.Glide(t, 80f, 190f, len) / Synth.Rate;
             s[i] = (f.Band * 0.9f + g.Band * 0.35f + MathF.Sin((float)(hum * Math.Tau)) * 0.25f) * env;
