@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Physics;
 
 namespace Game.Desktop;
 
@@ -29,24 +30,132 @@ public static class EngineBench
         print(Line("engine.step.1000", full.MsPerStep, "ms"));
         print(Line("engine.alloc.frame", full.BytesPerFrame, "B"));
         print(Line("engine.step.empty", empty.MsPerStep, "ms"));
+        var sea = Measure(BuildSea);
+        print(Line("physics.step.500", sea.MsPerStep, "ms"));
+        print(Line("physics.alloc.frame", sea.BytesPerFrame, "B"));
+        var pooled = Measure(BuildPoolSea);
+        print(Line("pool.step.1000", pooled.MsPerStep, "ms"));
+        print(Line("pool.alloc.frame", pooled.BytesPerFrame, "B"));
+    }
+
+    /// <summary>Swims a crowd about its place, as the pooled creature loop does: one component for all.</summary>
+    private sealed class Sea : Component
+    {
+        public readonly List<Rigidbody> Bodies = new();
+        public readonly List<SceneObject> Zones = new();
+        public readonly List<System.Numerics.Vector3> Homes = new();
+
+        protected override void OnPhysicsStep()
+        {
+            float t = (float)World.Time.FixedTime;
+            for (int i = 0; i < Bodies.Count; i++)
+                Bodies[i].Velocity = new System.Numerics.Vector3(2f * MathF.Cos(0.5f * t + i), 2f * MathF.Sin(0.7f * t + 1.3f * i), 0f);
+            for (int i = 0; i < Zones.Count; i++)
+                Zones[i].LocalPosition = Homes[i] + new System.Numerics.Vector3(1.5f * MathF.Sin(t + i), 1.5f * MathF.Cos(0.8f * t + i), 0f);
+        }
+    }
+
+    /// <summary>500 dynamic sphere bodies and 500 moving triggers over a 100 x 30 stretch of the z = 0 plane.</summary>
+    private static void BuildSea(World world)
+    {
+        var sea = world.CreateObject("sea").AddComponent<Sea>();
+        for (int i = 0; i < 500; i++)
+        {
+            float jx = (i * 37 % 11) * 0.05f, jy = (i * 53 % 13) * 0.05f;
+            var fish = world.CreateObject("fish" + i);
+            fish.Tag = "Fish";
+            fish.LocalPosition = new System.Numerics.Vector3(i % 50 * 2f + jx, i / 50 * 3f + jy, 0f);
+            sea.Bodies.Add(fish.AddComponent(new Rigidbody { UseGravity = false, Drag = 1f, FreezePositionZ = true, FreezeRotation = true }));
+            fish.AddComponent(new SphereCollider { Radius = 0.5f });
+
+            var zone = world.CreateObject("zone" + i);
+            zone.Tag = "zone";
+            var home = new System.Numerics.Vector3(i % 50 * 2f + 1f - jx, i / 50 * 3f + 1.5f - jy, 0f);
+            zone.LocalPosition = home;
+            zone.AddComponent(new SphereCollider { Radius = 0.8f, IsTrigger = true });
+            sea.Zones.Add(zone);
+            sea.Homes.Add(home);
+        }
+    }
+
+    /// <summary>A pooled creature's step as the sea's fish take it: cull by squared x-y distance, then swim.</summary>
+    private sealed class BenchFish : Component, IUpdatable
+    {
+        private SceneObject? player;
+        private float heading = 1f;
+        private bool meshOn;
+
+        void IUpdatable.ExecuteUpdate()
+        {
+            if (player == null)
+            {
+                player = World.FindByTag("Player");
+                return;
+            }
+            var o = Object;
+            var p = o.Position;
+            var s = player.Position;
+            float dx = p.X - s.X, dy = p.Y - s.Y;
+            float distance = dx * dx + dy * dy;
+            if (distance < 2500f)
+            {
+                p.X += heading * 2f * World.Time.Delta;
+                if (MathF.Abs(p.X - s.X) > 30f)
+                {
+                    heading = -heading;
+                    o.Rotation = MathUtil.Euler(0, heading > 0 ? 90 : 270, 0);
+                }
+                o.Position = p;
+            }
+            bool show = distance < 900f;
+            if (meshOn != show) meshOn = show;
+        }
+    }
+
+    /// <summary>Takes the crowd from its pool at start, as the sea's spawners do.</summary>
+    private sealed class BenchSpawner : Component
+    {
+        protected override void OnStart()
+        {
+            for (int i = 0; i < 1000; i++)
+                PoolManager.GetObject("benchFish", new System.Numerics.Vector3(i % 40 - 20, i / 40 - 12, 0), System.Numerics.Quaternion.Identity);
+        }
+    }
+
+    /// <summary>1000 pooled creatures taken and updated through the one pooled loop, all near the shark.</summary>
+    private static void BuildPoolSea(World world)
+    {
+        world.Templates.Register("benchFish", w =>
+        {
+            var fish = w.CreateObject("benchFish");
+            fish.AddComponent<BenchFish>();
+            return fish;
+        });
+        world.CreateObject("shark").Tag = "Player";
+        var o = world.CreateObject("pools");
+        o.AddComponent<PoolSetup>().pools = new[] { new PoolManager.PoolPart("benchFish", 1000) };
+        o.AddComponent<PoolUpdateContainer>();
+        o.AddComponent<BenchSpawner>();
     }
 
     public static string Line(string name, double value, string unit)
         => string.Create(CultureInfo.InvariantCulture, $"bench {name} {value:0.####} {unit}");
 
-    private static (double MsPerStep, double BytesPerFrame) Measure(int objects)
+    private static (double MsPerStep, double BytesPerFrame) Measure(int objects) => Measure(world =>
+    {
+        for (int i = 0; i < objects; i++)
+        {
+            var o = world.CreateObject("o" + i);
+            o.LocalPosition = new System.Numerics.Vector3(i % 50, i / 50, 0);
+            o.AddComponent<Drifter>();
+        }
+    });
+
+    private static (double MsPerStep, double BytesPerFrame) Measure(Action<World> build)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02 });
         var w = host.World;
-        w.Scenes.Add("bench", world =>
-        {
-            for (int i = 0; i < objects; i++)
-            {
-                var o = world.CreateObject("o" + i);
-                o.LocalPosition = new System.Numerics.Vector3(i % 50, i / 50, 0);
-                o.AddComponent<Drifter>();
-            }
-        });
+        w.Scenes.Add("bench", build);
         host.Start("bench");
 
         // Warm up so the JIT has optimised the loop before we time it.

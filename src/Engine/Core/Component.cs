@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Physics;
 using Engine.Timing;
 
 namespace Engine.Core;
@@ -57,6 +58,13 @@ public abstract class Component
     protected virtual void OnDestroy() { }
     protected virtual void OnFocusChanged(bool focused) { }
     protected virtual void OnPauseChanged(bool paused) { }
+    /// <summary>Contacts, after each physics step, on the collider's object and on its body's object.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnCollisionEnter(Collision c) { }
+    protected virtual void OnCollisionStay(Collision c) { }
+    protected virtual void OnCollisionExit(Collision c) { }
 
     // The world calls the callbacks through these, so subclasses anywhere override them the same way.
     internal void RunCreate() => OnCreate();
@@ -69,6 +77,12 @@ public abstract class Component
     internal void RunDestroy() => OnDestroy();
     internal void RunFocusChanged(bool focused) => OnFocusChanged(focused);
     internal void RunPauseChanged(bool paused) => OnPauseChanged(paused);
+    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void RunTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void RunTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void RunCollisionEnter(in Collision c) => OnCollisionEnter(c);
+    internal void RunCollisionStay(in Collision c) => OnCollisionStay(c);
+    internal void RunCollisionExit(in Collision c) => OnCollisionExit(c);
 
     // ---- routines ----------------------------------------------------------------------------------
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);

@@ -1,23 +1,264 @@
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Physics;
 
-/// <summary>The physics of the world, stepped inside each fixed step before the physics-step callbacks.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The physics of the world, stepped inside each fixed step before the physics-step callbacks; the
+/// contacts of the step are delivered after those callbacks. Work is done in registration-slot order,
+/// so the same inputs give the same results, and nothing is allocated per step once the arrays have
+/// grown to the scene's size.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
+    /// <summary>Velocity parts smaller than this become exact zero, so drag never leaves subnormal floats.</summary>
+    private const float RestSpeed = 1e-5f;
+
     private readonly World world;
+    private readonly uint[] layerMatrix = new uint[32];
 
-    internal PhysicsWorld(World world) => this.world = world;
+    private Collider?[] colliders = new Collider?[64];
+    private Proxy[] proxies = new Proxy[64];
+    private int colliderHigh;
+    private int[] freeColliders = new int[64];
+    private int freeColliderCount;
+    private int nextSerial = 1;
 
-    public float Gravity { get; set; } = -9.81f;
+    private Rigidbody?[] bodies = new Rigidbody?[64];
+    private int bodyHigh;
+    private int[] freeBodies = new int[64];
+    private int freeBodyCount;
+
+    private float cellSize = 4f;
+    private bool shapesStale = true;
+    private bool steppedSinceDelivery;
+
+    internal PhysicsWorld(World world)
+    {
+        this.world = world;
+        Array.Fill(layerMatrix, uint.MaxValue);
+    }
+
     public World World => world;
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Side of the broad phase's square grid cells in the x-y plane; about twice a typical creature.</summary>
+    public float CellSize
+    {
+        get => cellSize;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "cell size must be > 0");
+            cellSize = value;
+            shapesStale = true;
+        }
+    }
+
+    // ---- the layer matrix ----------------------------------------------------------------------
+
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            layerMatrix[a] |= 1u << b;
+            layerMatrix[b] |= 1u << a;
+        }
+        else
+        {
+            layerMatrix[a] &= ~(1u << b);
+            layerMatrix[b] &= ~(1u << a);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (layerMatrix[a] & (1u << b)) != 0;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), "layer is 0..31");
+    }
+
+    // ---- registration (from the components' enable and disable) ---------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.slot >= 0) return;
+        int slot = freeColliderCount > 0 ? freeColliders[--freeColliderCount] : colliderHigh++;
+        if (slot >= colliders.Length)
+        {
+            Array.Resize(ref colliders, colliders.Length * 2);
+            Array.Resize(ref proxies, colliders.Length);
+        }
+        colliders[slot] = c;
+        c.slot = slot;
+        c.serial = nextSerial++;
+        proxies[slot] = default;
+        shapesStale = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        int slot = c.slot;
+        if (slot < 0) return;
+        colliders[slot] = null;
+        proxies[slot] = default;
+        c.slot = -1;
+        if (freeColliderCount == freeColliders.Length) Array.Resize(ref freeColliders, freeColliders.Length * 2);
+        freeColliders[freeColliderCount++] = slot;
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (b.slot >= 0) return;
+        int slot = freeBodyCount > 0 ? freeBodies[--freeBodyCount] : bodyHigh++;
+        if (slot >= bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
+        bodies[slot] = b;
+        b.slot = slot;
+    }
+
+    internal void RemoveBody(Rigidbody b)
+    {
+        int slot = b.slot;
+        if (slot < 0) return;
+        bodies[slot] = null;
+        b.slot = -1;
+        b.force = b.acceleration = b.correction = Vector3.Zero;
+        b.hasMovePosition = b.hasMoveRotation = false;
+        if (freeBodyCount == freeBodies.Length) Array.Resize(ref freeBodies, freeBodies.Length * 2);
+        freeBodies[freeBodyCount++] = slot;
+    }
+
+    /// <summary>The enabled body on the collider's object or its nearest parent that has one.</summary>
+    internal static Rigidbody? FindBody(Collider c)
+    {
+        for (var o = c.OwnerOrNull; o != null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.slot >= 0) return rb;
+        }
+        return null;
+    }
+
+    // ---- the step ----------------------------------------------------------------------------------
 
     internal void Step(float dt)
     {
-        _ = dt;
+        if (!(dt > 0)) return;
+        Integrate(dt);
+        BuildProxies(withBodies: true);
+        FindContacts();
+        ApplyCorrections();
+        steppedSinceDelivery = true;
     }
 
-    internal void DeliverContacts()
+    private void Integrate(float dt)
     {
+        var g = Gravity;
+        for (int i = 0; i < bodyHigh; i++)
+        {
+            var b = bodies[i];
+            if (b == null) continue;
+            var o = b.Object;
+            if (b.hasMovePosition) { o.Position = b.movePosition; b.hasMovePosition = false; }
+            if (b.hasMoveRotation) { o.Rotation = b.moveRotation; b.hasMoveRotation = false; }
+            b.correction = Vector3.Zero;
+            if (b.IsKinematic)
+            {
+                b.force = b.acceleration = Vector3.Zero;
+                continue;
+            }
+
+            var a = b.acceleration + b.force / b.Mass;
+            if (b.UseGravity) a += g;
+            var v = b.velocity + a * dt;
+            if (b.Drag > 0) v *= 1f / (1f + b.Drag * dt);
+            v = Settle(v, b.Constraints);
+            b.velocity = v;
+            b.force = b.acceleration = Vector3.Zero;
+            if (v != Vector3.Zero) Move(o, v * dt);
+
+            if (!b.FreezeRotation)
+            {
+                var w = Snap(b.angularVelocity);
+                b.angularVelocity = w;
+                if (w != Vector3.Zero)
+                {
+                    float deg = w.Length();
+                    var turn = Quaternion.CreateFromAxisAngle(w / deg, deg * dt * (MathF.PI / 180f));
+                    o.Rotation = Quaternion.Concatenate(o.Rotation, turn);
+                }
+            }
+        }
+    }
+
+    private static void Move(SceneObject o, Vector3 delta)
+    {
+        if (o.Parent == null) o.LocalPosition += delta;
+        else o.Position += delta;
+    }
+
+    /// <summary>Frozen axes cleared and tiny parts snapped to zero.</summary>
+    private static Vector3 Settle(Vector3 v, BodyConstraints k)
+    {
+        if ((k & BodyConstraints.FreezePositionX) != 0) v.X = 0;
+        if ((k & BodyConstraints.FreezePositionY) != 0) v.Y = 0;
+        if ((k & BodyConstraints.FreezePositionZ) != 0) v.Z = 0;
+        return Snap(v);
+    }
+
+    private static Vector3 Snap(Vector3 v)
+    {
+        if (MathF.Abs(v.X) < RestSpeed) v.X = 0;
+        if (MathF.Abs(v.Y) < RestSpeed) v.Y = 0;
+        if (MathF.Abs(v.Z) < RestSpeed) v.Z = 0;
+        return v;
+    }
+
+    /// <summary>Pushes the dynamic bodies of a solid pair apart and takes away their closing speed.</summary>
+    private static void Resolve(Rigidbody? ba, Rigidbody? bb, Vector3 n, float depth)
+    {
+        float ia = ba?.InverseMass ?? 0f, ib = bb?.InverseMass ?? 0f;
+        float sum = ia + ib;
+        if (sum <= 0) return;
+        if (ia > 0) Push(ba!, n, depth * ia / sum);
+        if (ib > 0) Push(bb!, -n, depth * ib / sum);
+
+        var rel = (ba?.velocity ?? Vector3.Zero) - (bb?.velocity ?? Vector3.Zero);
+        float closing = Vector3.Dot(rel, n);
+        if (closing >= 0) return;
+        float j = -closing / sum;
+        if (ia > 0) ba!.velocity = Settle(ba.velocity + n * (j * ia), ba.Constraints);
+        if (ib > 0) bb!.velocity = Settle(bb.velocity - n * (j * ib), bb.Constraints);
+    }
+
+    /// <summary>Adds the part of a push the body's earlier pushes of this step do not already cover.</summary>
+    private static void Push(Rigidbody b, Vector3 dir, float amount)
+    {
+        float done = Vector3.Dot(b.correction, dir);
+        if (done < amount) b.correction += dir * (amount - done);
+    }
+
+    private void ApplyCorrections()
+    {
+        for (int i = 0; i < bodyHigh; i++)
+        {
+            var b = bodies[i];
+            if (b == null || b.correction == Vector3.Zero) continue;
+            var c = b.correction;
+            var k = b.Constraints;
+            if ((k & BodyConstraints.FreezePositionX) != 0) c.X = 0;
+            if ((k & BodyConstraints.FreezePositionY) != 0) c.Y = 0;
+            if ((k & BodyConstraints.FreezePositionZ) != 0) c.Z = 0;
+            if (c != Vector3.Zero) Move(b.Object, c);
+            b.correction = Vector3.Zero;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Core;
 
@@ -7,8 +6,6 @@ namespace Engine.Timing;
 /// <summary>Delayed and repeating calls of a component's parameterless method, by name, in scaled time.</summary>
 public sealed class CallRunner
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
-
     private sealed class Entry
     {
         public Component Owner = null!;
@@ -114,13 +111,5 @@ public sealed class CallRunner
         return false;
     }
 
-    private static MethodInfo? Find(Type t, string name) => methods.GetOrAdd((t, name), static k =>
-    {
-        for (var type = k.Item1; type != null && type != typeof(object); type = type.BaseType)
-        {
-            var m = type.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null && m.ReturnType == typeof(void)) return m;
-        }
-        return null;
-    });
+    private static MethodInfo? Find(Type t, string name) => MethodsByName.Find(t, name);
 }

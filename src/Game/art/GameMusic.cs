@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -7,7 +6,7 @@ using Engine.Diagnostics;
 /// The game's music, composed in code: two calm tracks for the menus under "Music/Menu" and two driving
 /// underwater tracks for the sea under "Music/Game". Every track is a seamless loop of 45 to 51 s.
 /// Rendering them takes longer than a start-up should wait, so the clips are registered at once and
-/// filled in the background; a track that is about to play waits for its own render if it is not done.
+/// filled in the background; a track about to play waits for its own render if it is not done.
 /// </summary>
 public static class GameMusic
 {
@@ -22,28 +21,35 @@ public static class GameMusic
         (GameFolder, "Abyss Run", Abyss),
     };
 
-    // Renders still running, by the clip they fill.
-    private static readonly ConditionalWeakTable<AudioClip, Task> pending = new();
+    // The rendered music is the same on every run and never changes once made, so it is made once per
+    // process and shared by every world (a test suite renders it once). It is no state anyone can see
+    // change, which is why it has no reset.
+    private static (string Folder, AudioClip Clip, Task Render)[]? made;
 
-    static GameMusic() => Statics.Register(nameof(GameMusic), ResetStatics);
-
-    internal static void ResetStatics() => pending.Clear();
-
-    /// <summary>Registers the tracks and starts rendering them, unless this world has them already.</summary>
+    /// <summary>Registers the tracks, starting their renders the first time, unless this world has them.</summary>
     public static void RegisterAll(World world)
     {
         if (world.Resources.Load<AudioClip>(MenuFolder + "/" + Tracks[0].Name) != null) return;
-        foreach (var (folder, name, compose) in Tracks)
+        made ??= StartRenders();
+        foreach (var (folder, clip, _) in made) world.Resources.Register(folder + "/" + clip.Name, clip);
+    }
+
+    private static (string, AudioClip, Task)[] StartRenders()
+    {
+        var o = new (string, AudioClip, Task)[Tracks.Length];
+        for (int i = 0; i < Tracks.Length; i++)
         {
+            var (folder, name, compose) = Tracks[i];
             var sketch = compose();
             var clip = sketch.CreateClip(name);
-            pending.AddOrUpdate(clip, Task.Run(() =>
+            // Touches only its own sketch and clip; the clip is not played before this is done.
+            o[i] = (folder, clip, Task.Run(() =>
             {
                 sketch.RenderInto(clip.Samples);
                 Level(clip.Samples);
             }));
-            world.Resources.Register(folder + "/" + name, clip);
         }
+        return o;
     }
 
     /// <summary>
@@ -52,23 +58,17 @@ public static class GameMusic
     /// </summary>
     public static void EnsureRendered(AudioClip? clip, Log log)
     {
-        if (clip == null || !pending.TryGetValue(clip, out var render)) return;
-        pending.Remove(clip);
+        var render = RenderOf(clip);
+        if (render == null || render.IsCompletedSuccessfully) return;
         try { render.Wait(); }
-        catch (AggregateException e) { log.Exception(e.InnerException ?? e, $"music track '{clip.Name}' could not be rendered"); }
+        catch (AggregateException e) { log.Exception(e.InnerException ?? e, $"music track '{clip!.Name}' could not be rendered"); }
     }
 
-    /// <summary>Every track rendered on this thread, for checks of the content.</summary>
-    internal static IEnumerable<(string Folder, AudioClip Clip)> RenderAll()
+    private static Task? RenderOf(AudioClip? clip)
     {
-        foreach (var (folder, name, compose) in Tracks)
-        {
-            var sketch = compose();
-            var clip = sketch.CreateClip(name);
-            sketch.RenderInto(clip.Samples);
-            Level(clip.Samples);
-            yield return (folder, clip);
-        }
+        if (clip == null || made == null) return null;
+        foreach (var (_, c, render) in made) if (ReferenceEquals(c, clip)) return render;
+        return null;
     }
 
     // All tracks sit at one loudness, so a change of track never jumps.

@@ -14,14 +14,19 @@ public static class GameSounds
         "goldFishSpawn", "growShark", "lose", "shark water1", "water_splash1",
     };
 
-    /// <summary>Renders and registers the clips unless this world has them already.</summary>
+    // Rendered once per process and shared by every world: the clips are the same on every run and
+    // never change, so they are no state anyone can see change, which is why they have no reset.
+    private static AudioClip[]? rendered;
+
+    /// <summary>Registers the clips, rendering them the first time, unless this world has them already.</summary>
     public static void RegisterAll(World world)
     {
         if (world.Resources.Load<AudioClip>(SoundPlayer.SoundsFolder + "/" + Names[0]) != null) return;
-        foreach (var clip in RenderAll()) world.Resources.Register(SoundPlayer.SoundsFolder + "/" + clip.Name, clip);
+        rendered ??= RenderAll().ToArray();
+        foreach (var clip in rendered) world.Resources.Register(SoundPlayer.SoundsFolder + "/" + clip.Name, clip);
     }
 
-    internal static IEnumerable<AudioClip> RenderAll()
+    private static IEnumerable<AudioClip> RenderAll()
     {
         yield return Click();
         yield return SpeedBoost();

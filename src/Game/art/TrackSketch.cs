@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Audio;
 
 /// <summary>
@@ -31,9 +32,6 @@ internal sealed class TrackSketch
         for (int i = 0; i < chordsPerBar.Length; i++) chords[i] = ParseChord(chordsPerBar[i]);
     }
 
-    public int Bars => chords.Length;
-    public float Seconds => lengthBeats * 60f / tempo;
-
     public static readonly int[] MajorPentatonic = { 0, 2, 4, 7, 9 };
     public static readonly int[] MinorPentatonic = { 0, 3, 5, 7, 10 };
 
@@ -61,6 +59,7 @@ internal sealed class TrackSketch
     /// instrument's pan wherever it plays. Whatever rings past the loop point (releases, the room) folds
     /// back onto the start, so the loop has no seam. Touches nothing shared, so it may run off the main thread.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RenderInto(float[] loop)
     {
         const int ch = 2;
@@ -95,6 +94,7 @@ internal sealed class TrackSketch
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixPanned(float[] into, int offset, float[] mono, float pan)
     {
         // Constant power, with the centre at full level on both sides.

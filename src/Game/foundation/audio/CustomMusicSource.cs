@@ -44,10 +44,11 @@ public class CustomMusicSource : Component
     {
         s = GetComponent<AudioSource>();
         if (s == null) return;
-        // Told to stop before it ever played (a scene change in the frame it was made): it ends at once
-        // and the player chains the next track.
+        // Told to stop before it ever played (the player asked for music twice in its first frame): it
+        // ends at once and the player chains the next track, rather than playing on deaf to the switch.
         if (stop) return;
-        // Generated music may still be rendering in the background; this track waits for its own clip.
+        // Generated music may still be rendering in the background; waiting here, rather than starting
+        // late, keeps a headless run the same frame for frame whatever the machine's speed.
         GameMusic.EnsureRendered(Clip, World.Log);
         s.Clip = Clip;
         s.SpatialBlend = 0f;
@@ -68,7 +69,7 @@ public class CustomMusicSource : Component
 
     protected override void OnFrame()
     {
-        if (s == null || !HasStarted) return;
+        if (s == null) return;
         if (!IsFading && Clip != null && s.Time > Clip.Length - (Fade ? FadeTime : 0f)) SetEndFade();
         if (!s.IsPlaying && !Wait)
         {

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Contact bookkeeping: one record per touching pair, keyed by the two colliders' registration serials
+/// (a collider gets a new serial each time it is enabled, so a re-enabled collider enters afresh).
+/// After each step the records are walked in order: new ones enter, touching ones stay, the rest exit.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private enum Phase { Enter, Stay, Exit }
+
+    private struct Pair
+    {
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        public int SerialA, SerialB;
+        public Vector3 Normal, Point, RelativeVelocity;
+        public bool Trigger, Touched, Reported;
+    }
+
+    private Pair[] pairs = new Pair[64];
+    private int pairCount;
+    private int settledPairs;
+    private long[] mapKeys = new long[128];
+    private int[] mapValues = new int[128];
+    private Component[] receivers = new Component[8];
+
+    private static long Key(int serialA, int serialB) => ((long)serialA << 32) | (uint)serialB;
+
+    private int MapSlot(long key)
+    {
+        ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
+        return (int)(h >> 32) & (mapKeys.Length - 1);
+    }
+
+    private int Find(long key)
+    {
+        int mask = mapKeys.Length - 1;
+        for (int s = MapSlot(key); mapKeys[s] != 0; s = (s + 1) & mask)
+            if (mapKeys[s] == key) return mapValues[s];
+        return -1;
+    }
+
+    private void Insert(long key, int value)
+    {
+        int mask = mapKeys.Length - 1;
+        int s = MapSlot(key);
+        while (mapKeys[s] != 0) s = (s + 1) & mask;
+        mapKeys[s] = key;
+        mapValues[s] = value;
+    }
+
+    /// <summary>Keeps the table at most half full; grows (and refills) only when the scene has more pairs than ever.</summary>
+    private void ReserveMap(int count)
+    {
+        if (count * 2 <= mapKeys.Length) return;
+        int n = mapKeys.Length;
+        while (count * 2 > n) n *= 2;
+        mapKeys = new long[n];
+        mapValues = new int[n];
+        RebuildMap();
+    }
+
+    private void RebuildMap()
+    {
+        Array.Clear(mapKeys);
+        for (int i = 0; i < pairCount; i++) Insert(Key(pairs[i].SerialA, pairs[i].SerialB), i);
+    }
+
+    /// <summary>Records that two colliders touch in this step; A has the lower serial.</summary>
+    private void Touch(Collider a, Collider b, Rigidbody? ba, Rigidbody? bb, bool trigger, Vector3 normal, Vector3 point, Vector3 rel)
+    {
+        long key = Key(a.serial, b.serial);
+        int i = Find(key);
+        if (i < 0)
+        {
+            ReserveMap(pairCount + 1);
+            if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+            i = pairCount++;
+            pairs[i] = new Pair { A = a, B = b, SerialA = a.serial, SerialB = b.serial, Trigger = trigger };
+            Insert(key, i);
+        }
+        ref var p = ref pairs[i];
+        p.Touched = true;
+        p.BodyA = ba;
+        p.BodyB = bb;
+        p.Normal = normal;
+        p.Point = point;
+        p.RelativeVelocity = rel;
+    }
+
+    /// <summary>
+    /// Delivers the contacts of the last step. A pair whose collider was disabled or destroyed since
+    /// exits here and is not seen again; callbacks that remove colliders take effect before the next step.
+    /// </summary>
+    internal void DeliverContacts()
+    {
+        if (!steppedSinceDelivery) return;
+        steppedSinceDelivery = false;
+        // Pairs new in this step enter in the order their colliders were enabled.
+        if (pairCount - settledPairs > 1) pairs.AsSpan(settledPairs, pairCount - settledPairs).Sort(static (x, y) => Key(x.SerialA, x.SerialB).CompareTo(Key(y.SerialA, y.SerialB)));
+        int n = pairCount;
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = pairs[i];
+            bool alive = p.A.slot >= 0 && p.A.serial == p.SerialA && p.B.slot >= 0 && p.B.serial == p.SerialB;
+            if (!alive || !p.Touched)
+            {
+                if (p.Reported) Send(p, Phase.Exit);
+                continue;
+            }
+            Send(p, p.Reported ? Phase.Stay : Phase.Enter);
+            p.Reported = true;
+            p.Touched = false;
+            pairs[kept++] = p;
+        }
+        Array.Clear(pairs, kept, n - kept);
+        pairCount = kept;
+        settledPairs = kept;
+        RebuildMap();
+    }
+
+    private void Send(in Pair p, Phase phase)
+    {
+        if (p.Trigger)
+        {
+            SendTrigger(p.A, p.BodyA, p.B, phase);
+            SendTrigger(p.B, p.BodyB, p.A, phase);
+            return;
+        }
+        var toA = new Collision(p.B, p.BodyB, p.Normal, p.Point, p.RelativeVelocity);
+        SendCollision(p.A, p.BodyA, toA, phase);
+        var toB = new Collision(p.A, p.BodyA, -p.Normal, p.Point, -p.RelativeVelocity);
+        SendCollision(p.B, p.BodyB, toB, phase);
+    }
+
+    private void SendTrigger(Collider self, Rigidbody? body, Collider other, Phase phase)
+    {
+        var o = self.OwnerOrNull;
+        var bo = body?.OwnerOrNull;
+        DeliverTo(o, phase, other, default, true);
+        if (bo != null && bo != o) DeliverTo(bo, phase, other, default, true);
+    }
+
+    private void SendCollision(Collider self, Rigidbody? body, in Collision c, Phase phase)
+    {
+        var o = self.OwnerOrNull;
+        var bo = body?.OwnerOrNull;
+        DeliverTo(o, phase, c.Other, c, false);
+        if (bo != null && bo != o) DeliverTo(bo, phase, c.Other, c, false);
+    }
+
+    private void DeliverTo(SceneObject? o, Phase phase, Collider other, in Collision c, bool trigger)
+    {
+        if (o == null || !o.IsLive) return;
+        var comps = o.Components;
+        int n = comps.Count;
+        if (n > receivers.Length) receivers = new Component[Math.Max(n, receivers.Length * 2)];
+        // A snapshot: callbacks may add or remove components of this object.
+        for (int i = 0; i < n; i++) receivers[i] = comps[i];
+        for (int i = 0; i < n; i++)
+        {
+            var r = receivers[i];
+            receivers[i] = null!;
+            if (!r.IsLive || !r.IsActiveAndEnabled) continue;
+            try
+            {
+                if (trigger)
+                {
+                    if (phase == Phase.Enter) r.RunTriggerEnter(other);
+                    else if (phase == Phase.Stay) r.RunTriggerStay(other);
+                    else r.RunTriggerExit(other);
+                }
+                else
+                {
+                    if (phase == Phase.Enter) r.RunCollisionEnter(c);
+                    else if (phase == Phase.Stay) r.RunCollisionStay(c);
+                    else r.RunCollisionExit(c);
+                }
+            }
+            catch (Exception e)
+            {
+                world.Log.Exception(e, $"{CallbackName(phase, trigger)} of {r} failed");
+            }
+        }
+    }
+
+    private static string CallbackName(Phase phase, bool trigger) => (trigger ? "OnTrigger" : "OnCollision") + phase;
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+/// <summary>
+/// The sea of a run, in one place: the play plane is z = 0, the water surface lies at
+/// <see cref="SurfaceY"/>, the sand below; rocks are solid, on layer 8 and tagged "location".
+/// </summary>
+public static class SeaWorld
+{
+    public const float SurfaceY = 20f;
+    public const float SeabedY = -34f;
+    public const float HalfWidth = 240f;
+    public const int LocationLayer = 8;
+    public const string LocationTag = "location";
+
+    public static readonly Color Water = new(0.05f, 0.3f, 0.46f);
+    public static readonly Color Sky = new(0.55f, 0.78f, 0.95f);
+
+    public static void Build(World world, ulong seed)
+    {
+        world.Render3D.FogEnabled = true;
+        world.Render3D.FogColor = Water;
+        world.Render3D.FogStart = 12f;
+        world.Render3D.FogEnd = 70f;
+        world.Render3D.AmbientColor = new Color(0.3f, 0.38f, 0.45f);
+
+        var sun = world.CreateObject("Sun");
+        sun.EulerAngles = new Vector3(60, -20, 0);
+        sun.AddComponent(new Light { Intensity = 1.1f, Color = new Color(0.96f, 0.98f, 1f) });
+
+        BuildSurface(world);
+        BuildSeabed(world, seed);
+    }
+
+    private static void BuildSurface(World world)
+    {
+        var surface = world.CreateObject("WaterSurface");
+        surface.Position = new Vector3(0, SurfaceY, 30);
+        var mesh = MeshBuilder.Plane(HalfWidth * 2.5f, 140, 24);
+        // Seen from above: bright water; seen from below: the silver underside of the waves.
+        var top = world.CreateObject("Top", surface);
+        top.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(new Color(0.16f, 0.5f, 0.7f, 0.85f)) { Transparent = true, Metallic = 0.6f } });
+        var under = world.CreateObject("Underside", surface);
+        under.LocalEulerAngles = new Vector3(180, 0, 0);
+        under.LocalPosition = new Vector3(0, -0.05f, 0);
+        under.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(new Color(0.55f, 0.8f, 0.9f, 0.8f)) { Transparent = true, Emission = new Color(0.08f, 0.16f, 0.2f) } });
+    }
+
+    private static void BuildSeabed(World world, ulong seed)
+    {
+        var sand = world.CreateObject("Seabed");
+        sand.Position = new Vector3(0, SeabedY, 30);
+        sand.Layer = LocationLayer;
+        sand.Tag = LocationTag;
+        sand.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(HalfWidth * 2.5f, 140, 20), Material = new Material(new Color(0.76f, 0.68f, 0.5f)) });
+        var floor = world.CreateObject("SeabedCollider", sand);
+        floor.LocalPosition = new Vector3(0, -2f, -30);
+        floor.Layer = LocationLayer;
+        floor.Tag = LocationTag;
+        floor.AddComponent(new BoxCollider { Size = new Vector3(HalfWidth * 2.5f, 4f, 12f) });
+
+        var rnd = new Engine.Services.RandomService(seed);
+        var rockMesh = MeshBuilder.Sphere(1f, 7, 5);
+        var rockMat = new Material(new Color(0.38f, 0.4f, 0.44f));
+        for (int i = 0; i < 26; i++)
+        {
+            var rock = world.CreateObject("Rock" + i);
+            float x = -HalfWidth + i * (HalfWidth * 2 / 26f) + rnd.Range(-4f, 4f);
+            bool inPlane = i % 3 == 0;
+            float scale = inPlane ? rnd.Range(3f, 6f) : rnd.Range(2f, 9f);
+            rock.Position = new Vector3(x, SeabedY + scale * 0.3f, inPlane ? 0 : rnd.Range(6f, 40f));
+            rock.LocalScale = new Vector3(scale * rnd.Range(1f, 1.8f), scale, scale);
+            rock.EulerAngles = new Vector3(0, rnd.Range(0f, 360f), rnd.Range(-10f, 10f));
+            rock.Layer = LocationLayer;
+            rock.Tag = LocationTag;
+            rock.AddComponent(new MeshRenderer { Mesh = rockMesh, Material = rockMat });
+            if (inPlane) rock.AddComponent(new SphereCollider { Radius = 0.9f });
+        }
+
+        var kelpMesh = MeshBuilder.Cone(0.45f, 7f, 5);
+        var kelpMat = new Material(new Color(0.2f, 0.52f, 0.28f));
+        for (int i = 0; i < 40; i++)
+        {
+            var kelp = world.CreateObject("Kelp" + i);
+            float tall = rnd.Range(0.6f, 1.6f);
+            // The cone is centred: lift it by half its height so its foot sits in the sand.
+            kelp.Position = new Vector3(rnd.Range(-HalfWidth, HalfWidth), SeabedY + 3.5f * tall - 0.3f, rnd.Range(3f, 30f));
+            kelp.LocalScale = new Vector3(1, tall, 1);
+            kelp.AddComponent(new MeshRenderer { Mesh = kelpMesh, Material = kelpMat });
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Xunit;
+
+namespace Engine.Tests;
+
+public class AnimationClipTests
+{
+    [Fact]
+    public void Clip_events_call_methods_by_name_once_per_pass_with_their_arguments()
+    {
+        using var rig = new AnimationRig();
+        rig.Host.RunFrames(4);
+        Assert.Equal(0, rig.Events.Strokes);
+        rig.Host.RunFrames(2);
+        Assert.Equal(1, rig.Events.Strokes);
+        Assert.Equal((7, "hi", 2.5f), (rig.Events.LastStroke, rig.Events.LastSay, rig.Events.LastWeight));
+        rig.Host.RunFrames(30); // a missing method ("Nope") costs nothing and logs no error
+        Assert.Equal(4, rig.Events.Strokes);
+    }
+
+    [Fact]
+    public void An_event_that_switches_state_stops_the_rest_of_the_pass()
+    {
+        using var rig = new AnimationRig();
+        var clip = new AnimationClip("hop", 1f).AddEvent(0.1f, "Play").AddEvent(0.1f, "OnBite");
+        rig.Animator.Controller!.FindState("Dive")!.Clip = clip;
+        rig.Animator.Play("Dive");
+        rig.Host.RunFrames(3);
+        Assert.Equal("Full", rig.Animator.CurrentStateName);
+        Assert.Equal(0, rig.Events.Bites);
+    }
+
+    [Fact]
+    public void Tracks_move_children_by_path_and_find_a_child_that_comes_later()
+    {
+        using var rig = new AnimationRig();
+        var fin = new AnimationClip("fin", 1f);
+        fin.AddTrack("Head/Fin", TrackProperty.Scale).AddKey(0, Vector3.One).AddKey(1, new Vector3(3, 3, 3));
+        rig.Animator.Controller!.FindState("Still")!.Clip = fin;
+
+        rig.Host.RunFrames(1); // 0.1 s of a 20-degree sine on the tail
+        Assert.Equal(20f * MathF.Sin(0.1f * MathF.Tau), Yaw(rig.Tail), 1);
+
+        rig.Animator.SetTrigger("Bite");
+        rig.Host.RunFrames(3); // taken, then 0.2 s into the jaw's 0 -> 30 at 0.25
+        Assert.Equal(24f, rig.Jaw.LocalEulerAngles.X, 1);
+
+        rig.Animator.Play("Still");
+        rig.Host.RunFrames(2);
+        Assert.Equal(1, rig.Warnings("'Head/Fin'"));
+        var finObj = rig.Host.World.CreateObject("Fin", rig.Jaw.Parent);
+        rig.Host.RunFrames(3);
+        Assert.Equal(2.0f, finObj.LocalScale.X, 3); // 0.5 s in
+        rig.Host.RunFrames(10);
+        Assert.Equal(3f, finObj.LocalScale.X, 3); // a clip played once holds its last pose
+        Assert.Equal(1, rig.Warnings("'Head/Fin'"));
+    }
+
+    private static float Yaw(SceneObject o)
+    {
+        float y = o.LocalEulerAngles.Y;
+        return y > 180 ? y - 360 : y;
+    }
+
+    [Fact]
+    public void Legacy_clips_play_once_or_loop_by_name()
+    {
+        using var rig = new AnimationRig();
+        rig.Animator.Enabled = false;
+        var legacy = rig.Root.AddComponent<LegacyAnimation>();
+        var eat = new AnimationClip("Eating", 0.5f).AddEvent(0.25f, "OnBite");
+        eat.AddTrack("Head/Jaw", TrackProperty.Rotation).AddKey(0, Vector3.Zero).AddKey(0.5f, new Vector3(40, 0, 0));
+        legacy.AddClip(eat);
+        legacy.AddClip(new AnimationClip("Swimming", 1f, loop: true));
+
+        Assert.True(legacy.Play("Eating"));
+        rig.Host.RunFrames(3);
+        Assert.True(legacy.IsPlaying("Eating"));
+        legacy.Play("Eating"); // already playing: goes on, no rewind
+        rig.Host.RunFrames(3);
+        Assert.False(legacy.IsPlaying("Eating"));
+        Assert.Equal(40f, rig.Jaw.LocalEulerAngles.X, 2);
+        Assert.Equal(1, rig.Events.Bites);
+
+        legacy["Swimming"]!.Speed = 2f;
+        legacy.Play("Swimming");
+        rig.Host.RunFrames(10);
+        Assert.True(legacy.IsPlaying("Swimming"));
+        Assert.Equal(2f, legacy["Swimming"]!.NormalizedTime, 3);
+        legacy.Stop();
+        Assert.False(legacy.IsPlaying("Swimming"));
+
+        Assert.False(legacy.Play("Flying"));
+        Assert.Equal(1, rig.Warnings("'Flying'"));
+    }
+}

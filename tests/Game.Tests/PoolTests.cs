@@ -1,0 +1,218 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Xunit;
+
+namespace Game.Tests;
+
+public class PoolTests
+{
+    /// <summary>A creature that counts its own steps; the hook lets a test act from inside the walk.</summary>
+    private sealed class Critter : Component, IUpdatable
+    {
+        public int Updates, Starts, Mark;
+        public Action<Critter>? During;
+
+        protected override void OnStart() => Starts++;
+
+        void IUpdatable.ExecuteUpdate()
+        {
+            Updates++;
+            During?.Invoke(this);
+        }
+    }
+
+    private sealed class Scar : Component { }
+
+    /// <summary>A sea scene with pools of "fish" (updatable) and "weed" (not), one physics step a frame.</summary>
+    private sealed class Sea : IDisposable
+    {
+        public Sea(params PoolManager.PoolPart[] parts)
+        {
+            Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02 });
+            World.Templates.Register("fish", w =>
+            {
+                var o = w.CreateObject("fish model");
+                o.AddComponent<Critter>();
+                return o;
+            });
+            World.Templates.Register("weed", w => w.CreateObject("weed model"));
+            World.Scenes.Add("sea", w =>
+            {
+                var o = w.CreateObject("pools");
+                o.AddComponent<PoolSetup>().pools = parts;
+                o.AddComponent<PoolUpdateContainer>();
+            });
+            World.Scenes.Add("shore", _ => { });
+            Host.Start("sea");
+        }
+
+        public HeadlessHost Host { get; }
+        public World World => Host.World;
+
+        public static SceneObject Take(string name = "fish", float x = 0) => PoolManager.GetObject(name, new Vector3(x, 1, 0), Quaternion.Identity)!;
+        public static Critter C(SceneObject o) => o.GetComponent<Critter>()!;
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static PoolManager.PoolPart Part(string? template, int count) => new(template, count);
+
+    [Fact]
+    public void A_take_is_active_at_its_pose_and_a_taken_again_copy_is_fresh()
+    {
+        using var sea = new Sea(Part("fish", 2));
+        var rotation = MathUtil.Euler(0, 90, 0);
+        var fish = PoolManager.GetObject("fish", new Vector3(3, 4, 0), rotation)!;
+        Assert.True(fish.ActiveInHierarchy);
+        Assert.Equal("fish", fish.Name);
+        Assert.Same(PoolManager.poolParent, fish.Parent);
+        Assert.True(Vector3.Distance(new Vector3(3, 4, 0), fish.Position) < 1e-5f);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, fish.Rotation)) > 0.99999f);
+
+        // What a life does to a creature: eaten, shrunk, marked, held by the shark.
+        var mouth = sea.World.CreateObject("mouth");
+        fish.LocalScale = new Vector3(0.3f);
+        fish.AddComponent<Scar>();
+        Sea.C(fish).Mark = 7;
+        fish.SetParent(mouth);
+
+        int released = 0;
+        ObjectPooling.onPoolObjectReleasedToPool += _ => released++;
+        var handle = fish.GetComponent<PoolObject>()!;
+        handle.ReturnToPool();
+        handle.ReturnToPool(); // a second return of the same copy changes nothing
+        Assert.False(fish.ActiveSelf);
+        Assert.Equal(1, released);
+
+        var again = PoolManager.GetObject("fish", new Vector3(-5, 1, 0), Quaternion.Identity)!;
+        var pool = PoolManager.pools![0].ferula!.pool;
+        Assert.Equal(2, pool.Count);
+        Assert.Same(again, pool[0].Object); // the same place in the list
+        Assert.False(fish.IsLive);
+        Assert.Same(PoolManager.poolParent, again.Parent);
+        Assert.Equal(Vector3.One, again.LocalScale);
+        Assert.Null(again.GetComponent<Scar>());
+        Assert.Equal(0, Sea.C(again).Mark);
+        Assert.True(Vector3.Distance(new Vector3(-5, 1, 0), again.Position) < 1e-5f);
+
+        handle.ReturnToPool(); // a stale handle of the old life must not free the new one
+        Assert.True(again.ActiveSelf);
+        sea.Host.RunFrames(1);
+        Assert.Equal(1, Sea.C(again).Starts);
+    }
+
+    [Fact]
+    public void Takes_use_the_first_free_copy_in_creation_order_and_grow_by_one()
+    {
+        // Two parts with the same name: the first always serves.
+        using var sea = new Sea(Part("fish", 0), Part("fish", 1));
+        var first = PoolManager.pools![0].ferula!.pool;
+        Assert.Empty(first);
+
+        var a = Sea.Take();
+        var b = Sea.Take();
+        Assert.Equal(new[] { a, b }, first.Select(p => p.Object));
+        Assert.Single(PoolManager.pools[1].ferula!.pool);
+
+        b.GetComponent<PoolObject>()!.ReturnToPool();
+        a.GetComponent<PoolObject>()!.ReturnToPool();
+        var c = Sea.Take();
+        Assert.Equal(2, first.Count);
+        Assert.Same(first[0].Object, c);
+        Assert.False(first[1].Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Fish")]   // names match with case
+    [InlineData("shark")]  // no such part
+    [InlineData("")]       // a part without a template
+    [InlineData("ghost")]  // a template nobody registered
+    public void A_pool_that_cannot_serve_gives_nothing_and_says_so_once(string name)
+    {
+        using var sea = new Sea(Part("fish", 1), Part(null, 2), Part("ghost", 2));
+        Assert.Null(PoolManager.GetObject(name, Vector3.Zero, Quaternion.Identity));
+        Assert.Null(PoolManager.GetObject(name, Vector3.Zero, Quaternion.Identity));
+        Assert.Single(sea.Host.Lines, l => l.Message.Contains($"no pool named '{name}'"));
+    }
+
+    [Fact]
+    public void Pools_go_with_their_scene()
+    {
+        using var sea = new Sea(Part("fish", 1));
+        var old = Sea.Take();
+        sea.World.Scenes.Load("shore");
+        sea.Host.RunFrames(1);
+        Assert.False(old.IsLive);
+        Assert.Null(PoolManager.GetObject("fish", Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void A_pool_stops_growing_at_its_limit()
+    {
+        using var sea = new Sea(Part("weed", 0));
+        for (int n = 0; n < ObjectPooling.MaxCount; n++) Assert.NotNull(Sea.Take("weed"));
+        Assert.Null(PoolManager.GetObject("weed", Vector3.Zero, Quaternion.Identity));
+        Assert.Null(PoolManager.GetObject("weed", Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(ObjectPooling.MaxCount, PoolManager.pools![0].ferula!.pool.Count);
+        Assert.Single(sea.Host.Lines, l => l.Message.Contains("is full"));
+    }
+
+    [Fact]
+    public void The_loop_updates_each_taken_copy_once_a_step_and_never_a_returned_one()
+    {
+        using var sea = new Sea(Part("fish", 2), Part("weed", 1));
+        sea.Host.FrameDelta = 0.05; // two or three steps a frame
+        var a = Sea.Take();
+        var b = Sea.Take();
+        Sea.Take("weed"); // nothing to update, nothing fails
+        sea.Host.RunFrames(4);
+        int s1 = (int)sea.World.Time.StepCount;
+        Assert.InRange(s1, 9, 10);
+        Assert.Equal(new[] { s1, s1 }, new[] { Sea.C(a).Updates, Sea.C(b).Updates });
+
+        var bc = Sea.C(b); // the copy is renewed by the next take; its old self keeps the count
+        b.GetComponent<PoolObject>()!.ReturnToPool();
+        // A copy hidden with its group is still out: updated, and never handed out again.
+        var group = sea.World.CreateObject("circuit fish");
+        a.SetParent(group);
+        group.SetActive(false);
+        var c = Sea.Take();
+        Assert.NotSame(a, c);
+        sea.Host.RunFrames(3);
+        int s2 = (int)sea.World.Time.StepCount;
+        Assert.Equal(new[] { s2, s1, s2 - s1 }, new[] { Sea.C(a).Updates, bc.Updates, Sea.C(c).Updates });
+
+        sea.World.Time.Scale = 0;
+        sea.Host.RunFrames(10);
+        Assert.Equal(new[] { s2, s1, s2 - s1 }, new[] { Sea.C(a).Updates, bc.Updates, Sea.C(c).Updates });
+    }
+
+    [Fact]
+    public void Takes_and_destroys_during_the_walk_keep_the_loop_whole()
+    {
+        using var sea = new Sea(Part("fish", 3));
+        var a = Sea.Take();
+        var b = Sea.Take();
+        var c = Sea.Take();
+        SceneObject? born = null;
+        // The first creature walked spawns one and kills the others' neighbour: the walk goes on.
+        Sea.C(a).During = Sea.C(b).During = Sea.C(c).During = self =>
+        {
+            if (born != null) return;
+            born = Sea.Take();
+            sea.World.Destroy(self.Object == b ? c : b);
+        };
+        sea.Host.RunFrames(1);
+        var survivors = new[] { a, b, c }.Where(o => o.IsLive).ToArray();
+        Assert.Equal(2, survivors.Length);
+        Assert.All(survivors, o => Assert.Equal(1, Sea.C(o).Updates));
+        Assert.Equal(0, Sea.C(born!).Updates); // first updated in the next step
+
+        sea.Host.RunFrames(1);
+        Assert.Equal(1, Sea.C(born!).Updates);
+        Assert.All(survivors, o => Assert.Equal(2, Sea.C(o).Updates));
+        Assert.Equal(3, PoolManager.pools![0].ferula!.pool.Count);
+        Assert.NotNull(Sea.Take()); // the pool still serves after a copy was destroyed
+    }
+}
