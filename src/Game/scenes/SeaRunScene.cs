@@ -1,7 +1,7 @@
 using Engine.Core;
 
-/// <summary>The scene "SeaScene": the sea is built by the sea issues; for now the backdrop.</summary>
+/// <summary>The scene "SeaScene": a run in the open sea.</summary>
 public static class SeaRunScene
 {
-    public static void Build(World world) => SeaBackdrop.Build(world);
+    public static void Build(World world) => SeaRun.Build(world, tutorial: false, seed: 11);
 }

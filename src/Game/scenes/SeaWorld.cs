@@ -23,7 +23,7 @@ public static class SeaWorld
         world.Render3D.FogEnabled = true;
         world.Render3D.FogColor = Water;
         world.Render3D.FogStart = 12f;
-        world.Render3D.FogEnd = 70f;
+        world.Render3D.FogEnd = 85f;
         world.Render3D.AmbientColor = new Color(0.3f, 0.38f, 0.45f);
 
         var sun = world.CreateObject("Sun");
@@ -77,6 +77,20 @@ public static class SeaWorld
             rock.Tag = LocationTag;
             rock.AddComponent(new MeshRenderer { Mesh = rockMesh, Material = rockMat });
             if (inPlane) rock.AddComponent(new SphereCollider { Radius = 0.9f });
+        }
+
+        // Far reef spires: silhouettes in the fog that show depth and movement behind the play plane.
+        var spireMesh = MeshBuilder.Cone(1f, 1f, 6);
+        var spireMat = new Material(new Color(0.3f, 0.36f, 0.42f));
+        for (int i = 0; i < 22; i++)
+        {
+            var spire = world.CreateObject("Spire" + i);
+            float tall = rnd.Range(18f, 40f);
+            float wide = rnd.Range(5f, 11f);
+            spire.Position = new Vector3(-HalfWidth + i * (HalfWidth * 2 / 22f) + rnd.Range(-6f, 6f), SeabedY + tall * 0.5f - 1f, rnd.Range(16f, 40f));
+            spire.LocalScale = new Vector3(wide, tall, wide);
+            spire.EulerAngles = new Vector3(0, rnd.Range(0f, 360f), rnd.Range(-6f, 6f));
+            spire.AddComponent(new MeshRenderer { Mesh = spireMesh, Material = spireMat });
         }
 
         var kelpMesh = MeshBuilder.Cone(0.45f, 7f, 5);

@@ -1,7 +1,7 @@
 using Engine.Core;
 
-/// <summary>The scene "Tutorial": the sea is built by the sea issues; for now the backdrop.</summary>
+/// <summary>The scene "Tutorial": the tutorial's run with the tutorial shark.</summary>
 public static class TutorialScene
 {
-    public static void Build(World world) => SeaBackdrop.Build(world);
+    public static void Build(World world) => SeaRun.Build(world, tutorial: true, seed: 5);
 }

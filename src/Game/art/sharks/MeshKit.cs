@@ -129,7 +129,10 @@ internal sealed class MeshKit
         {
             var a = ring[k];
             var b = ring[(k + 1) % ring.Length];
-            Tri(centre, a, b, outward, paint((centre + a + b) / 3f, outward));
+            // Painted as the side it closes, so a lip of it showing matches its neighbours.
+            var mid = (centre + a + b) / 3f;
+            var radial = (a + b) * 0.5f - centre;
+            Tri(centre, a, b, outward, paint(mid, radial.LengthSquared() > 1e-12f ? radial : outward));
         }
     }
 
@@ -142,10 +145,8 @@ internal sealed class MeshKit
         int n = outline.Length;
         normal = Vector3.Normalize(normal);
         var rootMid = (outline[0] + outline[n - 1]) * 0.5f;
-        var avg = Vector3.Zero;
-        foreach (var p in outline) avg += p;
-        avg /= n;
-        var c = centre ?? rootMid + (avg - rootMid) * 0.35f;
+        // Inside the triangle of the root and the last corner before it, which every edge of a swept fin can see.
+        var c = centre ?? (outline[0] + outline[n - 1] + outline[n - 2]) / 3f;
 
         float reach = 0f;
         foreach (var p in outline) reach = MathF.Max(reach, Vector3.Distance(p, rootMid));

@@ -44,9 +44,9 @@ internal sealed class SharkLook
     public float JawHinge = 0.8f;
     public float JawChin = 0.955f;
     public int TeethPerSide = 4;
-    public float ToothSize = 0.028f;
+    public float ToothSize = 0.04f;
     /// <summary>How far the jaw opens in a bite, degrees.</summary>
-    public float BiteAngle = 30f;
+    public float BiteAngle = 38f;
 
     public float EyeAt = 0.875f;
     public float EyeSize = 0.022f;

@@ -53,13 +53,16 @@ internal static class SharkMeshes
         var dorsalRoot = shape.At(0.58f, 1f, 0f);
         float dTop = dorsalRoot.Y + dorsalRoot.Top * 0.86f;
         float dh = look.DorsalHeight * L;
+        var dorsalFront = new Vector3(0, dTop, shape.Z(0.655f));
+        var dorsalNotch = new Vector3(0, dTop + dh * 0.32f, shape.Z(0.53f));
+        // The faces fan from just inside the notch: a swept fin's trailing edge hides any point further forward.
         body.Fin(new[]
         {
-            new Vector3(0, dTop, shape.Z(0.655f)),
+            dorsalFront,
             new Vector3(0, dTop + dh, shape.Z(0.58f) - look.DorsalSweep * L),
-            new Vector3(0, dTop + dh * 0.32f, shape.Z(0.53f)),
+            dorsalNotch,
             new Vector3(0, shape.At(0.5f, 1f, 0f).Top * 0.86f, shape.Z(0.505f)),
-        }, Vector3.UnitX, fw, (m, r) => FinPaint(look, r));
+        }, Vector3.UnitX, fw, (m, r) => FinPaint(look, r), Vector3.Lerp(dorsalNotch, dorsalFront, 0.15f));
 
         foreach (float side in new[] { 1f, -1f })
         {
@@ -219,14 +222,14 @@ internal static class SharkMeshes
             {
                 // A long flat blade of snout over the jaw.
                 var s = shape.At(0.97f, 1f, 0f);
-                float z0 = shape.Z(0.93f), z1 = shape.Z(1f) + L * 0.2f;
+                float z0 = shape.Z(0.93f), z1 = shape.Z(1f) + L * 0.15f;
                 float y = s.Y + s.Top * 0.2f;
                 var pts = new[]
                 {
                     new Vector3(-s.HalfWidth * 0.9f, y + s.Top * 0.55f, z0), new Vector3(s.HalfWidth * 0.9f, y + s.Top * 0.55f, z0),
                     new Vector3(s.HalfWidth * 0.9f, y - s.Bottom * 0.5f, z0), new Vector3(-s.HalfWidth * 0.9f, y - s.Bottom * 0.5f, z0),
-                    new Vector3(-L * 0.02f, y + L * 0.008f, z1), new Vector3(L * 0.02f, y + L * 0.008f, z1),
-                    new Vector3(L * 0.02f, y - L * 0.006f, z1), new Vector3(-L * 0.02f, y - L * 0.006f, z1),
+                    new Vector3(-L * 0.032f, y + L * 0.008f, z1), new Vector3(L * 0.032f, y + L * 0.008f, z1),
+                    new Vector3(L * 0.032f, y - L * 0.005f, z1), new Vector3(-L * 0.032f, y - L * 0.005f, z1),
                 };
                 kit.Convex(pts, new[]
                 {
@@ -279,7 +282,7 @@ internal static class SharkMeshes
             {
                 // Upper teeth hang from the roof of the mouth, lower ones stand on the jaw's rim.
                 float x = side * s.HalfWidth * (0.62f - 0.25f * u * u);
-                var upper = new Vector3(x, s.Y - s.Bottom * 0.72f, s.Z);
+                var upper = new Vector3(x, s.Y - s.Bottom * 0.74f, s.Z);
                 Tooth(head, upper, -size, size * 0.45f, look.Teeth);
                 var lower = new Vector3(x * 0.92f, s.Y - s.Bottom * 0.47f, s.Z - size * 0.5f) - hinge;
                 Tooth(jaw, lower, size * 0.9f, size * 0.42f, look.Teeth);
@@ -337,7 +340,9 @@ internal static class SharkMeshes
                 if (back && n.Y > line + 0.25f && Cell(t * 40f, angle * 5f, n.X) < 0.2f) c = look.MarkColor;
                 break;
             case SharkLook.Marking.Panels:
-                if (n.Y > 0.12f && n.Y < 0.45f && t < 0.84f) c = look.MarkColor;
+                var ring = shape.At(Math.Clamp(t, 0f, 1f), 1f, 0f);
+                float up = ring.Top > 1e-6f ? (mid.Y - ring.Y) / ring.Top : 0f;
+                if (up > 0.2f && up < 0.5f && t < 0.84f) c = look.MarkColor;
                 else if (((int)MathF.Floor(t * 16f) & 1) == 1) c *= 0.78f;
                 break;
             case SharkLook.Marking.Patches:
@@ -350,12 +355,12 @@ internal static class SharkMeshes
     }
 
     private static Color FinPaint(SharkLook look, float reach)
-        => look.FinTip is Color tip && reach > 0.62f ? tip : look.Fin;
+        => look.FinTip is Color tip && reach > 0.45f ? tip : look.Fin;
 
     private static Color JawPaint(SharkLook look, Vector3 outward)
     {
         var n = Vector3.Normalize(outward);
-        return n.Y > 0.35f ? look.Mouth : n.Y > look.CounterShade - 0.35f ? look.Top : look.Belly;
+        return n.Y > 0.35f ? look.Mouth : look.Belly;
     }
 
     /// <summary>A repeatable value in 0..1 for the grid cell a point falls in.</summary>

@@ -14,6 +14,9 @@ public static class SharkModels
     public const string PlayerTag = "Player";
     /// <summary>The shark a run falls back to when the stored choice has no template.</summary>
     public const SharkTypes Fallback = SharkTypes.Shark_1;
+    /// <summary>Templates the shark creates when a scene registers them: the splash at the surface, the burst of a growth step.</summary>
+    public const string SplashTemplate = "WaterSplash";
+    public const string GrowthTemplate = "GrowthParticle";
 
     public static string TemplateName(SharkTypes type) => TemplatePrefix + type;
 
@@ -116,8 +119,8 @@ public static class SharkModels
             DorsalHeight = 0.2f,
             JawChin = 0.97f,
             TeethPerSide = 6,
-            ToothSize = 0.03f,
-            BiteAngle = 36f,
+            ToothSize = 0.042f,
+            BiteAngle = 42f,
             EyeSize = 0.015f,
         };
         // Striped like a tiger, slim, with black-tipped fins.
@@ -160,7 +163,7 @@ public static class SharkModels
         {
             Type = SharkTypes.Robot,
             Length = 3.3f,
-            Sides = 12,
+            Sides = 16,
             Roundness = 3.2f,
             Girth = 1.05f,
             Top = new Color(0.62f, 0.65f, 0.7f),
@@ -198,7 +201,7 @@ public static class SharkModels
             TailSweep = 0.38f,
             JawHinge = 0.8f,
             JawChin = 0.985f,
-            ToothSize = 0.034f,
+            ToothSize = 0.046f,
             EyeSize = 0.014f,
             EyeAt = 0.9f,
         };
@@ -241,8 +244,8 @@ public static class SharkModels
             TailLower = 0.8f,
             TailSweep = 0.2f,
             TeethPerSide = 3,
-            ToothSize = 0.035f,
-            BiteAngle = 34f,
+            ToothSize = 0.045f,
+            BiteAngle = 40f,
         };
     }
 
@@ -275,9 +278,10 @@ public static class SharkModels
         {
             SharkType = look.Type,
             sharkCore = BaseSharkCharacteristic.Load(world.Resources, look.Type),
+            growthParticle = GrowthTemplate,
         });
         root.AddComponent(new Health());
-        root.AddComponent(new Moving());
+        root.AddComponent(new Moving { WaterSplash = SplashTemplate });
         root.AddComponent(new Animator()).Controller = controller;
 
         var model = world.CreateObject("Model", root);

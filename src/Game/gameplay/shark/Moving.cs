@@ -93,7 +93,7 @@ public class Moving : Component
 
     protected override void OnCreate()
     {
-        _instance = this;
+        if (!_instance.IsAlive()) _instance = this;
         sharkBehaviour = GetComponent<SharkBehaviour>();
         shark ??= Object;
         speedKofBalns = 12f;
@@ -120,6 +120,7 @@ public class Moving : Component
     // The stats asset outlives the scene; a dead shark must not stay in its list.
     protected override void OnDestroy()
     {
+        if (_instance == this) _instance = null;
         if (subscribed != null) subscribed.OnUpdateStats -= UpdateStats;
         subscribed = null;
     }

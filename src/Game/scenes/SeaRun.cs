@@ -1,0 +1,32 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+/// <summary>
+/// What the sea scene and the tutorial share: the sea, the follow camera, the chosen shark, the joystick,
+/// a fish route and the audio players (so a developer start with --scene works too).
+/// </summary>
+public static class SeaRun
+{
+    public static readonly Vector3 SharkStart = new(0, 4, 0);
+
+    public static void Build(World world, bool tutorial, ulong seed)
+    {
+        SeaWorld.Build(world, seed);
+        AudioRig.Build(world);
+
+        var cam = world.CreateObject("Main Camera");
+        cam.Position = SharkStart + new Vector3(0, 0, -20);
+        cam.AddComponent(new Camera { FieldOfView = 60, BackgroundColor = SeaWorld.Water, Far = 400 })
+            .PostEffect = new PostEffect { Tint = new Color(0.9f, 1f, 1.05f), Vignette = 0.4f, WaveStrength = 0.0025f };
+        var follow = cam.AddComponent<LoockBetweenTwoObject>();
+        follow.Enabled = false; // the shark hands itself over when it is placed
+
+        SharkModels.RegisterAll(world);
+        SharkModels.Place(world, SharkStart, tutorial);
+        MyJoystic.Create(world);
+
+        SeaRoute.Build(world, new Vector3(36, -6, 0), 40, 16, 9, new Color(0.98f, 0.62f, 0.2f));
+        SeaRoute.Build(world, new Vector3(-48, 6, 0), 30, 12, 7, new Color(0.35f, 0.75f, 0.95f));
+    }
+}
