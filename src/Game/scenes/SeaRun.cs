@@ -22,9 +22,10 @@ public static class SeaRun
         var follow = cam.AddComponent<LoockBetweenTwoObject>();
         follow.Enabled = false; // the shark hands itself over when it is placed
 
+        // The joystick first, so it has published its direction before the shark reads it each frame.
+        MyJoystic.Create(world);
         SharkModels.RegisterAll(world);
         SharkModels.Place(world, SharkStart, tutorial);
-        MyJoystic.Create(world);
 
         SeaRoute.Build(world, new Vector3(36, -6, 0), 40, 16, 9, new Color(0.98f, 0.62f, 0.2f));
         SeaRoute.Build(world, new Vector3(-48, 6, 0), 30, 12, 7, new Color(0.35f, 0.75f, 0.95f));

@@ -57,6 +57,8 @@ public class Moving : Component
     /// <summary>The shark's transform, read by cameras and dangers.</summary>
     public SceneObject? shark;
     public Animator? anim;
+    /// <summary>Sprint trails, shown and hidden as a whole.</summary>
+    public List<SceneObject> trails = new();
     /// <summary>The shark is out of the water.</summary>
     public bool fly;
     /// <summary>Template created where the shark crosses the surface.</summary>
@@ -102,7 +104,7 @@ public class Moving : Component
         subscribed = sharkBehaviour?.sharkCore;
         if (subscribed != null) subscribed.OnUpdateStats += UpdateStats;
         staminaCount = skillStamina;
-        // The start's stats overwrite this share again (see the report on the booster).
+        // The stats at start set the cruising speed again, so this share lasts only until then.
         if (PlayerPrefsHelper.GetInt("Sales", 0) == 1) forwardSpeed += forwardSpeed * SharkSettings.ProWispPackSpeedMulti;
     }
 
@@ -173,6 +175,30 @@ public class Moving : Component
     }
 
     public bool IsDead() => deathStart;
+
+    public bool IsWindowsMobile => false;
+
+    public void ExcludeSpeedBonus()
+    {
+        forwardSpeed = normalForwardSpeed;
+        rotationSpeed = normalRotationSpeed;
+    }
+
+    public void EnableSpeedBonus() => ShowTrails(true);
+
+    public void DisableSpeedBonus() => ShowTrails(false);
+
+    public void fall()
+    {
+        SetGravity(false);
+        fly = false;
+    }
+
+    private void ShowTrails(bool on)
+    {
+        foreach (var t in trails)
+            if (t.IsAlive()) t.SetActive(on);
+    }
 
     protected override void OnFrame()
     {
