@@ -55,9 +55,9 @@ public static class SeaRoute
         circuit.fishGroup = group;
         for (int i = 0; i < fishCount; i++)
         {
-            var fish = FishModels.Build(world, "RouteFish" + i, color, 1.1f + (i % 3) * 0.2f, i * 1.3f);
+            var fish = FishModels.Build(world, "RouteFish" + i, color, 0.8f + (i % 3) * 0.15f, i * 1.3f);
             fish.SetParent(group, false);
-            fish.LocalPosition = corners[0] + new Vector3(i * 1.4f, (i % 3) - 1, 0);
+            fish.LocalPosition = corners[0] + new Vector3(i * 2.6f, ((i % 3) - 1) * 1.6f, 0);
             var tracker = fish.AddComponent(new WaypointProgressTracker { circuit = circuit });
             fish.AddComponent(new RouteSwimmer { Tracker = tracker, Speed = 5.5f + (i % 4) * 0.4f });
         }

@@ -27,7 +27,7 @@ public static class SeaRun
         SharkModels.RegisterAll(world);
         SharkModels.Place(world, SharkStart, tutorial);
 
-        SeaRoute.Build(world, new Vector3(36, -6, 0), 40, 16, 9, new Color(0.98f, 0.62f, 0.2f));
+        SeaRoute.Build(world, new Vector3(20, 2, 0), 34, 12, 9, new Color(0.98f, 0.62f, 0.2f));
         SeaRoute.Build(world, new Vector3(-48, 6, 0), 30, 12, 7, new Color(0.35f, 0.75f, 0.95f));
     }
 }
