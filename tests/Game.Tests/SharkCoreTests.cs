@@ -190,7 +190,9 @@ public class SharkCoreTests
                 foreach (var (start, count) in kit.Parts)
                 {
                     string where = $"{look.Type} {name} part at {start}";
-                    var edges = new Dictionary<(Vector3, Vector3), int>();
+                    // Edges keyed by their end points' bit patterns: a tuple of two vectors as a dictionary
+                    // key crashed the optimised build of the test host.
+                    var edges = new Dictionary<Edge, int>();
                     double volume = 0;
                     for (int i = start; i < start + count; i += 3)
                     {
@@ -198,19 +200,34 @@ public class SharkCoreTests
                         var b = kit.Vertices[i + 1];
                         var c = kit.Vertices[i + 2];
                         volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6.0;
-                        foreach (var e in new[] { (a, b), (b, c), (c, a) })
-                            edges[e] = edges.GetValueOrDefault(e) + 1;
+                        Count(edges, Edge.Of(a, b));
+                        Count(edges, Edge.Of(b, c));
+                        Count(edges, Edge.Of(c, a));
                     }
                     Assert.True(volume > 0, where + " is inside out");
-                    foreach (var (e, n) in edges)
+                    foreach (var pair in edges)
                     {
                         // Closed and consistently wound: every edge once each way.
-                        Assert.True(n == 1 && edges.GetValueOrDefault((e.Item2, e.Item1)) == 1, where + $" ({count / 3} triangles) has an open or doubled edge {e} x{n}");
+                        Assert.True(pair.Value == 1 && edges.GetValueOrDefault(pair.Key.Reversed()) == 1, where + $" ({count / 3} triangles) has an open or doubled edge {pair.Key} x{pair.Value}");
                     }
                 }
             }
         }
     }
+
+    private readonly record struct Edge(int Ax, int Ay, int Az, int Bx, int By, int Bz)
+    {
+        public static Edge Of(Vector3 a, Vector3 b) => new(
+            Bits(a.X), Bits(a.Y), Bits(a.Z),
+            Bits(b.X), Bits(b.Y), Bits(b.Z));
+
+        // Adding zero turns -0 into +0, so the two zeros meet as one point.
+        private static int Bits(float v) => BitConverter.SingleToInt32Bits(v + 0f);
+
+        public Edge Reversed() => new(Bx, By, Bz, Ax, Ay, Az);
+    }
+
+    private static void Count(Dictionary<Edge, int> edges, Edge e) => edges[e] = edges.GetValueOrDefault(e) + 1;
 
     [Fact]
     public void The_tail_swims_and_the_jaw_bites_on_the_eating_trigger()
