@@ -72,6 +72,7 @@ public static class Launcher
             });
             log.Info($"DeepBite {world.Platform.AppVersion}, language {world.Platform.DeviceLanguage}, data in {dataDir}");
 
+            if (cl.Autoplay) world.InputSource = new AutoplayInput(world, window != null ? new RaylibInput() : null);
             GameScenes.Register(world);
             string first = cl.Scene ?? GameScenes.BuildList[0];
             if (!world.Scenes.Exists(first))

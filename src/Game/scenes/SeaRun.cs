@@ -15,12 +15,7 @@ public static class SeaRun
         SeaWorld.Build(world, seed);
         AudioRig.Build(world);
 
-        var cam = world.CreateObject("Main Camera");
-        cam.Position = SharkStart + new Vector3(0, 0, -20);
-        cam.AddComponent(new Camera { FieldOfView = 60, BackgroundColor = SeaWorld.Water, Far = 400 })
-            .PostEffect = new PostEffect { Tint = new Color(0.9f, 1f, 1.05f), Vignette = 0.4f, WaveStrength = 0.0025f };
-        var follow = cam.AddComponent<LoockBetweenTwoObject>();
-        follow.Enabled = false; // the shark hands itself over when it is placed
+        SeaCameras.Build(world).Object.Position = SharkStart + new Vector3(0, 0, -20);
 
         // The joystick first, so it has published its direction before the shark reads it each frame.
         MyJoystic.Create(world);

@@ -1,17 +1,47 @@
+using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
+using Engine.Physics;
 
-/// <summary>The shark's mouth and its eat skills, read by the creatures.</summary>
+/// <summary>
+/// The shark's mouth and its eat skills, read by the creatures. A creature that touches it is bitten
+/// when the creature's own test allows, and hurts the shark otherwise; bitten prey is held and pulled
+/// into the throat one physics step at a time.
+/// </summary>
 public class Eating : Component
 {
+    /// <summary>At this time scale or below (pause, dialogs) the mouth ignores every contact.</summary>
+    public const float TimeScaleGate = 0.3f;
+    public const string EatSound = "Eat";
+    public const string JellyfishTag = "meduza";
+    public const string RocketTag = "torpeda";
+
     private static Eating? _instance;
 
+    /// <summary>The point in the throat where prey ends, a child of <see cref="shark"/>; the mouth itself when not set.</summary>
+    public SceneObject? eatEnd;
     public SharkBehaviour? sharkBih;
     public bool eatMine;
     public bool eatMeduz;
     public bool eatScat;
     public bool eatBigFish;
     public bool eatDangerFish;
+    /// <summary>The mouth ignores hits.</summary>
     public bool IsInvulnerable;
+    public Animator? anim;
+    public LegacyAnimation? animat;
+    /// <summary>The shark's transform; prey is parented to it.</summary>
+    public SceneObject? shark;
+    /// <summary>The bite sound, spaced by <see cref="soundDelay"/>.</summary>
+    public string omnomnom = "Eat1";
+    public float soundDelay = 0.2f;
+    public float soundTimer = -1f;
+    /// <summary>Template of the cloud made at each bite; none when not set.</summary>
+    public string? cloudParticle;
+    public Rigidbody? rigidit;
+
+    // Prey being pulled in, stepped each physics step; small, and never reallocated in play.
+    private readonly List<FishInMouth> held = new(8);
 
     static Eating() => Statics.Register(nameof(Eating), () => _instance = null);
 
@@ -23,19 +53,34 @@ public class Eating : Component
             if (!_instance.IsAlive() && Statics.CurrentWorld != null) _instance = Statics.CurrentWorld.FindFirst<Eating>();
             return _instance;
         }
+        set => _instance = value;
     }
+
+    /// <summary>Prey held right now.</summary>
+    public int HeldCount => held.Count;
 
     protected override void OnStart()
     {
         _instance = this;
+        soundDelay = 0.2f;
+        soundTimer = -1f;
+        rigidit ??= GetComponent<Rigidbody>();
         sharkBih ??= Object.GetComponentInParent<SharkBehaviour>() ?? SharkBehaviour.instance;
+        shark ??= sharkBih?.Object;
+        anim ??= Object.GetComponentInParent<Animator>();
+        animat ??= Object.GetComponentInParent<LegacyAnimation>();
         // The stored size comes back now, with the mouth's skills for it.
         sharkBih?.InitGrowth(true);
     }
 
-    public void SetEatSkillByType(SharkTypes shark)
+    protected override void OnDestroy()
     {
-        _ = shark;
+        if (_instance == this) _instance = null;
+    }
+
+    public void SetEatSkillByType(SharkTypes type)
+    {
+        _ = type;
         eatBigFish = eatMeduz = eatScat = true;
     }
 
@@ -43,5 +88,133 @@ public class Eating : Component
     {
         _ = sizeLevel;
         eatBigFish = eatMeduz = eatScat = true;
+    }
+
+    // ---- contacts -----------------------------------------------------------------------------------
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (World.Time.Scale <= TimeScaleGate) return;
+        var tag = other.Tag;
+        // The mouth is a trigger, so a rocket is felt here as well as by a solid contact.
+        if (tag == RocketTag) RocketHit(other);
+        else if (IsBiteTag(tag)) BiteOrCrash(other);
+    }
+
+    protected override void OnCollisionEnter(Collision c)
+    {
+        if (World.Time.Scale <= TimeScaleGate) return;
+        var tag = c.OtherTag;
+        if (tag == JellyfishTag || tag == "medusa") BiteOrCrash(c.Other);
+        else if (tag == RocketTag) RocketHit(c.Other);
+    }
+
+    // A rocket always hurts, by its own damage value.
+    private void RocketHit(Collider rocket) => Crash(rocket.Object.GetComponent<FishAI>()?.DamageValue ?? 1f);
+
+    // One jellyfish tag for both paths; the older spelling still counts.
+    private static bool IsBiteTag(string tag)
+        => tag is "Fish" or "mine" or "manta" or "ballFish" or JellyfishTag or "medusa";
+
+    private void BiteOrCrash(Collider other)
+    {
+        var creature = other.Object.GetComponent<FishAI>();
+        if (creature == null) return;
+        // A creature already dead, or already in the mouth, is neither bitten again nor felt.
+        if (creature.isDied || other.Object.GetComponent<FishInMouth>() is { IsHeld: true }) return;
+        if (creature.CanEat(this)) Nyam(other);
+        else Crash(creature.GetDamageValue());
+    }
+
+    /// <summary>A hit on the mouth: the shark shudders, flashes, is knocked back and takes the harm.</summary>
+    public void Crash(float harm)
+    {
+        if (IsInvulnerable || SharkIsInvulnerable()) return;
+        anim?.SetTrigger("GetDamage");
+        Pain.pain = 1f;
+        GetDamage(harm);
+        (sharkBih ??= SharkBehaviour.instance)?.Crash(harm);
+    }
+
+    /// <summary>Knock-back: the shark is pushed back along the mouth's own axes by twice the pain.</summary>
+    public void GetDamage(float painValue)
+    {
+        if (painValue <= 0f) return;
+        var body = shark ?? Object;
+        body.Position += Object.TransformDirection(new Vector3(0f, 0f, -2f * painValue));
+    }
+
+    /// <summary>The bite.</summary>
+    public void Nyam(Collider other)
+    {
+        if (anim != null) anim.SetTrigger("Eating");
+        else if (animat != null && !animat.IsPlaying("Eating")) animat.Play("Eating");
+
+        if (soundTimer < 0f)
+        {
+            SoundPlayer.Instance?.Play(omnomnom, 0.08f);
+            soundTimer = soundDelay;
+        }
+        else soundTimer -= World.Time.FixedDelta;
+        SoundPlayer.Instance?.Play(EatSound, 1f);
+
+        var preyObject = other.Object;
+        var sharkObject = shark ?? sharkBih?.Object ?? Object;
+        preyObject.SetParent(sharkObject, true);
+
+        preyObject.GetComponent<FishAI>()?.Kill(sharkBih);
+
+        var prey = preyObject.GetComponent<FishInMouth>();
+        if (prey != null)
+        {
+            var first = preyObject.GetComponent<Collider>();
+            if (first != null) World.Destroy(first);
+            prey.eatingScript = this;
+            prey.IsStart = true;
+            prey.endPosition = ThroatIn(sharkObject);
+            prey.StartEating();
+        }
+
+        if (other.IsAlive()) other.Enabled = false;
+        var body = preyObject.GetComponent<Rigidbody>();
+        if (body != null) World.Destroy(body);
+
+        if (cloudParticle != null && World.Templates.Has(cloudParticle))
+            World.Instantiate(cloudParticle, Object.Position, Object.Rotation);
+    }
+
+    // The throat point in the frame of the object the prey hangs from.
+    private Vector3 ThroatIn(SceneObject sharkObject)
+    {
+        var end = eatEnd ?? Object;
+        return end.Parent == sharkObject ? end.LocalPosition : sharkObject.InverseTransformPoint(end.Position);
+    }
+
+    private bool SharkIsInvulnerable()
+    {
+        var s = sharkBih ??= SharkBehaviour.instance;
+        var h = s?.health ?? s?.GetComponent<Health>();
+        return h != null && h.IsInvulnerability;
+    }
+
+    // ---- prey in the mouth --------------------------------------------------------------------------
+
+    internal void Hold(FishInMouth prey)
+    {
+        if (!held.Contains(prey)) held.Add(prey);
+    }
+
+    internal void Release(FishInMouth prey) => held.Remove(prey);
+
+    protected override void OnPhysicsStep()
+    {
+        // Backwards: a step that consumes a prey takes it out of the list.
+        for (int i = held.Count - 1; i >= 0; i--)
+        {
+            if (i >= held.Count) continue;
+            var prey = held[i];
+            if (prey.IsAlive()) prey.Pull(false);
+            else held.RemoveAt(i);
+        }
     }
 }

@@ -1,0 +1,406 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+/// <summary>
+/// The creatures of the sea as templates: reef fish of several sizes and colours, a gold fish, the
+/// rewarded-ad fish, a puffer, the pelican that flies over the water and the moored sea mine. Every copy
+/// of a kind shares one mesh and one material per piece, so schools draw in a few batches.
+/// </summary>
+/// <remarks>
+/// Each creature's root has two children: "Target" (a spare point: the fish's flight point) and "Model",
+/// whose first child "Body" holds the animator and the main renderer. The root carries the kind's tag,
+/// its collider and, for swimmers, a body without gravity kept in the z = 0 plane.
+/// </remarks>
+public static class CreatureModels
+{
+    public const string SmallRedFish = "Fish/SmallRed";
+    public const string SmallBlueFish = "Fish/SmallBlue";
+    public const string SmallGreenFish = "Fish/SmallGreen";
+    public const string YellowFish = "Fish/Yellow";
+    public const string LongRedFish = "Fish/LongRed";
+    public const string Herring = "Fish/Herring";
+    public const string AnglerFish = "Fish/Angler";
+    public const string GoldFish = "Fish/Gold";
+    public const string AdsFish = "Fish/Ads";
+    public const string DangerFish = "Fish/Puffer";
+    public const string Pelican = "Prefabs/pelican2";
+    public const string Mine = "Mine";
+
+    /// <summary>The plain route fish, small to big; the last is the big fish the shark must grow to eat.</summary>
+    public static readonly string[] PlainFish = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish };
+
+    public static readonly string[] All = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish, GoldFish, AdsFish, DangerFish, Pelican, Mine };
+
+    /// <summary>Cable lengths of a moored mine: its ball floats this far above the seabed it lands on.</summary>
+    public const float MinCable = 30f, MaxCable = 46f;
+
+    /// <summary>The shining skin of a gold fish, for the spawner that turns plain fish gold. Set by <see cref="RegisterAll"/>.</summary>
+    public static Material? GoldFishMaterial { get; private set; }
+
+    static CreatureModels() => Statics.Register(nameof(CreatureModels), () => GoldFishMaterial = null);
+
+    public static Material MakeGoldMaterial() => new(new Color(1f, 0.84f, 0.3f))
+    {
+        Name = "gold fish",
+        Emission = new Color(0.75f, 0.52f, 0.08f),
+        Metallic = 0.75f,
+    };
+
+    /// <summary>Registers every creature template (names in <see cref="All"/>).</summary>
+    public static void RegisterAll(World world)
+    {
+        GoldFishMaterial = MakeGoldMaterial();
+        foreach (var kind in FishKinds())
+        {
+            var built = new BuiltFish(kind);
+            world.Templates.Register(kind.Template, w => BuildFish(w, built));
+        }
+        var bird = new BuiltBird();
+        world.Templates.Register(Pelican, w => BuildPelican(w, bird));
+        var mine = new BuiltMine();
+        world.Templates.Register(Mine, w => BuildMine(w, mine));
+    }
+
+    // ---- what eating gives ------------------------------------------------------------------------------
+
+    /// <summary>What a creature gives the shark that swallows it, and how it is counted.</summary>
+    internal readonly record struct Food(int Health, float Stamina, int SizePoints, CreatureTypes Kind, int MaxGoldCount = 0, bool Gold = false, float MaxTime = 1f);
+
+    /// <summary>The prey-in-mouth part of an edible creature: its food, its kind, and the model the mouth shrinks.</summary>
+    private static void AddPrey(SceneObject root, SceneObject model, Food food) => root.AddComponent(new FishInMouth
+    {
+        fish = model,
+        healthRestoreCount = food.Health,
+        staminaRestoreCount = food.Stamina,
+        fishSizePoints = food.SizePoints,
+        creatureType = food.Kind,
+        maxGoldCount = food.MaxGoldCount,
+        isGold = food.Gold,
+        maxTime = food.MaxTime,
+    });
+
+    // ---- fish ---------------------------------------------------------------------------------------------
+
+    private sealed class FishKind
+    {
+        public required string Template;
+        public required FishLook Look;
+        public AnimalType Type = AnimalType.Fish;
+        public string Tag = "Fish";
+        public float Walk = 2.5f, Flee = 6f;
+        public float FearOn = 7f, FearOff = 10f, FearDelay = 0.1f, Rays = 4f;
+        public float Metallic = 0.25f;
+        public float WagDegrees = 36f, Beats = 2.4f;
+        public required Food Food;
+        public bool OwnMaterial;
+        public Material? Skin;
+        public Color? Glow;
+    }
+
+    private sealed class BuiltFish
+    {
+        public readonly FishKind Kind;
+        public readonly Mesh Body, Tail;
+        public readonly Mesh? Bulb;
+        public readonly Material Skin;
+        public readonly Material? BulbMaterial;
+        public readonly AnimatorController Controller;
+        public readonly Vector3 TailPivot, LurePoint;
+
+        public BuiltFish(FishKind kind)
+        {
+            Kind = kind;
+            Body = FishMeshes.Body(kind.Look);
+            Tail = FishMeshes.Tail(kind.Look);
+            TailPivot = FishMeshes.TailPivot(kind.Look);
+            Skin = kind.Skin ?? new Material(Color.White) { Name = kind.Look.Name, Metallic = kind.Metallic, Emission = kind.Glow ?? Color.Black };
+            if (kind.Look.Lure)
+            {
+                Bulb = FishMeshes.Bulb(kind.Look);
+                BulbMaterial = new Material(new Color(0.8f, 1f, 0.75f)) { Name = kind.Look.Name + " lure", Emission = new Color(0.6f, 0.95f, 0.55f) };
+                LurePoint = FishMeshes.LurePoint(kind.Look);
+            }
+            Controller = CreatureAnimators.Fish(kind.Look.Name, kind.WagDegrees, kind.Beats, kind.Look.Spines);
+        }
+    }
+
+    private static SceneObject BuildFish(World w, BuiltFish b)
+    {
+        var k = b.Kind;
+        var L = k.Look.Length;
+        var root = w.CreateObject(k.Template);
+        root.Tag = k.Tag;
+        root.AddComponent(new Rigidbody { UseGravity = false, FreezeRotation = true, FreezePositionZ = true });
+        if (k.Look.Spines) root.AddComponent(new SphereCollider { IsTrigger = true, Radius = L * 0.34f });
+        else root.AddComponent(new CapsuleCollider { IsTrigger = true, Direction = 2, Radius = MathF.Max(0.12f, k.Look.Depth * L * 0.42f), Height = L * 0.95f });
+        // The route tracker first, so its moving point exists when the fish starts.
+        var tracker = root.AddComponent(new WaypointProgressTracker());
+
+        var target = w.CreateObject("Target", root);
+        var model = w.CreateObject("Model", root);
+        var body = w.CreateObject("Body", model);
+        body.AddComponent(new Animator()).Controller = b.Controller;
+        var skin = k.OwnMaterial ? b.Skin.Clone() : b.Skin;
+        var main = body.AddComponent(new MeshRenderer { Mesh = b.Body, Material = skin });
+        var tail = w.CreateObject(CreatureAnimators.TailPath, body);
+        tail.LocalPosition = b.TailPivot;
+        tail.AddComponent(new MeshRenderer { Mesh = b.Tail, Material = skin });
+        if (b.Bulb != null)
+        {
+            var lure = w.CreateObject("Lure", body);
+            lure.LocalPosition = b.LurePoint;
+            lure.AddComponent(new MeshRenderer { Mesh = b.Bulb, Material = b.BulbMaterial });
+        }
+
+        root.AddComponent(new FishAI1
+        {
+            Type = k.Type,
+            mesh = main,
+            fish = model,
+            target = target,
+            cirkuit = tracker,
+            walkSpeed = k.Walk,
+            fearSpeed = k.Flee,
+            fearOnDistance = k.FearOn,
+            fearOffDistance = k.FearOff,
+            fearDelay = k.FearDelay,
+            raycastDistance = k.Rays,
+        });
+        AddPrey(root, model, k.Food);
+        return root;
+    }
+
+    private static IEnumerable<FishKind> FishKinds()
+    {
+        // A clownfish-like little orange fish with white bands.
+        yield return new FishKind
+        {
+            Template = SmallRedFish,
+            Food = new Food(10, 1f, 5, CreatureTypes.SmallRedFish),
+            Look = new FishLook
+            {
+                Name = "small red", Length = 1.1f, Depth = 0.42f, Width = 0.17f, Bluntness = 0.75f,
+                Back = new Color(0.95f, 0.36f, 0.06f), Side = new Color(1f, 0.46f, 0.1f), Belly = new Color(1f, 0.62f, 0.32f),
+                Fin = new Color(1f, 0.45f, 0.1f), FinEdge = new Color(0.08f, 0.06f, 0.05f),
+                Markings = FishLook.Pattern.Bands, MarkCount = 3, Mark = new Color(0.98f, 0.98f, 0.96f),
+                Tail = FishLook.TailShape.Round, TailSize = 0.3f, DorsalHeight = 0.14f,
+            },
+        };
+        // A blue tang: deep blue with a dark sweep and a yellow tail.
+        yield return new FishKind
+        {
+            Template = SmallBlueFish,
+            Food = new Food(10, 1f, 5, CreatureTypes.SmallBlueFish),
+            Look = new FishLook
+            {
+                Name = "small blue", Length = 1.2f, Depth = 0.5f, Width = 0.12f, DeepAt = 0.55f, Bluntness = 0.6f,
+                Back = new Color(0.08f, 0.2f, 0.75f), Side = new Color(0.15f, 0.42f, 0.98f), Belly = new Color(0.4f, 0.62f, 1f),
+                Fin = new Color(0.1f, 0.22f, 0.7f), FinEdge = new Color(0.04f, 0.05f, 0.15f), TailColor = new Color(1f, 0.86f, 0.1f),
+                Markings = FishLook.Pattern.Stripes, MarkCount = 2, Mark = new Color(0.04f, 0.06f, 0.22f),
+                Tail = FishLook.TailShape.Fan, TailSize = 0.3f,
+            },
+        };
+        // A slim green wrasse with pink lines.
+        yield return new FishKind
+        {
+            Template = SmallGreenFish,
+            Food = new Food(10, 1f, 5, CreatureTypes.SmallGreenFish),
+            Look = new FishLook
+            {
+                Name = "small green", Length = 1.2f, Depth = 0.3f, Width = 0.12f, Bluntness = 0.35f,
+                Back = new Color(0.08f, 0.5f, 0.28f), Side = new Color(0.3f, 0.85f, 0.42f), Belly = new Color(0.82f, 0.96f, 0.62f),
+                Fin = new Color(0.95f, 0.45f, 0.6f),
+                Markings = FishLook.Pattern.Stripes, MarkCount = 1, Mark = new Color(0.95f, 0.4f, 0.62f),
+                Tail = FishLook.TailShape.Fan, TailSize = 0.28f, DorsalHeight = 0.1f, DorsalStart = 0.2f, DorsalEnd = 0.7f,
+            },
+        };
+        // A butterflyfish: a tall yellow disc with a black band through the eye.
+        yield return new FishKind
+        {
+            Template = YellowFish,
+            Walk = 3f, Flee = 7f,
+            Food = new Food(20, 2f, 10, CreatureTypes.YellowFish),
+            Look = new FishLook
+            {
+                Name = "yellow", Length = 1.6f, Depth = 0.66f, Width = 0.1f, DeepAt = 0.5f, Bluntness = 0.35f,
+                Back = new Color(1f, 0.82f, 0.08f), Side = new Color(1f, 0.88f, 0.12f), Belly = new Color(1f, 0.96f, 0.55f),
+                Fin = new Color(1f, 0.78f, 0.05f), FinEdge = new Color(0.1f, 0.1f, 0.1f),
+                Markings = FishLook.Pattern.EyeBand, Mark = new Color(0.06f, 0.06f, 0.07f),
+                Tail = FishLook.TailShape.Fan, TailSize = 0.26f, DorsalHeight = 0.12f, DorsalStart = 0.12f, DorsalEnd = 0.66f, AnalSize = 0.14f,
+            },
+        };
+        // A silver herring with a blue-grey back; it shines.
+        yield return new FishKind
+        {
+            Template = Herring,
+            Walk = 3f, Flee = 7.5f, Metallic = 0.7f, Beats = 3f,
+            Food = new Food(15, 1.5f, 8, CreatureTypes.Herring),
+            Look = new FishLook
+            {
+                Name = "herring", Length = 1.6f, Depth = 0.22f, Width = 0.1f, Bluntness = 0.2f,
+                Back = new Color(0.16f, 0.32f, 0.48f), Side = new Color(0.8f, 0.84f, 0.88f), Belly = new Color(0.96f, 0.96f, 0.98f),
+                Fin = new Color(0.55f, 0.62f, 0.7f),
+                Tail = FishLook.TailShape.Fork, TailSize = 0.3f, DorsalHeight = 0.09f, DorsalStart = 0.38f, DorsalEnd = 0.58f, AnalSize = 0.05f,
+            },
+        };
+        // A long red snapper with a gold stripe down its side.
+        yield return new FishKind
+        {
+            Template = LongRedFish,
+            Walk = 3.5f, Flee = 8f, Beats = 2f,
+            Food = new Food(25, 2f, 12, CreatureTypes.LongRedFish),
+            Look = new FishLook
+            {
+                Name = "long red", Length = 2.6f, Depth = 0.22f, Width = 0.1f, DeepAt = 0.55f, Bluntness = 0.15f,
+                Back = new Color(0.7f, 0.08f, 0.1f), Side = new Color(0.92f, 0.22f, 0.22f), Belly = new Color(1f, 0.74f, 0.68f),
+                Fin = new Color(0.86f, 0.18f, 0.18f),
+                Markings = FishLook.Pattern.Stripes, MarkCount = 1, Mark = new Color(1f, 0.8f, 0.25f),
+                Tail = FishLook.TailShape.Fork, TailSize = 0.24f, DorsalHeight = 0.08f, DorsalStart = 0.3f, DorsalEnd = 0.65f, EyeSize = 0.035f,
+            },
+        };
+        // The big one: a dark, toothy angler with a glowing lure over its head.
+        yield return new FishKind
+        {
+            Template = AnglerFish,
+            Type = AnimalType.BigFish,
+            Walk = 2f, Flee = 4.5f, FearOn = 6f, FearOff = 9f, Beats = 1.6f, WagDegrees = 28f,
+            Food = new Food(40, 3f, 25, CreatureTypes.AnglerFish),
+            Look = new FishLook
+            {
+                Name = "angler", Length = 3.6f, Depth = 0.5f, Width = 0.36f, DeepAt = 0.72f, Bluntness = 0.95f,
+                Back = new Color(0.3f, 0.22f, 0.17f), Side = new Color(0.42f, 0.31f, 0.24f), Belly = new Color(0.58f, 0.48f, 0.38f),
+                Fin = new Color(0.32f, 0.24f, 0.19f),
+                Markings = FishLook.Pattern.Spots, Mark = new Color(0.2f, 0.14f, 0.1f),
+                Tail = FishLook.TailShape.Round, TailSize = 0.24f, DorsalHeight = 0.08f, DorsalStart = 0.2f, DorsalEnd = 0.5f,
+                EyeSize = 0.03f, Eye = new Color(0.85f, 0.9f, 0.6f), Teeth = true, Lure = true,
+            },
+        };
+        // A round fantail goldfish in the shining gold skin.
+        yield return new FishKind
+        {
+            Template = GoldFish,
+            Skin = GoldFishMaterial,
+            Food = new Food(15, 1f, 5, CreatureTypes.GoldFish, MaxGoldCount: 3, Gold: true),
+            Look = new FishLook
+            {
+                Name = "gold", Length = 1.3f, Depth = 0.48f, Width = 0.22f, Bluntness = 0.75f,
+                Back = new Color(1f, 0.62f, 0.12f), Side = new Color(1f, 0.74f, 0.2f), Belly = new Color(1f, 0.88f, 0.5f),
+                Fin = new Color(1f, 0.78f, 0.3f), FinEdge = new Color(1f, 0.93f, 0.65f),
+                Tail = FishLook.TailShape.Veil, TailSize = 0.46f, DorsalHeight = 0.16f,
+            },
+        };
+        // The rewarded-ad fish: pale, with great flowing fins, its own skin cycling through bright colours.
+        yield return new FishKind
+        {
+            Template = AdsFish,
+            Type = AnimalType.AdsFish,
+            Tag = "adsFish",
+            Walk = 3f, Flee = 6f, Beats = 2f, WagDegrees = 38f,
+            OwnMaterial = true,
+            Glow = new Color(0.3f, 0.3f, 0.3f),
+            Food = new Food(20, 2f, 10, CreatureTypes.Fish),
+            Look = new FishLook
+            {
+                Name = "ads", Length = 1.6f, Depth = 0.34f, Width = 0.14f, Bluntness = 0.5f,
+                Back = new Color(0.9f, 0.9f, 1f), Side = Color.White, Belly = Color.White,
+                Fin = new Color(0.92f, 0.92f, 1f), FinEdge = new Color(0.62f, 0.62f, 0.78f),
+                Markings = FishLook.Pattern.Spots, Mark = new Color(0.7f, 0.7f, 0.85f),
+                Tail = FishLook.TailShape.Veil, TailSize = 0.6f, DorsalHeight = 0.3f, DorsalStart = 0.15f, DorsalEnd = 0.6f, AnalSize = 0.26f,
+                EyeSize = 0.06f,
+            },
+        };
+        // The danger fish: a spotted puffer that blows itself up into a spiny ball when the shark comes near.
+        yield return new FishKind
+        {
+            Template = DangerFish,
+            Type = AnimalType.DangerFish,
+            Tag = "ballFish",
+            Walk = 1.5f, Flee = 3f, FearOn = 6f, FearOff = 8f, Beats = 3f, WagDegrees = 38f,
+            Food = new Food(15, 1f, 8, CreatureTypes.Fish),
+            Look = new FishLook
+            {
+                Name = "puffer", Length = 1.3f, Depth = 0.6f, Width = 0.52f, DeepAt = 0.55f, Bluntness = 0.9f,
+                Back = new Color(0.62f, 0.5f, 0.22f), Side = new Color(0.86f, 0.76f, 0.4f), Belly = new Color(0.98f, 0.95f, 0.84f),
+                Fin = new Color(0.8f, 0.7f, 0.35f),
+                Markings = FishLook.Pattern.Spots, Mark = new Color(0.32f, 0.22f, 0.1f),
+                Tail = FishLook.TailShape.Round, TailSize = 0.22f, DorsalHeight = 0.08f, DorsalStart = 0.2f, DorsalEnd = 0.34f, AnalSize = 0.06f,
+                EyeSize = 0.075f, Spines = true,
+            },
+        };
+    }
+
+    // ---- the pelican --------------------------------------------------------------------------------------
+
+    private sealed class BuiltBird
+    {
+        public readonly Mesh Body = BirdMeshes.Body();
+        public readonly Mesh WingRight = BirdMeshes.Wing(1f);
+        public readonly Mesh WingLeft = BirdMeshes.Wing(-1f);
+        public readonly Material Skin = new(Color.White) { Name = "pelican", Metallic = 0.1f };
+        public readonly AnimatorController Controller = CreatureAnimators.Bird();
+    }
+
+    private static SceneObject BuildPelican(World w, BuiltBird b)
+    {
+        var root = w.CreateObject(Pelican);
+        root.Tag = "Fish";
+        root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, FreezeRotation = true, FreezePositionZ = true });
+        root.AddComponent(new CapsuleCollider { IsTrigger = true, Direction = 2, Radius = 0.4f, Height = BirdMeshes.Length });
+        w.CreateObject("Target", root);
+        var model = w.CreateObject("Model", root);
+        var body = w.CreateObject("Body", model);
+        body.AddComponent(new Animator()).Controller = b.Controller;
+        var main = body.AddComponent(new MeshRenderer { Mesh = b.Body, Material = b.Skin });
+        var right = w.CreateObject(CreatureAnimators.WingRightPath, body);
+        right.LocalPosition = BirdMeshes.Shoulder;
+        right.AddComponent(new MeshRenderer { Mesh = b.WingRight, Material = b.Skin });
+        var left = w.CreateObject(CreatureAnimators.WingLeftPath, body);
+        left.LocalPosition = BirdMeshes.Shoulder with { X = -BirdMeshes.Shoulder.X };
+        left.AddComponent(new MeshRenderer { Mesh = b.WingLeft, Material = b.Skin });
+        root.AddComponent(new FishAI2 { Type = AnimalType.Bird, mesh = main });
+        AddPrey(root, model, new Food(30, 2f, 15, CreatureTypes.Peliсan));
+        return root;
+    }
+
+    // ---- the mine -----------------------------------------------------------------------------------------
+
+    private sealed class BuiltMine
+    {
+        public readonly Mesh Ball = MineMeshes.Ball();
+        public readonly Mesh Cable = MineMeshes.Cable();
+        public readonly Mesh Anchor = MineMeshes.Anchor();
+        public readonly Material Iron = new(Color.White) { Name = "mine", Metallic = 0.55f };
+    }
+
+    /// <summary>
+    /// Made at the surface, the mine sinks until its anchor sits on the seabed and then floats at the end of its
+    /// cable. The ball is the trigger the mouth meets; the anchor is the solid part that lands.
+    /// </summary>
+    private static SceneObject BuildMine(World w, BuiltMine b)
+    {
+        float cable = w.Random.Range(MinCable, MaxCable);
+        var root = w.CreateObject(Mine);
+        root.Tag = "mine";
+        root.AddComponent(new Rigidbody { UseGravity = true, Drag = 2.5f, FreezeRotation = true, FreezePositionZ = true });
+        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = MineMeshes.Radius * 1.3f });
+
+        var mooring = w.CreateObject("Mooring", root);
+        var line = w.CreateObject("Cable", mooring);
+        line.LocalPosition = new Vector3(0, -MineMeshes.Radius, 0);
+        line.LocalScale = new Vector3(1f, cable, 1f);
+        line.AddComponent(new MeshRenderer { Mesh = b.Cable, Material = b.Iron });
+        var anchor = w.CreateObject("Anchor", mooring);
+        anchor.LocalPosition = new Vector3(0, -MineMeshes.Radius - cable - 0.35f, 0);
+        anchor.AddComponent(new MeshRenderer { Mesh = b.Anchor, Material = b.Iron });
+        anchor.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 0.7f, 1.2f) });
+
+        var model = w.CreateObject("Model", root);
+        var body = w.CreateObject("Body", model);
+        var main = body.AddComponent(new MeshRenderer { Mesh = b.Ball, Material = b.Iron });
+        root.AddComponent(new FishAI2 { Type = AnimalType.Mine, mesh = main });
+        return root;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+/// <summary>
+/// The follow camera on the main camera. Normally each physics step it trails its target plus an offset,
+/// each axis damped on its own; the shark backs it off (<see cref="offsetZ"/>) as it grows. While the
+/// submarine hunts, it frames the shark and the submarine together instead, every frame.
+/// </summary>
+public class LoockBetweenTwoObject : Component
+{
+    private static LoockBetweenTwoObject? _instance;
+
+    public Vector3 middlePoint;
+    public float distanceBetweenPlayers;
+    public float cameraDistance;
+    /// <summary>Screen width over height in whole numbers, as the framing has always used it.</summary>
+    public float aspectRatio = 1f;
+    public float tanFov = MathF.Tan(30f * MathUtil.Deg2Rad);
+    /// <summary>Framing two objects instead of following one.</summary>
+    public bool run;
+    /// <summary>The second object of the framing.</summary>
+    public SceneObject? loockObj;
+    public Vector3 vectorBetweenPlayers;
+    public Vector3 dir;
+    public Vector3 newCameraPos;
+    public float minDistance = 15f;
+    public float DISTANCE_MARGIN = 5f;
+    public bool smooth = true;
+    public float lerp1 = 4f;
+    public float lerp2 = 0.5f;
+
+    public SceneObject? target;
+    public float damperX = 0.3f, damperY = 0.3f, damperZ = 0.5f;
+    public float offsetX, offsetY, offsetZ = -20f;
+    public float curVelX, curVelY, curVelZ;
+
+    static LoockBetweenTwoObject() => Statics.Register(nameof(LoockBetweenTwoObject), () => _instance = null);
+
+    public static LoockBetweenTwoObject? instance
+    {
+        get
+        {
+            if (!_instance.IsAlive() && Statics.CurrentWorld != null) _instance = Statics.CurrentWorld.FindFirst<LoockBetweenTwoObject>();
+            return _instance;
+        }
+    }
+
+    /// <summary>Frames <paramref name="secondObj"/> with the shark while <paramref name="seeMe"/>; back to following otherwise.</summary>
+    public void CameraBetweenTwoObj(SceneObject? secondObj, bool seeMe)
+    {
+        loockObj = secondObj;
+        run = seeMe;
+    }
+
+    /// <summary>
+    /// Width over height in whole numbers (1920 x 1080 gives 1), but never below 1: a portrait window would
+    /// otherwise give 0 and send the framing distance to infinity.
+    /// </summary>
+    public static float AspectOf(int width, int height) => height <= 0 ? 1f : Math.Max(1, width / height);
+
+    /// <summary>How far the camera stands back to keep two objects <paramref name="distance"/> apart in view.</summary>
+    public static float FramingDistance(float distance, float aspect, float tanHalfFov, float minimum) =>
+        MathF.Max(distance * 0.5f / aspect / tanHalfFov, minimum);
+
+    protected override void OnCreate()
+    {
+        if (!_instance.IsAlive()) _instance = this;
+    }
+
+    protected override void OnStart()
+    {
+        aspectRatio = AspectOf(World.Input.ScreenWidth, World.Input.ScreenHeight);
+        var cam = GetComponent<Camera>() ?? World.FindFirst<Camera>();
+        if (cam != null) tanFov = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (run || !target.IsAlive()) return;
+        float dt = World.Time.FixedDelta;
+        var p = Object.Position;
+        var t = target!.Position;
+        Object.Position = new Vector3(
+            SmoothDamp(p.X, t.X + offsetX, ref curVelX, damperX, dt),
+            SmoothDamp(p.Y, t.Y + offsetY, ref curVelY, damperY, dt),
+            SmoothDamp(p.Z, t.Z + offsetZ, ref curVelZ, damperZ, dt));
+    }
+
+    protected override void OnFrame()
+    {
+        if (!run) return;
+        var shark = Moving.Instance?.shark;
+        if (!shark.IsAlive() || !loockObj.IsAlive()) return;
+        float dt = World.Time.FrameDelta;
+
+        // Towards last frame's middle point, keeping the camera's depth.
+        var pos = Object.Position;
+        newCameraPos = new Vector3(middlePoint.X, middlePoint.Y, pos.Z);
+        pos = smooth ? Vector3.Lerp(pos, newCameraPos, MathUtil.Clamp01(dt * lerp1)) : newCameraPos;
+        Object.Position = pos;
+
+        var a = shark!.Position;
+        var b = loockObj!.Position;
+        vectorBetweenPlayers = a - b;
+        middlePoint = (a + b) * 0.5f;
+        distanceBetweenPlayers = vectorBetweenPlayers.Length();
+        cameraDistance = FramingDistance(distanceBetweenPlayers, aspectRatio, tanFov, minDistance);
+
+        var away = pos - middlePoint;
+        if (away.LengthSquared() < 1e-12f) return;
+        dir = Vector3.Normalize(away);
+        if (smooth) Object.Position = Vector3.Lerp(pos, middlePoint + dir * (cameraDistance + DISTANCE_MARGIN), MathUtil.Clamp01(dt * lerp2));
+    }
+
+    /// <summary>Critically damped approach of a value to a target over roughly <paramref name="smoothTime"/> seconds.</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * decay;
+        float result = target + (change + temp) * decay;
+        // Never pass the target.
+        if (target - current > 0f == result > target)
+        {
+            result = target;
+            velocity = 0f;
+        }
+        return result;
+    }
+}

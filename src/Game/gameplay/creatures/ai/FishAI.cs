@@ -1,0 +1,251 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Timing;
+
+/// <summary>
+/// The base of every creature of the sea: its kind, its mood, how far it is from the shark, and what the
+/// rest of the game asks of it (may the mouth eat it, does it fear the shark, how much it hurts, its
+/// death). The pooled update loop steps it: distance culling first, then its own swimming.
+/// </summary>
+public abstract class FishAI : Component, IUpdatable
+{
+    public const float DefaultMeshOffDistance = 900f;
+    public const float DefaultAiOffDistance = 2500f;
+    /// <summary>What every hunter's set-up lowers <see cref="aiOffDistance"/> to.</summary>
+    public const float HunterAiOffDistance = 200f;
+    /// <summary>Real seconds from a death to the return to the pool.</summary>
+    public const float ReturnDelay = 3f;
+
+    public bool isDied;
+    public AnimalType Type;
+    public FishState state;
+    /// <summary>The shark; found on the first step when the spawner did not give it.</summary>
+    public SceneObject? Player;
+    /// <summary>Squared distance to the shark in the x-y plane, refreshed each step.</summary>
+    public float distanceToPlayer;
+    /// <summary>The visible model; hidden far from the shark together with the renderers below it.</summary>
+    public MeshRenderer? mesh;
+
+    // Squared x-y distances, one value for all creatures.
+    public static float meshOffDistance = DefaultMeshOffDistance;
+    public static float aiOffDistance = DefaultAiOffDistance;
+    public static float objOffDistance = 900f;
+
+    public float DamageValue = 1f;
+    public float DmgBigVal = 1f;
+    public float DmgDangerVal = 1f;
+    public float DmgMantaVal = 5f;
+    public float DmgMeduzaVal = 10f;
+    public float DmgMineVal = 10f;
+
+    // The model's other pieces (tail, fins on their own hinges) go with the mesh when it is culled, and
+    // those that wore the mesh's skin at creation keep wearing it (a gold fish is gold to the tail).
+    private MeshRenderer[] meshGroup = Array.Empty<MeshRenderer>();
+    private MeshRenderer[] skinGroup = Array.Empty<MeshRenderer>();
+    private Material? skin;
+
+    static FishAI() => Statics.Register(nameof(FishAI), ResetStatics);
+
+    internal static void ResetStatics()
+    {
+        meshOffDistance = DefaultMeshOffDistance;
+        aiOffDistance = DefaultAiOffDistance;
+        objOffDistance = 900f;
+    }
+
+    protected sealed override void OnCreate()
+    {
+        CacheMeshGroup();
+        Init();
+    }
+
+    protected sealed override void OnEnable() => OnEnableStuff();
+
+    // ---- the operations, in the order creatures override them ---------------------------------------
+
+    /// <summary>Each physics step, from the pooled update loop.</summary>
+    public virtual void ExecuteUpdate()
+    {
+        if (!Player.IsAlive())
+        {
+            // This step only finds the shark.
+            Player = SharkBehaviour.instance?.Object;
+            return;
+        }
+        var me = Object.Position;
+        var shark = Player!.Position;
+        float dx = me.X - shark.X, dy = me.Y - shark.Y;
+        distanceToPlayer = dx * dx + dy * dy;
+        if (distanceToPlayer < aiOffDistance && !isDied) swimStuff();
+        if (mesh != null)
+        {
+            bool near = distanceToPlayer < meshOffDistance;
+            if (mesh.Visible != near) ShowMesh(near);
+            if (!ReferenceEquals(mesh.Material, skin)) FollowSkin();
+        }
+    }
+
+    /// <summary>At creation: calm, with the balance tables' damages when there are any.</summary>
+    public virtual void Init()
+    {
+        state = FishState.Normal;
+        CopyBalanceDamages();
+    }
+
+    /// <summary>The creature's own per-step swimming; nothing in the base.</summary>
+    protected virtual void swimStuff() { }
+
+    /// <summary>The mouth ate it.</summary>
+    public virtual void Kill(SharkBehaviour? killer) => killStuff(killer);
+
+    protected virtual void killStuff(SharkBehaviour? killer)
+    {
+        _ = killer;
+        isDied = true;
+        state = FishState.Pzdc;
+        switch (Type)
+        {
+            case AnimalType.AdsFish:
+                SoundPlayer.Instance?.Play("adsFishEat");
+                AdsFishEaten();
+                break;
+            case AnimalType.Bird:
+                BirdDied();
+                break;
+            case AnimalType.DangerFish:
+                DangerFishDied(Object.Position.Y);
+                break;
+            case AnimalType.Mine:
+                MineDied();
+                break;
+            case AnimalType.Meduza:
+                MeduzaDied();
+                break;
+            case AnimalType.Manta:
+                MantaDied();
+                break;
+        }
+        if (Object.ActiveInHierarchy) StartRoutine(ReturnToPoolLater());
+    }
+
+    /// <summary>Whether the creature flees this mouth; false without one.</summary>
+    public virtual bool IsFear(Eating? eatingScript)
+    {
+        if (eatingScript == null) return false;
+        return Type switch
+        {
+            AnimalType.BigFish => eatingScript.eatBigFish,
+            AnimalType.DangerFish => !IsUnderDefense(),
+            AnimalType.Mine => eatingScript.eatMine,
+            AnimalType.Meduza => eatingScript.eatMeduz,
+            AnimalType.Manta => eatingScript.eatScat,
+            _ => true,
+        };
+    }
+
+    /// <summary>Whether the mouth may eat it; a refusal plays the kind's sound.</summary>
+    public virtual bool CanEat(Eating? eatingScript)
+    {
+        bool can = Type switch
+        {
+            AnimalType.BigFish => eatingScript?.eatBigFish == true,
+            AnimalType.Bird => eatingScript?.eatScat == true,
+            AnimalType.DangerFish => !IsUnderDefense(),
+            AnimalType.Mine => eatingScript?.eatMine == true,
+            AnimalType.Meduza => eatingScript?.eatMeduz == true,
+            AnimalType.Manta => eatingScript?.eatScat == true,
+            _ => true,
+        };
+        if (!can && RefusalSound(Type) is { } sound) SoundPlayer.Instance?.Play(sound);
+        return can;
+    }
+
+    public virtual bool IsUnderDefense() => false;
+
+    /// <summary>Each time the creature is switched on.</summary>
+    protected virtual void OnEnableStuff() { }
+
+    // ---- not overridable ---------------------------------------------------------------------------
+
+    /// <summary>The harm of this kind to a mouth that cannot eat it; also left in <see cref="DamageValue"/>.</summary>
+    public float GetDamageValue()
+    {
+        DamageValue = Type switch
+        {
+            AnimalType.BigFish => DmgBigVal,
+            AnimalType.DangerFish => DmgDangerVal,
+            AnimalType.Mine => DmgMineVal,
+            AnimalType.Meduza => DmgMeduzaVal,
+            AnimalType.Manta => DmgMantaVal,
+            _ => DamageValue,
+        };
+        return DamageValue;
+    }
+
+    internal static string? RefusalSound(AnimalType type) => type switch
+    {
+        AnimalType.Mine => "bomb1",
+        AnimalType.Meduza => "electric1",
+        AnimalType.Manta => "electric2",
+        _ => null,
+    };
+
+    private IEnumerator ReturnToPoolLater()
+    {
+        yield return Wait.RealSeconds(ReturnDelay);
+        // A prey still being swallowed goes back when it is consumed, not from under the mouth.
+        while (IsHeldInMouth()) yield return null;
+        GetComponent<PoolObject>()?.ReturnToPool();
+    }
+
+    private void CacheMeshGroup()
+    {
+        if (mesh == null || !mesh.IsAlive()) return;
+        var found = new List<MeshRenderer>();
+        mesh.Object.GetComponentsInChildren(found, includeInactive: true);
+        found.Remove(mesh);
+        meshGroup = found.ToArray();
+        skin = mesh.Material;
+        found.RemoveAll(r => !ReferenceEquals(r.Material, skin));
+        skinGroup = found.ToArray();
+    }
+
+    private void FollowSkin()
+    {
+        skin = mesh!.Material;
+        var group = skinGroup;
+        for (int i = 0; i < group.Length; i++) group[i].Material = skin;
+    }
+
+    private void ShowMesh(bool visible)
+    {
+        mesh!.Visible = visible;
+        var group = meshGroup;
+        for (int i = 0; i < group.Length; i++) group[i].Visible = visible;
+    }
+
+    // ---- links to the rest of the sea ----------------------------------------------------------------
+
+    private bool IsHeldInMouth() => GetComponent<FishInMouth>()?.IsHeld == true;
+
+    // Until the balance tables exist the defaults above stay in force.
+    private void CopyBalanceDamages() { }
+
+    private void AdsFishEaten()
+    {
+        var spawner = Fish1Generator.instance;
+        if (spawner != null) spawner.haveAdsFish = false;
+        // The in-run menu's "canShow" is cleared here once that menu exists.
+    }
+
+    private static void BirdDied() => CreatureGenerator.instance?.KillBird();
+
+    private static void DangerFishDied(float y) => CreatureGenerator.instance?.KillDangerFish(y);
+
+    private static void MineDied() => CreatureGenerator.instance?.MineDestroy();
+
+    private static void MeduzaDied() => CreatureGenerator.instance?.MeduzaDestroy();
+
+    private static void MantaDied() => CreatureGenerator.instance?.MantaDestroy();
+}

@@ -1,0 +1,328 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Timing;
+
+/// <summary>
+/// The plain fish of the routes: swims after a moving point in the x-y plane, flees the shark along
+/// directions that the rocks leave free, and, as the rewarded-ad fish, cycles its colour. It steers in a
+/// routine every 0.03 s rather than every frame.
+/// </summary>
+public class FishAI1 : FishAI
+{
+    public const float SteerInterval = 0.03f;
+    /// <summary>Fish never rise above this height; the surface is a little higher.</summary>
+    public const float MaxHeight = 17.3f;
+    /// <summary>Escape rays test the scenery alone (layer 8).</summary>
+    public const int SceneryMask = 256;
+    public const string FullFlag = "Full";
+
+    public static readonly Color[] AdsColors = { new(1f, 0.922f, 0.016f, 1f), new(0f, 1f, 0f, 1f), new(1f, 0f, 0f, 1f) };
+    public const float AdsColorTime = 1.3f;
+
+    private static readonly WaitSeconds SteerWait = new(SteerInterval);
+
+    public float forwardSpeed = 1f;
+    public float walkSpeed;
+    public float fearSpeed;
+    public float rotationRange = 999f;
+    public float rotationSpeed = 1f;
+    public float dampingTime = 0.2f;
+    public Vector3 targetAngles;
+    public Vector3 followAngles;
+    public Vector3 followVelocity;
+    public Quaternion originalRotation = Quaternion.Identity;
+    /// <summary>The model; its first child holds the animator and the mesh.</summary>
+    public SceneObject? fish;
+    /// <summary>The flight point.</summary>
+    public SceneObject? target;
+    /// <summary>The calm point: the moving point of <see cref="cirkuit"/> unless the template gives one.</summary>
+    public SceneObject? waypoint;
+    /// <summary>Where to head once the shark is far; the calm point unless the template gives one.</summary>
+    public SceneObject? fearWaypoint;
+    public float fearDelay;
+    public static int fearTime;
+    public float fearTimer;
+    public float fearOnDistance;
+    public float fearOffDistance;
+    public float raycastDistance;
+    public WaypointProgressTracker? cirkuit;
+    public WaypointProgressTracker? fearCirkuit;
+    public bool ToDelete;
+    public Animator? fishAnim;
+    public float defAnimSpeed = 1f;
+
+    private Rigidbody? body;
+    private bool inMenuScene;
+    private Routine? steering;
+    private Routine? colouring;
+
+    static FishAI1() => Statics.Register(nameof(FishAI1), () => fearTime = 0);
+
+    protected override void OnStart()
+    {
+        body = GetComponent<Rigidbody>();
+        inMenuScene = World.FindFirst<NMenu>() != null;
+        var first = fish != null && fish.ChildCount > 0 ? fish.GetChild(0) : null;
+        fishAnim = first?.GetComponent<Animator>();
+        defAnimSpeed = World.Random.Range(0.8f, 1.2f);
+        if (fishAnim != null) fishAnim.Speed = defAnimSpeed;
+        originalRotation = Object.Rotation;
+        state = FishState.Normal;
+        StartRoutines();
+    }
+
+    // Shown again after its route's group was hidden: the routines stopped with the hiding.
+    protected override void OnEnableStuff()
+    {
+        if (HasStarted) StartRoutines();
+    }
+
+    private void StartRoutines()
+    {
+        StopRoutine(steering);
+        StopRoutine(colouring);
+        colouring = Type == AnimalType.AdsFish ? StartRoutine(ColorCycle(AdsColors, AdsColorTime)) : null;
+        steering = StartRoutine(Steer());
+    }
+
+    private IEnumerator Steer()
+    {
+        while (true)
+        {
+            if (MayMove() && state != FishState.Pzdc) SteerOnce();
+            yield return SteerWait;
+        }
+    }
+
+    /// <summary>One step of the steering routine: turn, move, keep under the surface, then the fear.</summary>
+    internal void SteerOnce()
+    {
+        waypoint ??= cirkuit?.target;
+        fearWaypoint ??= waypoint;
+        Rotate();
+        Move();
+        var p = Object.Position;
+        if (p.Y > MaxHeight) Object.Position = p with { Y = MaxHeight };
+        if (Player.IsAlive()) UpdateFear(Vector3.Distance(Object.Position, Player!.Position));
+    }
+
+    private bool MayMove() => inMenuScene || InRunMenuLetsFishSwim();
+
+    private void UpdateFear(float d)
+    {
+        float step = World.Time.FixedDelta;
+        if (state == FishState.Normal)
+        {
+            if (d < fearOnDistance)
+            {
+                fearTimer += step;
+                if (fearTimer > fearDelay)
+                {
+                    fearTimer = 0f;
+                    state = FishState.Fear;
+                }
+            }
+            else fearTimer = 0f;
+        }
+        else if (state == FishState.Fear)
+        {
+            if (Type == AnimalType.DangerFish)
+            {
+                if (d > fearOffDistance)
+                {
+                    fearTimer += step;
+                    if (fearTimer > fearTime)
+                    {
+                        fearTimer = 0f;
+                        state = FishState.Normal;
+                        if (fishAnim != null && fishAnim.GetBool(FullFlag)) fishAnim.SetBool(FullFlag, false);
+                    }
+                }
+                else
+                {
+                    fearTimer = 0f;
+                    if (fishAnim != null && !fishAnim.GetBool(FullFlag)) fishAnim.SetBool(FullFlag, true);
+                }
+            }
+            else if (d < fearOffDistance)
+            {
+                FindPath();
+                fearTimer = 0f;
+            }
+            else
+            {
+                if (target != null && fearWaypoint != null) target.Position = fearWaypoint.Position;
+                fearTimer += step;
+                if (fearTimer > fearTime)
+                {
+                    fearTimer = 0f;
+                    state = FishState.Normal;
+                }
+            }
+        }
+    }
+
+    private SceneObject? SteerPoint() => state switch
+    {
+        FishState.Fear => Type == AnimalType.DangerFish ? waypoint : target,
+        FishState.Normal => waypoint,
+        _ => null,
+    };
+
+    private void Rotate()
+    {
+        var point = SteerPoint();
+        if (point == null) return;
+        var v = point.Position - Object.Position;
+        v.Z = 0f;
+        if (v.LengthSquared() < 0.000001f) return;
+        v = Vector3.Normalize(v);
+        var f = Object.Forward;
+        f.Z = 0f;
+        float fl = f.Length();
+        if (fl < 1e-6f) return;
+        var acos = MyMath.Table;
+        float angle = acos[Math.Clamp(Vector3.Dot(v, f) / fl, -0.9999f, 0.9999f)];
+
+        if (targetAngles.Z > 180f)
+        {
+            targetAngles.Z -= 360f;
+            followAngles.Z -= 360f;
+        }
+        if (targetAngles.Z < -180f)
+        {
+            targetAngles.Z += 360f;
+            followAngles.Z += 360f;
+        }
+
+        // The angle is in radians and added as degrees: that sets how briskly fish turn.
+        float turn = angle * rotationSpeed;
+        if (Vector3.Dot(v, -Object.Up) < 0f) turn = -turn;
+        float half = rotationRange * 0.5f;
+        targetAngles.Z = Math.Clamp(targetAngles.Z + turn, -half, half);
+
+        float vz = followVelocity.Z;
+        followAngles.Z = SmoothDamp(followAngles.Z, targetAngles.Z, ref vz, dampingTime, World.Time.FrameDelta);
+        followVelocity.Z = vz;
+
+        var q = Object.Rotation;
+        Object.Rotation = originalRotation * MathUtil.Euler(followAngles.Z, q.Y, q.Z);
+
+        if (fish != null)
+        {
+            var forward = Object.Forward;
+            float side = forward.Y >= 0f ? 1f : -1f;
+            float roll = acos[Math.Clamp(forward.X, -1f, 1f)] * side * -MathUtil.Rad2Deg;
+            fish.LocalRotation = MathUtil.Euler(0f, 0f, roll);
+        }
+    }
+
+    private void Move()
+    {
+        SceneObject? point;
+        float speed;
+        switch (state)
+        {
+            case FishState.Fear when Type == AnimalType.DangerFish:
+                SetAnimSpeed(defAnimSpeed);
+                point = waypoint;
+                speed = walkSpeed;
+                break;
+            case FishState.Fear:
+                SetAnimSpeed(2f * defAnimSpeed);
+                point = target;
+                speed = fearSpeed;
+                break;
+            case FishState.Normal:
+                SetAnimSpeed(defAnimSpeed);
+                point = waypoint;
+                speed = walkSpeed;
+                break;
+            default:
+                return;
+        }
+        forwardSpeed = speed;
+        if (point == null) return;
+        var v = point.Position - Object.Position;
+        v.Z = 0f;
+        if (v.LengthSquared() < 0.000001f) return;
+        v = Vector3.Normalize(v);
+        var f = Object.Forward;
+        float k = MathF.Min(1f, MathF.Max(0f, Vector3.Dot(f, v)));
+        if (body.IsAlive()) body!.Velocity = new Vector3(f.X * k * forwardSpeed, forwardSpeed * k * f.Y * 0.7f, 0f);
+    }
+
+    private void SetAnimSpeed(float speed)
+    {
+        if (fishAnim != null) fishAnim.Speed = speed;
+    }
+
+    /// <summary>Puts <see cref="target"/> along the first of six directions away from the shark that no rock blocks.</summary>
+    private void FindPath()
+    {
+        if (target == null) return;
+        var pos = Object.Position;
+        var away = pos - Player!.Position;
+        if (away.LengthSquared() < 1e-12f) return;
+        var d = Vector3.Normalize(away);
+        var p = new Vector3(d.Y, d.X, d.Z);
+        // When all six are blocked the target stays where it is.
+        _ = TryEscape(pos, d) || TryEscape(pos, d + p) || TryEscape(pos, d - p)
+            || TryEscape(pos, p) || TryEscape(pos, -p) || TryEscape(pos, -d);
+    }
+
+    private bool TryEscape(Vector3 from, Vector3 direction)
+    {
+        if (World.Physics.Raycast(from, direction, out _, raycastDistance, SceneryMask)) return false;
+        target!.Position = from + direction;
+        return true;
+    }
+
+    private IEnumerator ColorCycle(Color[] colors, float time)
+    {
+        var first = fish != null && fish.ChildCount > 0 ? fish.GetChild(0) : null;
+        var material = first?.GetComponent<MeshRenderer>()?.Material;
+        if (material == null) yield break;
+        while (true)
+        {
+            for (int c = 0; c < colors.Length; c++)
+            {
+                var start = material.Color;
+                float progress = 0f;
+                while (progress < 1f)
+                {
+                    progress += World.Time.FrameDelta / time;
+                    material.Color = Color.Lerp(start, colors[c], progress);
+                    yield return null;
+                }
+            }
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    /// <summary>Critically damped approach of a value to a target over about <paramref name="smoothTime"/> seconds.</summary>
+    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * decay;
+        float result = target + (change + temp) * decay;
+        if (target - current > 0f == result > target)
+        {
+            result = target;
+            velocity = 0f;
+        }
+        return result;
+    }
+
+    // The in-run menu lets fish swim only in its Normal and Loss states; until it is in the scene they always may.
+    private static bool InRunMenuLetsFishSwim() => true;
+}

@@ -1,0 +1,72 @@
+using Engine.Core;
+using Engine.UI;
+
+/// <summary>
+/// Places what keeps a sea scene populated: the creature pools with their single update loop, the gold
+/// fish timer, the fish spawner on the scene's circuits and the spawner of pelicans, mines and danger fish.
+/// Call it while the scene is built.
+/// </summary>
+public static class SeaSpawners
+{
+    public const string CoinTemplate = "CoinFly";
+    public const int MinesPerScene = 4;
+    public const int StartFish = 24;
+    public const int StartDangerFish = 3;
+
+    /// <summary>
+    /// The spawners of a sea scene. <paramref name="circuits"/> are the scene's fish routes (each new fish
+    /// joins the nearest); give <paramref name="run"/> (from <see cref="RunRig.Build"/>) so paid coins fly to
+    /// its counter.
+    /// </summary>
+    public static void Build(World world, IReadOnlyList<WaypointCircuit> circuits, Sharks? run = null, int countBomb = MinesPerScene)
+    {
+        if (!world.Templates.Has(CreatureModels.Pelican)) CreatureModels.RegisterAll(world);
+        if (!world.Templates.Has(CoinTemplate)) world.Templates.Register(CoinTemplate, BuildCoin);
+
+        var root = world.CreateObject("Spawners");
+        root.AddComponent<MyMath>();
+        root.AddComponent(new PoolSetup { pools = Pools() });
+        root.AddComponent<PoolUpdateContainer>();
+        world.CreateObject("spawnTimer", root).AddComponent<spawnTimer>();
+
+        world.CreateObject("Fish1Generator", root).AddComponent(new Fish1Generator
+        {
+            prefsFish = CreatureModels.PlainFish,
+            adsFishTemplate = CreatureModels.AdsFish,
+            cirkuits = circuits.ToArray(),
+            goldFishMaterial = CreatureModels.GoldFishMaterial,
+            startFish = StartFish,
+        });
+
+        world.CreateObject("CreatureGenerator", root).AddComponent(new CreatureGenerator
+        {
+            prefFish = CreatureModels.DangerFish,
+            startDangerFish = StartDangerFish,
+            prefBomb = CreatureModels.Mine,
+            countBomb = countBomb,
+            prefMoney = CoinTemplate,
+            CanvasGO = run?.Object.Root,
+            moneyPosition = run?.Object.FindChild("CoinIcon")?.GetComponent<RectBox>(),
+        });
+    }
+
+    private static PoolManager.PoolPart[] Pools()
+    {
+        var parts = new List<PoolManager.PoolPart>();
+        foreach (var fish in CreatureModels.PlainFish) parts.Add(new PoolManager.PoolPart(fish, 6));
+        parts.Add(new PoolManager.PoolPart(CreatureModels.AdsFish, 1));
+        parts.Add(new PoolManager.PoolPart(CreatureModels.DangerFish, StartDangerFish + 1));
+        parts.Add(new PoolManager.PoolPart(CreatureModels.Pelican, CreatureGenerator.StartBirds + 1));
+        return parts.ToArray();
+    }
+
+    // The coin that flies from an eaten gold creature to the HUD's counter.
+    internal static SceneObject BuildCoin(World world)
+    {
+        var coin = world.CreateObject("Coin");
+        coin.AddComponent(new RectBox { SizeDelta = new System.Numerics.Vector2(56, 56) });
+        coin.AddComponent(new UIImage { Color = RunRig.CoinGold, CornerRadius = 28, RaycastBlocker = false });
+        coin.AddComponent<CoinBehaviour>();
+        return coin;
+    }
+}

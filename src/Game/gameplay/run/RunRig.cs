@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+/// <summary>
+/// Places a run in a sea scene: the run (<see cref="Sharks"/>) on the HUD's coin counter, the coin table
+/// and the lose panel with its buttons to the menu and to a new run. Call it while the scene is built.
+/// </summary>
+public static class RunRig
+{
+    public static readonly Color CoinGold = new(1f, 0.8f, 0.18f);
+    public static readonly Color Shade = new(0.02f, 0.06f, 0.12f, 0.78f);
+
+    /// <summary>The coins a gold creature is worth, and how often.</summary>
+    public static CoinItem[] DefaultCoinTable() => new[] { new CoinItem(1, 0.6f), new CoinItem(3, 0.3f), new CoinItem(10, 0.1f) };
+
+    /// <summary>
+    /// The run and its HUD. The run creates the chosen shark at <paramref name="sharkStart"/> unless the
+    /// scene has placed one already; set <paramref name="tutorial"/> in the tutorial's scene.
+    /// </summary>
+    public static Sharks Build(World world, Vector3 sharkStart, bool tutorial = false)
+    {
+        world.CreateObject("CoinBox").AddComponent(new CoinBox { coinItems = new List<CoinItem>(DefaultCoinTable()) });
+
+        var hud = UiKit.Canvas(world, "RunCanvas", 5);
+        var counter = UiKit.Box(world, hud, "CoinCounter", new Vector2(1, 1), new Vector2(-190, -75), new Vector2(300, 96));
+        counter.AddComponent(new UIImage { Color = Shade, CornerRadius = 40, RaycastBlocker = false });
+        var icon = UiKit.Box(world, counter, "CoinIcon", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(64, 64));
+        icon.AddComponent(new UIImage { Color = CoinGold, CornerRadius = 32, RaycastBlocker = false });
+        var label = UiKit.Text(world, counter, "CoinLabel", "0", 54, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(180, 80));
+        label.Alignment = TextAlignment.MiddleLeft;
+
+        var lose = BuildLosePanel(world, out var coinsText, out var menu, out var restart);
+
+        var run = counter.AddComponent(new Sharks
+        {
+            sharkStart = sharkStart,
+            tutorial = tutorial,
+            lableMoney = label,
+            losePanel = lose,
+            loseMoneyText = coinsText,
+            MenuButtonText = menu.Object.FindChild("Label")?.GetComponent<UIText>(),
+        });
+        menu.OnClick += () => Press(run, static r => r.GetItNow());
+        restart.OnClick += () => Press(run, static r => r.Restart());
+        return run;
+    }
+
+    private static void Press(Sharks run, Action<Sharks> action)
+    {
+        if (!run.IsAlive()) return;
+        SoundPlayer.Instance?.PlayClick();
+        action(run);
+    }
+
+    private static SceneObject BuildLosePanel(World world, out UIText coins, out UIButton menu, out UIButton restart)
+    {
+        var canvas = UiKit.Canvas(world, "LoseCanvas", 20);
+        var panel = world.CreateObject("LosePanel", canvas);
+        panel.AddComponent<RectBox>().Stretch();
+        panel.AddComponent(new UIImage { Color = new Color(0f, 0.02f, 0.06f, 0.6f) });
+
+        var card = UiKit.Box(world, panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 640));
+        card.AddComponent(new UIImage { Color = Shade, CornerRadius = 48 });
+        UiKit.Text(world, card, "Title", "[lose_title]", 96, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(920, 130), UiKit.Accent);
+        UiKit.Text(world, card, "CoinsCaption", "[lose_coins]", 48, new Vector2(0.5f, 0.5f), new Vector2(-90, 40), new Vector2(560, 80));
+        var coinIcon = UiKit.Box(world, card, "CoinIcon", new Vector2(0.5f, 0.5f), new Vector2(250, 40), new Vector2(56, 56));
+        coinIcon.AddComponent(new UIImage { Color = CoinGold, CornerRadius = 28 });
+        coins = UiKit.Text(world, card, "Coins", "0", 64, new Vector2(0.5f, 0.5f), new Vector2(380, 40), new Vector2(200, 90), CoinGold);
+        coins.Alignment = TextAlignment.MiddleLeft;
+
+        menu = UiKit.Button(world, card, "MenuButton", "[lose_menu]", new Vector2(0.5f, 0), new Vector2(-230, 130), new Vector2(400, 130), new Color(0.55f, 0.75f, 0.95f));
+        restart = UiKit.Button(world, card, "RestartButton", "[lose_restart]", new Vector2(0.5f, 0), new Vector2(230, 130), new Vector2(400, 130), UiKit.Accent);
+
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+
+/// <summary>
+/// One run of the sea or the tutorial: it places the chosen shark, keeps the coins (the stored total and
+/// the coins of this run, with the HUD counter that pops and counts towards the total) and ends the run
+/// with the lose panel, whose buttons go to "Menu" or to a new run through "Load". It sits on the HUD's
+/// coin counter, whose scale pops at each coin change.
+/// </summary>
+public class Sharks : Component
+{
+    public const string MenuScene = "Menu";
+    public const string RunLoaderScene = "Load";
+
+    public enum Rewards
+    {
+        GoldFishes = 0,
+        Invulnerability = 1,
+        InfiniteSpeed = 2,
+    }
+
+    public delegate void AddCoinsEventHandler(int coins);
+
+    /// <summary>Raised when the lose panel opens.</summary>
+    public static event Action onLose = delegate { };
+    /// <summary>Raised at every coin change with the amount (after the multiplier).</summary>
+    public static event AddCoinsEventHandler OnAddCoins = delegate { };
+    public static Sharks? Instance;
+
+    public SharkBehaviour? SharkBehaviour;
+    public SceneObject? objShark;
+    public SharkTypes sharkType = SharkTypes.Big;
+    /// <summary>Where the shark starts when the stored position does not say (scene data).</summary>
+    public Vector3 sharkStart;
+    /// <summary>The tutorial's scene (scene data): its shark is the tutorial's.</summary>
+    public bool tutorial;
+
+    public Vector3 vScale;
+    public int multipier = 1;
+    /// <summary>Pop of the counter: 0 rest, 1 growing, 2 shrinking.</summary>
+    public int state1;
+    public float k1, k2;
+    /// <summary>The count shown, moving one a frame towards <see cref="NextCoinNumber"/>.</summary>
+    public float CoinNumber;
+    /// <summary>The player's total, as the wallet last answered it.</summary>
+    public float NextCoinNumber;
+    public float currentCoinsOnLevel;
+
+    public UIText? loseMoneyText, winMoneyText;
+    public UIText? lableMoney, upgradeMoney;
+    public SceneObject? losePanel;
+    public SceneObject? rewardButton;
+    public UIText? MenuButtonText;
+    public bool canGetMoney;
+
+    static Sharks() => Statics.Register(nameof(Sharks), ResetStatics);
+
+    internal static void ResetStatics()
+    {
+        onLose = delegate { };
+        OnAddCoins = delegate { };
+        Instance = null;
+    }
+
+    protected override void OnCreate()
+    {
+        if (!Instance.IsAlive()) Instance = this;
+        PlaceShark();
+
+        vScale = Object.LocalScale;
+        CoinNumber = NextCoinNumber = CoinWallet.Balance;
+        ShowCoins(CoinNumber);
+        losePanel?.SetActive(false);
+        World.Time.Scale = 1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    private void PlaceShark()
+    {
+        // A scene that placed its shark itself keeps it; otherwise the run creates the chosen one.
+        var shark = SharkBehaviour.instance ?? SharkModels.Place(World, sharkStart, tutorial);
+        if (shark == null) return;
+        SharkBehaviour = shark;
+        objShark = shark.Object;
+        sharkType = shark.SharkType;
+        GivePlayer(objShark);
+    }
+
+    /// <summary>The fish spawner and the creatures already in the scene swim relative to this shark.</summary>
+    private void GivePlayer(SceneObject shark)
+    {
+        var spawner = Fish1Generator.instance;
+        if (spawner != null) spawner.player = shark;
+        foreach (var fish in World.FindAllByTag("Fish"))
+        {
+            var ai = fish.GetComponent<FishAI>();
+            if (ai != null) ai.Player = shark;
+        }
+    }
+
+    // ---- coins ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A coin change of the run: a gain is multiplied and counted as earned in this run; the stored
+    /// total changes through the wallet, never below 0, and the counter pops.
+    /// </summary>
+    public void AddCoin(int coinCount)
+    {
+        k2 = MathF.Min(k1 + 0.5f, 1f);
+        int amount = coinCount;
+        if (amount > 0)
+        {
+            amount *= multipier;
+            currentCoinsOnLevel += amount;
+        }
+        NextCoinNumber = CoinWallet.Add(amount);
+        state1 = 1;
+        foreach (AddCoinsEventHandler handler in OnAddCoins.GetInvocationList())
+        {
+            try { handler(amount); }
+            catch (Exception e) { World.Log.Exception(e, "Sharks: a coin subscriber failed"); }
+        }
+    }
+
+    /// <summary>The coins of one gold creature, drawn from the coin table and paid into the run.</summary>
+    public int TakeCoins()
+    {
+        int coins = CoinBox.GetRandomCoins();
+        AddCoin(coins);
+        return coins;
+    }
+
+    public int GetCoinsCount() => (int)NextCoinNumber;
+
+    public float GetPrizeCoins() => currentCoinsOnLevel;
+
+    protected override void OnFrame()
+    {
+        Pop();
+        if (CoinNumber != NextCoinNumber)
+        {
+            float gap = NextCoinNumber - CoinNumber;
+            CoinNumber = MathF.Abs(gap) <= 1f ? NextCoinNumber : CoinNumber + MathF.Sign(gap);
+            ShowCoins(CoinNumber);
+        }
+    }
+
+    private void Pop()
+    {
+        if (state1 == 0) return;
+        Object.LocalScale = Vector3.Lerp(vScale, 1.5f * vScale, k1);
+        if (state1 == 1)
+        {
+            if (k1 < k2) k1 += 0.1f;
+            else state1 = 2;
+        }
+        if (state1 == 2)
+        {
+            if (k1 > 0f) k1 -= 0.03f;
+            else
+            {
+                k1 = 0f;
+                state1 = 0;
+                Object.LocalScale = vScale;
+            }
+        }
+    }
+
+    private void ShowCoins(float value)
+    {
+        if (lableMoney == null && upgradeMoney == null) return;
+        var text = value.ToString(CultureInfo.InvariantCulture);
+        if (lableMoney != null) lableMoney.Text = text;
+        if (upgradeMoney != null) upgradeMoney.Text = text;
+    }
+
+    // ---- the end of a run ---------------------------------------------------------------------------------
+
+    /// <summary>The shark died: time stops, "lose" sounds and the lose panel opens.</summary>
+    public void OnLose()
+    {
+        World.Time.Scale = 0f;
+        SoundPlayer.Instance?.Play("lose", 1f);
+        // Without a rewarded video to offer a resurrection for, the panel opens at once.
+        ShowLosePanel();
+    }
+
+    private void ShowLosePanel()
+    {
+        World.Time.Scale = 0f;
+        EventHelper.Raise(onLose);
+        losePanel?.SetActive(true);
+
+        // The tripled reward needs a rewarded video ready; none is offered.
+        canGetMoney = false;
+        rewardButton?.SetActive(false);
+        if (currentCoinsOnLevel <= 0f && MenuButtonText != null) MenuButtonText.Text = Localizator.GetString("lose_ok");
+
+        float shown = currentCoinsOnLevel > NextCoinNumber ? currentCoinsOnLevel - NextCoinNumber : currentCoinsOnLevel;
+        if (loseMoneyText != null) loseMoneyText.Text = shown.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The lose panel's menu button: the coins are already in the wallet; save and go to the menu.</summary>
+    public void GetItNow()
+    {
+        World.Prefs.Save();
+        World.Scenes.Load(MenuScene);
+    }
+
+    /// <summary>The lose panel's second button: a new run through the loading scene "Load".</summary>
+    public void Restart()
+    {
+        World.Prefs.Save();
+        World.Scenes.Load(RunLoaderScene);
+    }
+}

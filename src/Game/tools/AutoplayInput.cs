@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+
+/// <summary>
+/// The --autoplay bot: it holds a finger on the floating joystick and pushes it towards the nearest
+/// creature the shark may eat, through the same input path a player uses. Keys and the mouse of the
+/// source it wraps still work, so a person can take over.
+/// </summary>
+public sealed class AutoplayInput : IInputSource
+{
+    private readonly IInputSource? inner;
+    private readonly List<FishAI> creatures = new(256);
+    private readonly World world;
+    private Vector2 anchor;
+    private bool holding;
+    private int refind;
+    private FishAI? target;
+
+    public AutoplayInput(World world, IInputSource? inner = null)
+    {
+        this.world = world;
+        this.inner = inner;
+    }
+
+    /// <summary>What the bot chases now; null when nothing edible is near.</summary>
+    public FishAI? Target => target;
+
+    public void Poll(InputState state)
+    {
+        inner?.Poll(state);
+        if (state.ButtonHeld(0)) return; // a person's mouse wins
+
+        var shark = SharkBehaviour.instance;
+        if (!shark.IsAlive())
+        {
+            Release(state);
+            return;
+        }
+        var from = shark!.Object.Position;
+        if (!target.IsAlive() || target!.isDied || !target.Object.ActiveInHierarchy || --refind <= 0)
+        {
+            target = Nearest(from);
+            refind = 15; // a quarter of a second between searches keeps the bot cheap and steady
+        }
+
+        var want = target != null ? target.Object.Position - from : new Vector3(-from.X, 2f - from.Y, 0);
+        var dir = new Vector2(want.X, want.Y);
+        if (dir.LengthSquared() < 0.01f) dir = Vector2.UnitX;
+        dir = Vector2.Normalize(dir);
+
+        // Press once in the left quarter, then keep the finger a full reach away in the wanted direction.
+        if (!holding)
+        {
+            anchor = new Vector2(state.ScreenWidth * 0.22f, state.ScreenHeight * 0.4f);
+            state.SetPointer(anchor);
+            state.SetButton(0, true);
+            holding = true;
+            return;
+        }
+        float reach = state.ScreenHeight * 0.2f;
+        state.SetPointer(anchor + dir * reach);
+        state.SetButton(0, true);
+    }
+
+    private void Release(InputState state)
+    {
+        if (!holding) return;
+        holding = false;
+        state.SetButton(0, false);
+    }
+
+    private FishAI? Nearest(Vector3 from)
+    {
+        creatures.Clear();
+        world.FindAll(creatures);
+        var eating = Eating.instance;
+        FishAI? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < creatures.Count; i++)
+        {
+            var c = creatures[i];
+            if (c.isDied || !c.Object.ActiveInHierarchy || !c.CanEat(eating)) continue;
+            var p = c.Object.Position;
+            if (p.Y > SeaWorld.SurfaceY) continue; // birds are for leaps, not for the bot
+            float d = Vector2.DistanceSquared(new Vector2(p.X, p.Y), new Vector2(from.X, from.Y));
+            if (d < bestD)
+            {
+                bestD = d;
+                best = c;
+            }
+        }
+        return best;
+    }
+}

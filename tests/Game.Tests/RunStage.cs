@@ -1,0 +1,42 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Services;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A run's scene as the game builds it: the camera, the joystick and the run of <see cref="RunRig"/>,
+/// which places the chosen shark; "Menu" and "Load" stand empty beside it, so the run's exits can load them.
+/// </summary>
+internal sealed class RunStage : IDisposable
+{
+    public RunStage(Action<Preferences>? prefs = null, Preferences? store = null, CoinItem[]? coinTable = null)
+    {
+        Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02, Language = "en", Preferences = store });
+        prefs?.Invoke(World.Prefs);
+        World.Scenes.Add("sea", w =>
+        {
+            SharkModels.RegisterAll(w);
+            var cam = w.CreateObject("Main Camera");
+            cam.AddComponent(new Camera());
+            cam.AddComponent<LoockBetweenTwoObject>();
+            MyJoystic.Create(w);
+            Run = RunRig.Build(w, new Vector3(0, 4, 0));
+            if (coinTable != null) w.FindFirst<CoinBox>(true)!.coinItems = new List<CoinItem>(coinTable);
+        });
+        World.Scenes.Add(Sharks.MenuScene, _ => { });
+        World.Scenes.Add(Sharks.RunLoaderScene, _ => { });
+        Host.Start("sea");
+        Host.RunFrames(1);
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public Sharks Run { get; private set; } = null!;
+
+    public void Frames(int n) => Host.RunFrames(n);
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,109 @@
+using Engine.Core;
+using Engine.Services;
+using Engine.UI;
+using Xunit;
+
+namespace Game.Tests;
+
+public class RunTests
+{
+    private static Action<Preferences> Coins(float coins) => p =>
+    {
+        p.SetFloat("Coins", coins);
+        p.SetInt("TutorialDone", 1);
+    };
+
+    [Theory]
+    [InlineData(1000f, 1, new[] { 40 }, 1040f, 40f)]
+    // Spending more than held leaves 0, and the run keeps what it earned.
+    [InlineData(10f, 1, new[] { 6, -500 }, 0f, 6f)]
+    // Gains are multiplied, spending is not.
+    [InlineData(100f, 2, new[] { 5, -30 }, 80f, 10f)]
+    public void A_coin_change_goes_into_the_stored_total_and_the_runs_coins(float start, int multiplier, int[] changes, float stored, float earned)
+    {
+        using var s = new RunStage(Coins(start));
+        var run = s.Run;
+        run.multipier = multiplier;
+        var told = new List<int>();
+        Sharks.OnAddCoins += told.Add;
+        foreach (var c in changes) run.AddCoin(c);
+
+        Assert.Equal(stored, s.World.Prefs.GetFloat("Coins"));
+        Assert.Equal(stored, run.NextCoinNumber);
+        Assert.Equal(earned, run.GetPrizeCoins());
+        Assert.Equal(changes.Select(c => c > 0 ? c * multiplier : c), told);
+    }
+
+    [Fact]
+    public void A_gold_prey_pays_from_the_coin_table_and_the_counter_counts_one_a_frame_and_pops()
+    {
+        using var s = new RunStage(Coins(1000), coinTable: new[] { new CoinItem(7, 1f) });
+        var run = s.Run;
+        Assert.NotNull(run.SharkBehaviour);
+        Assert.Same(SharkBehaviour.instance, run.SharkBehaviour);
+        Assert.Equal("1000", run.lableMoney!.Text);
+        var rest = run.Object.LocalScale;
+
+        Assert.Equal(7, run.TakeCoins());
+        run.AddCoin(243);
+        Assert.Equal(1250f, s.World.Prefs.GetFloat("Coins"));
+
+        s.Frames(5);
+        Assert.True(run.Object.LocalScale.X > rest.X * 1.15f, "the counter pops");
+        s.Frames(244);
+        Assert.Equal("1249", run.lableMoney.Text);
+        s.Frames(1);
+        Assert.Equal("1250", run.lableMoney.Text);
+        Assert.Equal(rest, run.Object.LocalScale);
+    }
+
+    [Fact]
+    public void Coins_another_writer_added_during_the_run_survive_it_and_every_change_is_on_disk_at_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("deepbite-run-").FullName;
+        try
+        {
+            using var s = new RunStage(Coins(100), Preferences.AtFolder(dir, new Engine.Diagnostics.Log()));
+            // A reward paid outside the run, while the run holds its own copy of the total.
+            CoinWallet.Add(50);
+            s.Run.AddCoin(5);
+            Assert.Equal(155f, Preferences.AtFolder(dir, new Engine.Diagnostics.Log()).GetFloat("Coins"));
+
+            s.Run.OnLose();
+            s.Run.GetItNow();
+            s.Frames(1);
+            Assert.Equal(155f, Preferences.AtFolder(dir, new Engine.Diagnostics.Log()).GetFloat("Coins"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(12, "MenuButton", "Menu", "Menu")]
+    [InlineData(12, "RestartButton", "Load", "Menu")]
+    // A run that earned nothing: the menu button says OK.
+    [InlineData(0, "MenuButton", "Menu", "OK")]
+    public void Death_stops_time_and_shows_the_lose_panel_whose_buttons_end_the_run(int earned, string button, string scene, string menuCaption)
+    {
+        using var s = new RunStage(Coins(300));
+        int lost = 0;
+        Sharks.onLose += () => lost++;
+        if (earned > 0) s.Run.AddCoin(earned);
+        s.Frames(2);
+
+        s.Run.OnLose();
+        s.Frames(2);
+        Assert.Equal(0f, s.World.Time.Scale);
+        Assert.Equal(1, lost);
+        Assert.True(s.Run.losePanel!.ActiveInHierarchy);
+        Assert.Equal(earned.ToString(), s.Run.loseMoneyText!.Text);
+        Assert.Equal(menuCaption, s.Run.MenuButtonText!.Text);
+
+        s.World.FindByName(button)!.GetComponent<UIButton>()!.Click();
+        s.Frames(1);
+        Assert.Equal(scene, s.World.Scenes.Active.Name);
+        Assert.Equal(300f + earned, s.World.Prefs.GetFloat("Coins"));
+    }
+}
