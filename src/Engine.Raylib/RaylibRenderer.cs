@@ -172,6 +172,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         cameras.Clear();
         world.FindAll(cameras);
+        cameras.RemoveAll(static c => !c.IsActiveAndEnabled);
         // Stable insertion sort by depth: equal depths keep creation order.
         for (int i = 1; i < cameras.Count; i++)
         {
@@ -270,7 +271,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             var r = renderers[i];
             var mesh = r.Mesh;
-            if (!r.Visible || mesh == null) continue;
+            if (!r.Visible || mesh == null || !r.IsActiveAndEnabled) continue;
             worldMatrices[i] = r.Object.LocalToWorld;
             var gpu = GpuOf(mesh);
             if (gpu.SyncedFrame == frame) continue;
