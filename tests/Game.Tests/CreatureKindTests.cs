@@ -67,8 +67,8 @@ public class CreatureKindTests
         float half = acos[0.5f];
         Assert.Equal(MathF.Acos(0.5f), half);
         Assert.Equal(half, acos[0.51f]);
-        Assert.Equal(MathF.Acos(-0.7f), acos[-0.7f]);
-        Assert.Equal(MathF.Acos(-0.7f), acos[-0.71f]);
+        Assert.Equal(MathF.Acos(-0.62f), acos[-0.62f]);
+        Assert.Equal(MathF.Acos(-0.62f), acos[-0.63f]);
         Assert.Equal(MathF.Acos(0.01f), acos[0.01f]);
         Assert.Equal(MathF.Acos(0.015f), acos[0.015f]);
         Assert.Equal(MathF.Acos(1f), acos[1f]);

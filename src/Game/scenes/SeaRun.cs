@@ -13,6 +13,7 @@ public static class SeaRun
     public static void Build(World world, bool tutorial, ulong seed)
     {
         SeaWorld.Build(world, seed);
+        DepthZones.Build(world);
         AudioRig.Build(world);
 
         SeaCameras.Build(world).Object.Position = SharkStart + new Vector3(0, 0, -20);
@@ -21,8 +22,13 @@ public static class SeaRun
         MyJoystic.Create(world);
         SharkModels.RegisterAll(world);
         SharkModels.Place(world, SharkStart, tutorial);
+        HealthHud.Build(world);
 
-        SeaRoute.Build(world, new Vector3(20, 2, 0), 34, 12, 9, new Color(0.98f, 0.62f, 0.2f));
-        SeaRoute.Build(world, new Vector3(-48, 6, 0), 30, 12, 7, new Color(0.35f, 0.75f, 0.95f));
+        var near = SeaRoute.Build(world, new Vector3(20, 2, 0), 34, 12, 9, new Color(0.98f, 0.62f, 0.2f));
+        var far = SeaRoute.Build(world, new Vector3(-48, 6, 0), 30, 12, 7, new Color(0.35f, 0.75f, 0.95f));
+
+        // The run (coins, lose panel) adopts the shark placed above; the spawners fill the sea from pools.
+        var run = RunRig.Build(world, SharkStart, tutorial);
+        SeaSpawners.Build(world, new[] { near, far }, run);
     }
 }

@@ -28,8 +28,14 @@ public sealed class AutoplayInput : IInputSource
 
     public void Poll(InputState state)
     {
+        // Our own finger from the last frame is lifted first, so a held button below means a person's mouse.
+        state.SetButton(0, false);
         inner?.Poll(state);
-        if (state.ButtonHeld(0)) return; // a person's mouse wins
+        if (state.ButtonHeld(0))
+        {
+            holding = false;
+            return;
+        }
 
         var shark = SharkBehaviour.instance;
         if (!shark.IsAlive())

@@ -34,6 +34,9 @@ public static class CreatureModels
 
     public static readonly string[] All = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish, GoldFish, AdsFish, DangerFish, Pelican, Mine };
 
+    /// <summary>A fish's mass against the shark's 1.</summary>
+    public const float FishMass = 0.05f;
+
     /// <summary>Cable lengths of a moored mine: its ball floats this far above the seabed it lands on.</summary>
     public const float MinCable = 30f, MaxCable = 46f;
 
@@ -133,9 +136,10 @@ public static class CreatureModels
         var L = k.Look.Length;
         var root = w.CreateObject(k.Template);
         root.Tag = k.Tag;
-        root.AddComponent(new Rigidbody { UseGravity = false, FreezeRotation = true, FreezePositionZ = true });
-        if (k.Look.Spines) root.AddComponent(new SphereCollider { IsTrigger = true, Radius = L * 0.34f });
-        else root.AddComponent(new CapsuleCollider { IsTrigger = true, Direction = 2, Radius = MathF.Max(0.12f, k.Look.Depth * L * 0.42f), Height = L * 0.95f });
+        // Solid, so rocks and the seabed push it back out; light, so a shark swimming through a school barely feels it.
+        root.AddComponent(new Rigidbody { UseGravity = false, FreezeRotation = true, FreezePositionZ = true, Mass = FishMass });
+        if (k.Look.Spines) root.AddComponent(new SphereCollider { Radius = L * 0.34f });
+        else root.AddComponent(new CapsuleCollider { Direction = 2, Radius = MathF.Max(0.12f, k.Look.Depth * L * 0.42f), Height = L * 0.95f });
         // The route tracker first, so its moving point exists when the fish starts.
         var tracker = root.AddComponent(new WaypointProgressTracker());
 

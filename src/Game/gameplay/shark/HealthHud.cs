@@ -44,7 +44,7 @@ public static class HealthHud
     /// <summary>Red towards the edges of the screen, lighter in the middle, so a full flash still lets the sea show.</summary>
     internal static Texture2DData Vignette()
     {
-        const int size = 64;
+        const int size = 128;
         var tex = new Texture2DData(size, size);
         for (int y = 0; y < size; y++)
         {
@@ -53,7 +53,7 @@ public static class HealthHud
                 float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
                 float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy) / MathF.Sqrt(2f));
                 float edge = r * r * (3f - 2f * r);
-                tex.SetPixel(x, y, new Color(0.85f, 0.04f, 0.02f, 0.25f + 0.65f * edge));
+                tex.SetPixel(x, y, new Color(0.85f, 0.04f, 0.02f, 0.15f + 0.7f * edge));
             }
         }
         tex.MarkChanged();

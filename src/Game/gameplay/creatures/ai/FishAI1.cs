@@ -101,7 +101,8 @@ public class FishAI1 : FishAI
     /// <summary>One step of the steering routine: turn, move, keep under the surface, then the fear.</summary>
     internal void SteerOnce()
     {
-        waypoint ??= cirkuit?.target;
+        // A fish not on a route yet keeps where it is rather than heading for its tracker's idle point.
+        if (waypoint == null && cirkuit != null && cirkuit.circuit.IsAlive()) waypoint = cirkuit.target;
         fearWaypoint ??= waypoint;
         Rotate();
         Move();
