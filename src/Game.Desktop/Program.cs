@@ -28,6 +28,7 @@ public static class Program
         if (cl.Bench)
         {
             EngineBench.Run(Console.WriteLine);
+            SeaBench.Run(Console.WriteLine);
             return 0;
         }
 

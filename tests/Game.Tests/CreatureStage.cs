@@ -7,7 +7,8 @@ namespace Game.Tests;
 
 /// <summary>
 /// A bare sea with the game's creature templates in pools and a stand-in shark the test moves by hand;
-/// optionally a slab of seabed at <see cref="SeabedTop"/>. One physics step a frame.
+/// optionally a slab of seabed at <see cref="SeabedTop"/>. One physics step a frame. It has no
+/// <see cref="MyMath"/>, as scenes may forget it: fish must steer all the same.
 /// </summary>
 internal sealed class CreatureStage : IDisposable
 {
@@ -19,7 +20,6 @@ internal sealed class CreatureStage : IDisposable
         World.Scenes.Add("sea", w =>
         {
             CreatureModels.RegisterAll(w);
-            w.CreateObject("MyMath").AddComponent<MyMath>();
             var pools = w.CreateObject("Pools");
             var parts = new PoolManager.PoolPart[templates.Length];
             for (int i = 0; i < templates.Length; i++) parts[i] = new PoolManager.PoolPart(templates[i], 1);

@@ -45,10 +45,11 @@ public static class CreatureModels
 
     static CreatureModels() => Statics.Register(nameof(CreatureModels), () => GoldFishMaterial = null);
 
-    public static Material MakeGoldMaterial() => new(new Color(1f, 0.84f, 0.3f))
+    public static Material MakeGoldMaterial() => new(new Color(1f, 0.9f, 0.4f))
     {
         Name = "gold fish",
-        Emission = new Color(0.75f, 0.52f, 0.08f),
+        // Strong enough that any fish's own colours come out gold under it.
+        Emission = new Color(0.95f, 0.7f, 0.12f),
         Metallic = 0.75f,
     };
 

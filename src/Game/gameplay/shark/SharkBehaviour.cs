@@ -142,8 +142,12 @@ public class SharkBehaviour : Component
     }
 
     /// <summary>One swallowed prey.</summary>
+    /// <summary>How many prey this shark has swallowed in its run (for the bot's soak runs and the benchmarks).</summary>
+    public int EatenCount { get; private set; }
+
     public void Eat(float addHealth, int fishSizePoints, float addStamina)
     {
+        EatenCount++;
         GetHealth()?.AddHealth(addHealth);
         movingScript?.AddStamina(addStamina);
         if (GoxConfigsParser.GoxAppParamsInside.build_type == "screenshot")

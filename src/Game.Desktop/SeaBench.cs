@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using Engine.Hosting;
+
+namespace Game.Desktop;
+
+/// <summary>The real sea scene played by the autoplay bot, timed per fixed step after a warm-up.</summary>
+public static class SeaBench
+{
+    public static void Run(Action<string> print)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 7, FrameDelta = 0.02 });
+        var w = host.World;
+        w.Prefs.SetInt("TutorialDone", 1);
+        GameScenes.Register(w);
+        host.Start("SeaScene");
+        w.InputSource = new AutoplayInput(w);
+        host.RunFrames(1);
+        // A steady sea is what is measured: the shark must not die (and stop time) half-way.
+        var health = SharkBehaviour.instance?.GetComponent<Health>();
+        if (health != null) health.IsInvulnerability = true;
+
+        // Warm up: the JIT, the pools filling and the first replacements.
+        for (int i = 0; i < 1500; i++) w.Frame(0.02);
+
+        const int frames = 3000;
+        int eaten0 = SharkBehaviour.instance?.EatenCount ?? 0;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        long steps0 = w.Time.StepCount;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) w.Frame(0.02);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        long steps = Math.Max(1, w.Time.StepCount - steps0);
+
+        print(EngineBench.Line("sea.step", sw.Elapsed.TotalMilliseconds / steps, "ms"));
+        print(EngineBench.Line("sea.alloc.frame", (double)bytes / frames, "B"));
+        print(EngineBench.Line("sea.creatures", w.FindAll<FishAI>().Count, "count"));
+        print(EngineBench.Line("sea.eaten", (SharkBehaviour.instance?.EatenCount ?? 0) - eaten0, "count"));
+    }
+}
