@@ -20,7 +20,7 @@ public class FishAI1 : FishAI
     public const int SceneryMask = 256;
     public const string FullFlag = "Full";
 
-    public static readonly Color[] AdsColors = { new(1f, 0.922f, 0.016f, 1f), new(0f, 1f, 0f, 1f), new(1f, 0f, 0f, 1f) };
+    private static readonly Color[] AdsColors = { new(1f, 0.922f, 0.016f, 1f), new(0f, 1f, 0f, 1f), new(1f, 0f, 0f, 1f) };
     public const float AdsColorTime = 1.3f;
 
     private static readonly WaitSeconds SteerWait = new(SteerInterval);
@@ -39,7 +39,7 @@ public class FishAI1 : FishAI
     public SceneObject? fish;
     /// <summary>The flight point.</summary>
     public SceneObject? target;
-    /// <summary>The calm point: the moving point of <see cref="cirkuit"/> unless the template gives one.</summary>
+    /// <summary>The calm point: the moving point of <see cref="cirkuit"/> once it follows a route, unless the template gives one.</summary>
     public SceneObject? waypoint;
     /// <summary>Where to head once the shark is far; the calm point unless the template gives one.</summary>
     public SceneObject? fearWaypoint;
@@ -99,7 +99,7 @@ public class FishAI1 : FishAI
     }
 
     /// <summary>One step of the steering routine: turn, move, keep under the surface, then the fear.</summary>
-    internal void SteerOnce()
+    private void SteerOnce()
     {
         // A fish not on a route yet keeps where it is rather than heading for its tracker's idle point.
         if (waypoint == null && cirkuit != null && cirkuit.circuit.IsAlive()) waypoint = cirkuit.target;
