@@ -1,5 +1,9 @@
 using System.Diagnostics;
+using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.RaylibHost;
+using Engine.Services;
 
 namespace Game.Desktop;
 
@@ -36,5 +40,32 @@ public static class SeaBench
         print(EngineBench.Line("sea.alloc.frame", (double)bytes / frames, "B"));
         print(EngineBench.Line("sea.creatures", w.FindAll<FishAI>().Count, "count"));
         print(EngineBench.Line("sea.eaten", (SharkBehaviour.instance?.EatenCount ?? 0) - eaten0, "count"));
+    }
+
+    /// <summary>The same autoplayed sea drawn in the window: frames a second after a warm-up.</summary>
+    public static void RunWindow(Action<string> print)
+    {
+        using var log = new Log { MinimumLevel = LogLevel.Warning };
+        using var window = new DesktopHost(log);
+        if (!window.OpenWindow()) return;
+        using var renderer = new RaylibRenderer(log);
+        using var ui = new RaylibUiRenderer(log);
+        renderer.DrawOverlay = ui.Draw;
+        var prefs = Preferences.InMemory(log);
+        prefs.SetInt("TutorialDone", 1);
+        var world = new World(new WorldOptions { Log = log, Seed = 7, Preferences = prefs, Renderer = renderer });
+        world.InputSource = new AutoplayInput(world, new RaylibInput());
+        GameScenes.Register(world);
+        world.LoadSceneNow("SeaScene");
+        window.Run(world, new DesktopRunOptions { MaxFrames = 2 });
+        var health = SharkBehaviour.instance?.GetComponent<Health>();
+        if (health != null) health.IsInvulnerability = true;
+
+        window.Run(world, new DesktopRunOptions { MaxFrames = 180 });
+        const int frames = 600;
+        var sw = Stopwatch.StartNew();
+        window.Run(world, new DesktopRunOptions { MaxFrames = frames });
+        sw.Stop();
+        print(EngineBench.Line("sea.fps", frames / sw.Elapsed.TotalSeconds, "fps"));
     }
 }
