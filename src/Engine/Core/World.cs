@@ -162,9 +162,12 @@ public sealed partial class World
     {
         deferDepth--;
         if (deferDepth > 0) return;
-        // Callbacks may build more objects; those run at once since the block is over.
-        for (int i = 0; i < deferred.Count; i++) Activate(deferred[i]);
+        // Callbacks may build more objects, even in blocks of their own: take this batch out first so a
+        // nested block's end cannot clear it half-way.
+        if (deferred.Count == 0) return;
+        var batch = deferred.ToArray();
         deferred.Clear();
+        for (int i = 0; i < batch.Length; i++) Activate(batch[i]);
     }
 
     private void Activate(Component c)
