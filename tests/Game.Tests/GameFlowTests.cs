@@ -1,0 +1,31 @@
+using Engine.Hosting;
+using Engine.UI;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>The real scenes from the first one to a run, as a new player goes through them.</summary>
+public class GameFlowTests
+{
+    [Theory]
+    [InlineData(0, "Tutorial", SharkTypes.Tutorial)]
+    [InlineData(1, "SeaScene", SharkTypes.Shark_1)]
+    public void From_start_up_through_the_menu_to_a_run(int tutorialDone, string run, SharkTypes shark)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+        var w = host.World;
+        w.Prefs.SetInt("TutorialDone", tutorialDone);
+        GameScenes.Register(w);
+        host.Start("SceneCustomCode");
+        Assert.True(host.RunUntil(() => w.Scenes.Active.Name == "Menu", 400), $"stuck in {w.Scenes.Active.Name}");
+        Assert.True(host.HasLogged("Starts with plugins:"));
+
+        host.RunFrames(2);
+        var play = w.FindByName("Play")!.GetComponent<UIButton>()!;
+        play.Click();
+        Assert.True(host.RunUntil(() => w.Scenes.Active.Name == run, 100), $"stuck in {w.Scenes.Active.Name}");
+        host.RunFrames(20);
+        Assert.Equal(shark, SharkBehaviour.instance!.SharkType);
+        Assert.Equal(tutorialDone == 0, Tutorial.IsOn);
+    }
+}
