@@ -117,6 +117,7 @@ public class Sharks : Component
         if (amount > 0)
         {
             amount *= multipier;
+            MissionsSystem.LogCollectMoney(amount);
             currentCoinsOnLevel += amount;
         }
         NextCoinNumber = CoinWallet.Add(amount);

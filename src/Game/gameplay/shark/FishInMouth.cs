@@ -207,7 +207,7 @@ public class FishInMouth : Component
         if (generator.IsAlive()) generator!.KillFish(this);
     }
 
-    private void LogEatCreature() { }
+    private void LogEatCreature() => MissionsSystem.LogEatCreature(creatureType, 1);
 
     /// <summary>Moves towards the target ever slower, reaching it in about the smoothing time, never past it.</summary>
     internal static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)

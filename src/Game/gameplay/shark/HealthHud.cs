@@ -20,7 +20,8 @@ public static class HealthHud
     {
         var canvas = UiKit.Canvas(world, "HealthCanvas", 4);
 
-        var bar = UiKit.Box(world, canvas, "HealthBar", new Vector2(0, 1), new Vector2(260, -75), new Vector2(400, 40));
+        // Right of the pause button in the top-left corner.
+        var bar = UiKit.Box(world, canvas, "HealthBar", new Vector2(0, 1), new Vector2(390, -75), new Vector2(400, 40));
         bar.AddComponent(new UIImage { Color = new Color(0.02f, 0.06f, 0.12f, 0.7f), CornerRadius = 20, RaycastBlocker = false });
         var fill = world.CreateObject("Fill", bar);
         var fillBox = fill.AddComponent<RectBox>().Stretch();

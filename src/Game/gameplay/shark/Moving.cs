@@ -141,7 +141,11 @@ public class Moving : Component
     {
         // With no stamina left a sprint would end in the frame it starts; it is not started at all.
         if (staminaCount <= 0f && !infiniteSpeed) return;
-        if (!speedBonus) SoundPlayer.Instance?.Play(SoundPlayer.BoostSound, 1f);
+        if (!speedBonus)
+        {
+            MissionsSystem.LogUseSprint(1);
+            SoundPlayer.Instance?.Play(SoundPlayer.BoostSound, 1f);
+        }
         anim?.SetBool("SpeedBoost", true);
         speedBonus = true;
     }
@@ -337,6 +341,8 @@ public class Moving : Component
                 rotationSpeed = normalRotationSpeed;
             }
         }
+
+        if (rigid != null) MissionsSystem.LogSwim(World.Time.FixedDelta * rigid.Velocity.LengthSquared() * 0.01f);
     }
 
     /// <summary>The keyboard's up-down axis: up or W is +1, down or S is -1.</summary>

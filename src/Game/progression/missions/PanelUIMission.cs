@@ -1,0 +1,78 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.UI;
+
+/// <summary>The run screen's mission: its title, goal and progress, and the compass to its creature.</summary>
+public class PanelUIMission : Component
+{
+    public UIText? missionAmountGoal;
+    public UIText? missionAmount;
+    public UIText? missionTitle;
+    public UIImage? missionIcon;
+    public bool isTutorial;
+    public bool isInited;
+    public SceneObject? pulseEffect;
+    public Compas? compas;
+
+    private Action? onProgress;
+    private float shownAmount = float.NaN;
+
+    protected override void OnCreate()
+    {
+        onProgress = UpdatePanel;
+        MissionsSystem.OnProgressChange += onProgress;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onProgress != null) MissionsSystem.OnProgressChange -= onProgress;
+        onProgress = null;
+    }
+
+    // The first frame has run every start, so the tracker has chosen its mission by now.
+    protected override void OnFrame()
+    {
+        if (!isInited) InitPanel();
+    }
+
+    public void InitPanel()
+    {
+        var tracker = MissionsSystem.Instance;
+        var mission = tracker.IsAlive() ? tracker!.GetCurrentMission() : null;
+        if (mission == null) return;
+        isTutorial = false;
+        SetCurrentMission(mission);
+        pulseEffect?.SetActive(true);
+        isInited = true;
+        UpdatePanel();
+    }
+
+    public void SetCurrentMission(Mission_SO mission)
+    {
+        if (missionAmountGoal != null) missionAmountGoal.Text = mission.missionValue.ToString(CultureInfo.InvariantCulture);
+        if (missionTitle != null) missionTitle.Text = Title(mission);
+        compas?.Search(mission.missionEatTarget);
+    }
+
+    /// <summary>"Eat Fish"; a mission without a creature keeps the blank after its kind.</summary>
+    public static string Title(Mission_SO mission)
+        => string.Format(CultureInfo.InvariantCulture, "{0} {1}", mission.missionName,
+            mission.missionEatTarget != CreatureTypes.None ? mission.missionEatTarget.ToString() : "");
+
+    public void SetMissionProgress(string progress)
+    {
+        if (missionAmount != null) missionAmount.Text = progress;
+    }
+
+    private void UpdatePanel()
+    {
+        if (!isInited) return;
+        var tracker = MissionsSystem.Instance;
+        if (!tracker.IsAlive() || tracker!.GetCurrentMissionAmount == null) return;
+        // Swimming moves the count every physics step; the text changes only when its tenth does.
+        float amount = MathF.Round(tracker.GetCurrentMissionAmount() * 10f, MidpointRounding.AwayFromZero);
+        if (amount == shownAmount) return;
+        shownAmount = amount;
+        SetMissionProgress(tracker.GetCurrentMissionProgress());
+    }
+}

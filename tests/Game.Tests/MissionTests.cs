@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Xunit;
+
+namespace Game.Tests;
+
+public class MissionTests
+{
+    private static Mission_SO M(MissionTypes type, int value, CreatureTypes target = CreatureTypes.None, int reward = 0, bool grow = false)
+        => new() { missionName = type, missionValue = value, missionEatTarget = target, rewardMoney = reward, isGrowable = grow };
+
+    private static MissionsPack Pack(params Mission_SO[] missions) => new() { Missions = new List<Mission_SO>(missions) };
+
+    /// <summary>A run with a tracker that plays <paramref name="mission"/> first.</summary>
+    private static (EatingStage Stage, MissionsSystem Missions) Run(Mission_SO mission, bool payout = false)
+    {
+        var s = new EatingStage();
+        var o = s.World.CreateObject("Missions");
+        var m = o.AddComponent(new MissionsSystem { startMissionsPack = Pack(mission), randomMissionsPack = Pack(M(MissionTypes.Swim, 1)) });
+        if (payout) o.AddComponent<MissionPayout>();
+        s.Frames(1);
+        return (s, m);
+    }
+
+    [Theory]
+    [InlineData(MissionTypes.Eat, CreatureTypes.Fish, "eat", 1f)]
+    [InlineData(MissionTypes.Eat, CreatureTypes.Jellyfish, "eat", 0f)]      // another kind is not counted
+    [InlineData(MissionTypes.SwimNearMine, CreatureTypes.Fish, "eat", 1f)]  // in the sea it reads the eaten target
+    [InlineData(MissionTypes.UseSprint, CreatureTypes.None, "sprint", 2f)]  // Space, then the button twice: a press while sprinting is no new sprint
+    [InlineData(MissionTypes.Collect, CreatureTypes.None, "coins", 6f)]     // after the multiplier; a spend is not collected
+    [InlineData(MissionTypes.Upgrade, CreatureTypes.None, "upgrade", 1f)]
+    [InlineData(MissionTypes.Destroy, CreatureTypes.Mine, "destroy", 1f)]
+    [InlineData(MissionTypes.Swim, CreatureTypes.None, "swim", float.NaN)]
+    public void Each_kind_counts_its_run_event(MissionTypes type, CreatureTypes target, string evt, float expected)
+    {
+        var (s, m) = Run(M(type, 1000, target));
+        using var _ = s;
+        switch (evt)
+        {
+            case "eat":
+                s.Prey().creatureType = CreatureTypes.Fish;
+                s.Frames(30);
+                break;
+            case "sprint":
+                s.Host.Input.Tap(Key.Space);
+                s.Frames(3);
+                Moving.Instance!.PressSpeedUp();
+                Moving.Instance.PressSpeedUp();
+                break;
+            case "coins":
+                s.Run.multipier = 2;
+                s.Run.AddCoin(3);
+                s.Run.AddCoin(-1);
+                break;
+            case "upgrade": MissionsSystem.LogUpgrade(1); break;
+            case "destroy": MissionsSystem.LogDestroy(1); break;
+            case "swim":
+                s.Host.Input.Hold(Key.Right);
+                s.Frames(60);
+                break;
+        }
+
+        float amount = m.GetCurrentMissionAmount!();
+        if (float.IsNaN(expected)) Assert.True(amount > 0f, "swimming moves the count");
+        else Assert.Equal(expected, amount);
+        Assert.Equal(MissionsSystem.FormatProgress(amount), m.GetCurrentMissionProgress());
+    }
+
+    [Fact]
+    public void Completion_is_raised_once_per_mission_and_pays_the_reward_once()
+    {
+        var mission = M(MissionTypes.UseSprint, 1, reward: 40, grow: true);
+        var (s, m) = Run(mission, payout: true);
+        using var _ = s;
+        MissionPayout.currentFactor = 3;
+        int raised = 0;
+        MissionsSystem.OnMissionComplete += () => raised++;
+        float coins = CoinWallet.Balance;
+        int size = s.Shark.sizeLevel;
+
+        Moving.Instance!.PressSpeedUp();
+        s.Frames(20); // the goal stays reached for many physics steps
+
+        Assert.Equal(1, raised);
+        Assert.Equal(coins + 120f, CoinWallet.Balance);
+        Assert.Equal(120f, s.Run.currentCoinsOnLevel);
+        Assert.Equal(size + 1, s.Shark.sizeLevel);
+        Assert.True(mission.isGrowable, "the shared mission asset is not changed");
+        Assert.True(s.Health.IsInvulnerability);
+    }
+
+    [Fact]
+    public void The_starting_pack_plays_in_order_then_missions_are_drawn_and_the_index_is_stored()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions());
+        var start = Pack(M(MissionTypes.Eat, 1), M(MissionTypes.Swim, 2), M(MissionTypes.Collect, 3));
+        var random = Pack(M(MissionTypes.Destroy, 4), M(MissionTypes.Upgrade, 5), M(MissionTypes.UseSprint, 6));
+        var draws = new List<int>();
+        MissionsSystem? tracker = null;
+        host.World.Scenes.Add("sea", w => tracker = w.CreateObject("Missions").AddComponent(new MissionsSystem { startMissionsPack = start, randomMissionsPack = random }));
+
+        var played = new List<(int Goal, int Stored)>();
+        void Play(bool next)
+        {
+            host.Start("sea");
+            host.RunFrames(1);
+            played.Add((tracker!.GetCurrentMission()!.missionValue, host.World.Prefs.GetInt(MissionsSystem.CurrentMissionKey, -1)));
+            if (next) tracker.NextMission();
+        }
+
+        for (int i = 0; i < 3; i++) Play(next: true);
+        MissionsSystem.Draw = n => { draws.Add(n); return 1; };
+        Play(next: false); // left through the menu: the index stays, the next run draws again
+        Play(next: true);
+
+        Assert.Equal(new[] { (1, 0), (2, 1), (3, 2), (5, 3), (5, 3) }, played);
+        Assert.Equal(new[] { 3, 3 }, draws);
+        Assert.Equal(4, host.World.Prefs.GetInt(MissionsSystem.CurrentMissionKey, -1));
+    }
+
+    [Fact]
+    public void Next_mission_stores_the_shark_position_and_the_next_index()
+    {
+        var (s, m) = Run(M(MissionTypes.Eat, 5, CreatureTypes.Fish));
+        using var _ = s;
+        s.Shark.Object.LocalPosition = new Vector3(12.5f, -3f, 0f);
+        m.NextMission();
+        Assert.Equal(12.5f, s.World.Prefs.GetFloat(MissionsSystem.SharkXKey, 0f));
+        Assert.Equal(-3f, s.World.Prefs.GetFloat(MissionsSystem.SharkYKey, 0f));
+        Assert.Equal(1, s.World.Prefs.GetInt(MissionsSystem.CurrentMissionKey, 0));
+    }
+
+    [Fact]
+    public void The_shipped_packs_load_with_every_kind_and_the_panel_shows_the_mission()
+    {
+        using var s = new EatingStage();
+        var m = MissionsRig.Build(s.World);
+        s.Frames(2);
+
+        var kinds = m.startMissionsPack!.Missions.Concat(m.randomMissionsPack!.Missions).Select(x => x.missionName).ToHashSet();
+        Assert.Equal(Enum.GetValues<MissionTypes>().ToHashSet(), kinds);
+        var first = m.startMissionsPack.Missions[0];
+        Assert.Same(first, m.GetCurrentMission());
+
+        var panel = s.World.FindFirst<PanelUIMission>()!;
+        Assert.True(panel.isInited);
+        Assert.Equal(PanelUIMission.Title(first), panel.missionTitle!.Text);
+        Assert.Equal(first.missionValue.ToString(), panel.missionAmountGoal!.Text);
+    }
+
+    [Theory]
+    [InlineData(12f, "12")]
+    [InlineData(12.5f, "12.5")]
+    [InlineData(0.04f, "0")]
+    public void Progress_shows_at_most_one_decimal(float amount, string text) => Assert.Equal(text, MissionsSystem.FormatProgress(amount));
+
+    [Theory]
+    [InlineData(25f, 3)]
+    [InlineData(9f, 1)]
+    public void The_compass_shows_whole_metres_from_one(float length, int metres) => Assert.Equal(metres, Compas.Metres(length, 10f));
+
+    [Fact]
+    public void The_compass_drops_an_eaten_target_and_looks_again_every_two_real_seconds_while_paused()
+    {
+        var (s, m) = Run(M(MissionTypes.Eat, 100, CreatureTypes.Fish));
+        using var _ = s;
+        var compas = s.World.CreateObject("Compass").AddComponent(new Compas { distanceText = null });
+        var prey = s.Prey();
+        prey.Object.Position += new Vector3(25f, 0f, 0f); // out of the mouth's reach
+        compas.Search(CreatureTypes.Fish);
+        Assert.Same(prey.Object, compas.target);
+
+        prey.Object.SetActive(false); // eaten and back in its pool
+        s.Frames(1);
+        Assert.Null(compas.target);
+
+        s.World.Time.Scale = 0f;
+        prey.Object.SetActive(true);
+        s.Frames(50);  // 1 s of real time: not yet
+        Assert.Null(compas.target);
+        s.Frames(60);
+        Assert.Same(prey.Object, compas.target);
+    }
+}
