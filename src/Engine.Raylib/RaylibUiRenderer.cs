@@ -33,10 +33,27 @@ public sealed class RaylibUiRenderer : IDisposable
         frame = world.Time.FrameCount;
         var list = ui.CollectDrawList(); // also registers the characters of new texts
         fonts.Update(ui.Glyphs, world.Time.FrameCount);
+        bool clipping = false;
+        UiRect current = default;
         for (int i = 0; i < list.Count; i++)
         {
             try
             {
+                // Content of a scroll view is cut at the view's edges.
+                bool clipped = ui.TryGetClip(i, out var clip);
+                if (clipped != clipping || (clipped && clip != current))
+                {
+                    if (clipping) Raylib.EndScissorMode();
+                    clipping = clipped;
+                    current = clip;
+                    if (clipped)
+                    {
+                        var box = list[i].Box!;
+                        var r = RectBox.ToScreen(clip, box.CanvasScale, box.ScreenHeight);
+                        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+                        Raylib.BeginScissorMode(x0, y0, Math.Max(0, (int)MathF.Ceiling(r.XMax) - x0), Math.Max(0, (int)MathF.Ceiling(r.YMax) - y0));
+                    }
+                }
                 switch (list[i])
                 {
                     case UIImage image: DrawImage(image); break;
@@ -48,6 +65,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 log.Exception(e, $"drawing {list[i]} failed");
             }
         }
+        if (clipping) Raylib.EndScissorMode();
         // The overlay is cleared when the next frame begins, so a capture's redraw still shows it.
         DrawOverlay(ui.Overlay);
         textures.Trim(frame);

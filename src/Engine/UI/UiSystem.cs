@@ -14,6 +14,10 @@ public sealed class UiSystem
     private readonly World world;
     private readonly List<Canvas> canvases = new();
     private readonly List<UIGraphic> drawList = new();
+    // Parallel to the draw and target lists: the rectangle (canvas units) a scroll view clips each to.
+    private readonly List<UiRect> drawClips = new();
+    private readonly List<UiRect> targetClips = new();
+    private static readonly UiRect NoClip = new(-1e9f, -1e9f, 2e9f, 2e9f);
     // Hit targets in draw order: blocking images and buttons; the last one is in front.
     private readonly List<Component> targets = new();
     private readonly List<UIButton> buttons = new();
@@ -31,6 +35,9 @@ public sealed class UiSystem
 
     /// <summary>True when the pointer was over a button or a blocking image at the start of this frame.</summary>
     public bool PointerOverUI { get; private set; }
+
+    /// <summary>The button the pointer is over this frame, with nothing blocking in front; for wheel input.</summary>
+    internal UIButton? Hovered { get; private set; }
 
     internal void AddCanvas(Canvas c)
     {
@@ -55,12 +62,21 @@ public sealed class UiSystem
         return drawList;
     }
 
+    /// <summary>The clip of the draw list's element i, in canvas units; false when it is not clipped.</summary>
+    internal bool TryGetClip(int i, out UiRect clip)
+    {
+        clip = drawClips[i];
+        return clip != NoClip;
+    }
+
     // ---- the walk ------------------------------------------------------------------------------------
 
     private void Collect()
     {
         drawList.Clear();
+        drawClips.Clear();
         targets.Clear();
+        targetClips.Clear();
         buttons.Clear();
         SortCanvases();
         float sh = world.Input.ScreenHeight;
@@ -69,15 +85,16 @@ public sealed class UiSystem
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             var root = RectBox.CanvasRect(canvas, out float cs);
-            Visit(canvas.Object, root, Vector2.One, cs, sh, true, null);
+            Visit(canvas.Object, root, Vector2.One, cs, sh, true, null, NoClip);
         }
     }
 
-    private void Visit(SceneObject o, in UiRect parentRect, Vector2 parentScale, float cs, float sh, bool isRoot, UIButton? ownerButton)
+    private void Visit(SceneObject o, in UiRect parentRect, Vector2 parentScale, float cs, float sh, bool isRoot, UIButton? ownerButton, UiRect clip)
     {
         var comps = o.Components;
         RectBox? box = null;
         UIButton? button = null;
+        bool clipsChildren = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -85,6 +102,7 @@ public sealed class UiSystem
             if (c is RectBox b) box ??= b;
             else if (c is UIButton bt) button ??= bt;
             else if (c is Canvas && !isRoot) return; // a nested canvas draws on its own
+            else if (c is UIScrollView) clipsChildren = true;
         }
 
         UiRect rect;
@@ -110,10 +128,15 @@ public sealed class UiSystem
                 g.Box = box;
                 g.OwnerButton = ownerButton;
                 drawList.Add(g);
+                drawClips.Add(clip);
                 if (g is UIImage image)
                 {
                     firstImage ??= image;
-                    if (image.RaycastBlocker) targets.Add(image);
+                    if (image.RaycastBlocker)
+                    {
+                        targets.Add(image);
+                        targetClips.Add(clip);
+                    }
                 }
                 else if (g is UIText text && !ReferenceEquals(text.Registered, text.Text))
                 {
@@ -126,15 +149,24 @@ public sealed class UiSystem
                 button.Box = box;
                 button.Image = firstImage;
                 targets.Add(button);
+                targetClips.Add(clip);
                 buttons.Add(button);
             }
+            // A scroll view shows and takes presses for its content only inside its own rectangle.
+            if (clipsChildren) clip = Intersect(clip, rect);
         }
 
         for (int i = 0; i < o.ChildCount; i++)
         {
             var child = o.GetChild(i);
-            if (child.ActiveSelf) Visit(child, rect, scale, cs, sh, false, ownerButton);
+            if (child.ActiveSelf) Visit(child, rect, scale, cs, sh, false, ownerButton, clip);
         }
+    }
+
+    private static UiRect Intersect(in UiRect a, in UiRect b)
+    {
+        float x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
+        return new UiRect(x, y, Math.Max(0f, Math.Min(a.XMax, b.XMax) - x), Math.Max(0f, Math.Min(a.YMax, b.YMax) - y));
     }
 
     private void SortCanvases()
@@ -163,6 +195,7 @@ public sealed class UiSystem
         var input = world.Input;
         var hover = HitTest(input.PointerPosition, out bool over);
         PointerOverUI = over;
+        Hovered = hover;
 
         if (pressed != null && !(pressed.IsActiveAndEnabled && pressed.Interactable)) pressed = null;
         UIButton? click = null;
@@ -204,7 +237,8 @@ public sealed class UiSystem
         {
             var t = targets[i];
             var box = t is UIButton tb ? tb.Box! : ((UIImage)t).Box!;
-            if (!box.Final.Contains(p / box.CanvasScale)) continue;
+            var q = p / box.CanvasScale;
+            if (!box.Final.Contains(q) || !targetClips[i].Contains(q)) continue;
             overUi = true;
             if (t is UIButton button)
             {
