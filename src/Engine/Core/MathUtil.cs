@@ -59,6 +59,44 @@ public static class MathUtil
         return current + MathF.Sign(target - current) * maxDelta;
     }
 
+    /// <summary>Critically damped approach of a value to a target over about <paramref name="smoothTime"/> seconds, never past it.</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * decay;
+        float result = target + (change + temp) * decay;
+        if (target - current > 0f == result > target)
+        {
+            result = target;
+            velocity = 0f;
+        }
+        return result;
+    }
+
+    /// <summary>The same approach for a point, never past the target.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * decay;
+        var output = target + (change + temp) * decay;
+        if (Vector3.Dot(target - current, output - target) > 0f)
+        {
+            output = target;
+            velocity = Vector3.Zero;
+        }
+        return output;
+    }
+
     /// <summary>Rotation that looks along <paramref name="forward"/> with <paramref name="up"/> as near up as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

@@ -87,9 +87,9 @@ public class LoockBetweenTwoObject : Component
         var p = Object.Position;
         var t = target!.Position;
         Object.Position = new Vector3(
-            SmoothDamp(p.X, t.X + offsetX, ref curVelX, damperX, dt),
-            SmoothDamp(p.Y, t.Y + offsetY, ref curVelY, damperY, dt),
-            SmoothDamp(p.Z, t.Z + offsetZ, ref curVelZ, damperZ, dt));
+            MathUtil.SmoothDamp(p.X, t.X + offsetX, ref curVelX, damperX, dt),
+            MathUtil.SmoothDamp(p.Y, t.Y + offsetY, ref curVelY, damperY, dt),
+            MathUtil.SmoothDamp(p.Z, t.Z + offsetZ, ref curVelZ, damperZ, dt));
     }
 
     protected override void OnFrame()
@@ -116,25 +116,5 @@ public class LoockBetweenTwoObject : Component
         if (away.LengthSquared() < 1e-12f) return;
         dir = Vector3.Normalize(away);
         if (smooth) Object.Position = Vector3.Lerp(pos, middlePoint + dir * (cameraDistance + DISTANCE_MARGIN), MathUtil.Clamp01(dt * lerp2));
-    }
-
-    /// <summary>Critically damped approach of a value to a target over roughly <paramref name="smoothTime"/> seconds.</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * decay;
-        float result = target + (change + temp) * decay;
-        // Never pass the target.
-        if (target - current > 0f == result > target)
-        {
-            result = target;
-            velocity = 0f;
-        }
-        return result;
     }
 }

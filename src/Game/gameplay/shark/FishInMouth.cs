@@ -119,7 +119,7 @@ public class FishInMouth : Component
         {
             Object.LocalPosition = Vector3.Lerp(Object.LocalPosition, endPosition, k);
             k += PullRate;
-            Object.LocalScale = SmoothDamp(Object.LocalScale, endScale, ref scaleVelocity, scaleTime, PullStep);
+            Object.LocalScale = MathUtil.SmoothDamp(Object.LocalScale, endScale, ref scaleVelocity, scaleTime, PullStep);
             timer -= World.Time.FixedDelta;
         }
         if (k > 1f || timer < LastMoment) Destroy();
@@ -208,23 +208,4 @@ public class FishInMouth : Component
     }
 
     private void LogEatCreature() => MissionsSystem.LogEatCreature(creatureType, 1);
-
-    /// <summary>Moves towards the target ever slower, reaching it in about the smoothing time, never past it.</summary>
-    internal static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * decay;
-        var output = target + (change + temp) * decay;
-        if (Vector3.Dot(target - current, output - target) > 0f)
-        {
-            output = target;
-            velocity = Vector3.Zero;
-        }
-        return output;
-    }
 }

@@ -207,7 +207,7 @@ public class FishAI1 : FishAI
         targetAngles.Z = Math.Clamp(targetAngles.Z + turn, -half, half);
 
         float vz = followVelocity.Z;
-        followAngles.Z = SmoothDamp(followAngles.Z, targetAngles.Z, ref vz, dampingTime, World.Time.FrameDelta);
+        followAngles.Z = MathUtil.SmoothDamp(followAngles.Z, targetAngles.Z, ref vz, dampingTime, World.Time.FrameDelta);
         followVelocity.Z = vz;
 
         var q = Object.Rotation;
@@ -303,25 +303,6 @@ public class FishAI1 : FishAI
             }
             yield return Wait.EndOfFrame;
         }
-    }
-
-    /// <summary>Critically damped approach of a value to a target over about <paramref name="smoothTime"/> seconds.</summary>
-    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * decay;
-        float result = target + (change + temp) * decay;
-        if (target - current > 0f == result > target)
-        {
-            result = target;
-            velocity = 0f;
-        }
-        return result;
     }
 
     // The in-run menu lets fish swim only in its Normal and Loss states; until it is in the scene they always may.
