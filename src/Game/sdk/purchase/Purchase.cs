@@ -1,5 +1,4 @@
 using Engine.Core;
-using GoxConfigsParser;
 using GoxLogging;
 
 namespace GoxPurchase;
@@ -32,16 +31,10 @@ public sealed class Purchase : Component
 
     private void LoadPlugin()
     {
-        if (Instance.IsAlive())
-        {
-            World.Destroy(Object);
-            return;
-        }
-        DebugMode = StoredDebugFlag.Read(World, OBJECT_NAME, logger);
+        if (!CustomCode.PluginStartup.Claim(this, Instance, OBJECT_NAME, logger, out bool debug)) return;
+        DebugMode = debug;
         NativeBridge.SetDebugMode(DebugMode);
         Instance = this;
-        World.KeepAcrossScenes(Object);
-        Object.Name = OBJECT_NAME;
         currentObjectName = OBJECT_NAME;
         NativeBridge.Activate(currentObjectName, HANDLER_NAME);
     }
