@@ -162,7 +162,12 @@ public static class EngineBench
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 1.0) w.Frame(0.02);
 
-        const int frames = 3000;
+        return TimeFrames(w, 3000);
+    }
+
+    /// <summary>Runs frames of one fixed step each: milliseconds per step and bytes allocated per frame.</summary>
+    internal static (double MsPerStep, double BytesPerFrame) TimeFrames(World w, int frames)
+    {
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long steps0 = w.Time.StepCount;
         var sw = Stopwatch.StartNew();

@@ -28,16 +28,10 @@ public static class SeaBench
 
         const int frames = 3000;
         int eaten0 = SharkBehaviour.instance?.EatenCount ?? 0;
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        long steps0 = w.Time.StepCount;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) w.Frame(0.02);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        long steps = Math.Max(1, w.Time.StepCount - steps0);
+        var (msPerStep, bytesPerFrame) = EngineBench.TimeFrames(w, frames);
 
-        print(EngineBench.Line("sea.step", sw.Elapsed.TotalMilliseconds / steps, "ms"));
-        print(EngineBench.Line("sea.alloc.frame", (double)bytes / frames, "B"));
+        print(EngineBench.Line("sea.step", msPerStep, "ms"));
+        print(EngineBench.Line("sea.alloc.frame", bytesPerFrame, "B"));
         print(EngineBench.Line("sea.creatures", w.FindAll<FishAI>().Count, "count"));
         print(EngineBench.Line("sea.eaten", (SharkBehaviour.instance?.EatenCount ?? 0) - eaten0, "count"));
     }
