@@ -8,29 +8,6 @@ namespace Engine.Tests;
 
 public class UiTests
 {
-    /// <summary>A host whose window is w x h, with one canvas (following the width) built by the caller.</summary>
-    private static HeadlessHost Host(int w, int h, Action<World, SceneObject> build)
-    {
-        var host = new HeadlessHost();
-        host.Input.SetScreen(w, h);
-        host.World.Scenes.Add("ui", world =>
-        {
-            var canvas = world.CreateObject("canvas");
-            canvas.AddComponent(new Canvas { MatchWidthOrHeight = 0 });
-            build(world, canvas);
-        });
-        host.Start("ui");
-        host.RunFrames(1);
-        return host;
-    }
-
-    private static SceneObject Box(World w, SceneObject parent, string name, float x, float y, float width, float height)
-    {
-        var o = w.CreateObject(name, parent);
-        o.AddComponent(new RectBox { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, AnchoredPosition = new(x, y), SizeDelta = new(width, height) });
-        return o;
-    }
-
     // A panel inset 100 x 50 from the canvas edges holds the element; expected rects are window pixels, top left.
     [Theory]
     [InlineData(1920, 1080, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 200f, 100f, 1f, 860f, 490f, 200f, 100f)]
@@ -46,7 +23,7 @@ public class UiTests
         float posX, float posY, float sizeX, float sizeY, float scale, float ex, float ey, float ew, float eh)
     {
         RectBox box = null!;
-        using var host = Host(w, h, (world, canvas) =>
+        using var host = UiStage.Host(w, h, (world, canvas) =>
         {
             var panel = world.CreateObject("panel", canvas);
             panel.AddComponent(new RectBox { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new(-200, -100) });
@@ -85,10 +62,10 @@ public class UiTests
     public void A_click_is_a_press_and_a_release_over_the_same_button()
     {
         int a = 0, b = 0;
-        using var host = Host(1920, 1080, (world, canvas) =>
+        using var host = UiStage.Host(1920, 1080, (world, canvas) =>
         {
-            Box(world, canvas, "a", 100, 100, 200, 100).AddComponent(new UIButton()).OnClick += () => a++;
-            Box(world, canvas, "b", 400, 100, 200, 100).AddComponent(new UIButton()).OnClick += () => b++;
+            UiStage.Box(world, canvas, "a", 100, 100, 200, 100).AddComponent(new UIButton()).OnClick += () => a++;
+            UiStage.Box(world, canvas, "b", 400, 100, 200, 100).AddComponent(new UIButton()).OnClick += () => b++;
         });
 
         Tap(host, new(150, 150));
@@ -117,30 +94,30 @@ public class UiTests
     public void The_frontmost_target_under_the_pointer_takes_the_press(Front front, string expected)
     {
         var clicked = new List<string>();
-        using var host = Host(1920, 1080, (world, canvas) =>
+        using var host = UiStage.Host(1920, 1080, (world, canvas) =>
         {
-            var back = Box(world, canvas, "back", 100, 100, 300, 300);
+            var back = UiStage.Box(world, canvas, "back", 100, 100, 300, 300);
             back.AddComponent(new UIImage());
             back.AddComponent(new UIButton()).OnClick += () => clicked.Add("back");
             switch (front)
             {
                 case Front.SiblingButton:
-                    Box(world, canvas, "front", 200, 200, 300, 300).AddComponent(new UIButton()).OnClick += () => clicked.Add("front");
+                    UiStage.Box(world, canvas, "front", 200, 200, 300, 300).AddComponent(new UIButton()).OnClick += () => clicked.Add("front");
                     break;
                 case Front.Blocker:
-                    Box(world, canvas, "panel", 0, 0, 1000, 1000).AddComponent(new UIImage { RaycastBlocker = true });
+                    UiStage.Box(world, canvas, "panel", 0, 0, 1000, 1000).AddComponent(new UIImage { RaycastBlocker = true });
                     break;
                 case Front.NonBlockingImage:
-                    Box(world, canvas, "decor", 0, 0, 1000, 1000).AddComponent(new UIImage { RaycastBlocker = false });
+                    UiStage.Box(world, canvas, "decor", 0, 0, 1000, 1000).AddComponent(new UIImage { RaycastBlocker = false });
                     break;
                 case Front.IconOnBackButton:
-                    Box(world, back, "icon", 100, 100, 100, 100).AddComponent(new UIImage());
+                    UiStage.Box(world, back, "icon", 100, 100, 100, 100).AddComponent(new UIImage());
                     break;
                 case Front.LowerSortedCanvas:
                     // Made later, but sorted behind the button's canvas.
                     var under = world.CreateObject("under");
                     under.AddComponent(new Canvas { SortOrder = -1 });
-                    Box(world, under, "panel", 0, 0, 1000, 1000).AddComponent(new UIImage());
+                    UiStage.Box(world, under, "panel", 0, 0, 1000, 1000).AddComponent(new UIImage());
                     break;
             }
         });
@@ -159,9 +136,9 @@ public class UiTests
     {
         int clicks = 0;
         UIButton button = null!;
-        using var host = Host(1920, 1080, (world, canvas) =>
+        using var host = UiStage.Host(1920, 1080, (world, canvas) =>
         {
-            button = Box(world, canvas, "b", 100, 100, 200, 100).AddComponent(new UIButton());
+            button = UiStage.Box(world, canvas, "b", 100, 100, 200, 100).AddComponent(new UIButton());
             button.OnClick += () => clicks++;
         });
         switch (how)
@@ -179,7 +156,7 @@ public class UiTests
     [Fact]
     public void The_glyph_set_grows_its_version_only_for_new_characters()
     {
-        using var host = Host(1920, 1080, (_, _) => { });
+        using var host = UiStage.Host(1920, 1080, (_, _) => { });
         var glyphs = host.World.UI.Glyphs;
         int v = glyphs.Version;
 

@@ -10,27 +10,11 @@ namespace Engine.Tests;
 public class UiWidgetTests
 {
     // A 1920 x 1080 window and canvas: window pixels and canvas units are the same.
-    private static HeadlessHost Host(Action<World, SceneObject> build)
-    {
-        var host = new HeadlessHost();
-        host.Input.SetScreen(1920, 1080);
-        host.World.Scenes.Add("ui", world =>
-        {
-            var canvas = world.CreateObject("canvas");
-            canvas.AddComponent(new Canvas());
-            build(world, canvas);
-        });
-        host.Start("ui");
-        host.RunFrames(1);
-        return host;
-    }
+    // A 1920 x 1080 window and canvas: window pixels and canvas units are the same.
+    private static HeadlessHost Host(Action<World, SceneObject> build) => UiStage.Host(1920, 1080, build);
 
     private static SceneObject Box(World w, SceneObject parent, string name, float x, float y, float width, float height)
-    {
-        var o = w.CreateObject(name, parent);
-        o.AddComponent(new RectBox { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, AnchoredPosition = new(x, y), SizeDelta = new(width, height) });
-        return o;
-    }
+        => UiStage.Box(w, parent, name, x, y, width, height);
 
     private static void Tap(HeadlessHost host, Vector2 at)
     {
