@@ -2,35 +2,66 @@ namespace Engine.Core;
 
 /// <summary>
 /// Raises multicast delegates one subscriber at a time, in subscription order, so a failing subscriber
-/// is logged and the rest still run.
+/// is logged and the rest still run. A lone subscriber is called without building a list or a closure.
 /// </summary>
 public static class EventHelper
 {
     public static void Raise(Action? handlers)
     {
         if (handlers == null) return;
-        if (!handlers.HasSingleTarget) { foreach (Action h in handlers.GetInvocationList()) Try(() => h()); return; }
-        Try(handlers);
+        if (handlers.HasSingleTarget)
+        {
+            try { handlers(); }
+            catch (Exception e) { Report(e); }
+            return;
+        }
+        foreach (Action h in handlers.GetInvocationList())
+        {
+            try { h(); }
+            catch (Exception e) { Report(e); }
+        }
     }
 
     public static void Raise<T>(Action<T>? handlers, T a)
     {
         if (handlers == null) return;
-        if (handlers.HasSingleTarget) { Try(() => handlers(a)); return; }
-        foreach (Action<T> h in handlers.GetInvocationList()) Try(() => h(a));
+        if (handlers.HasSingleTarget)
+        {
+            try { handlers(a); }
+            catch (Exception e) { Report(e); }
+            return;
+        }
+        foreach (Action<T> h in handlers.GetInvocationList())
+        {
+            try { h(a); }
+            catch (Exception e) { Report(e); }
+        }
     }
 
     public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 a, T2 b)
     {
         if (handlers == null) return;
-        if (handlers.HasSingleTarget) { Try(() => handlers(a, b)); return; }
-        foreach (Action<T1, T2> h in handlers.GetInvocationList()) Try(() => h(a, b));
+        if (handlers.HasSingleTarget)
+        {
+            try { handlers(a, b); }
+            catch (Exception e) { Report(e); }
+            return;
+        }
+        foreach (Action<T1, T2> h in handlers.GetInvocationList())
+        {
+            try { h(a, b); }
+            catch (Exception e) { Report(e); }
+        }
     }
 
     public static void Raise<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 a, T2 b, T3 c)
     {
         if (handlers == null) return;
-        foreach (Action<T1, T2, T3> h in handlers.GetInvocationList()) Try(() => h(a, b, c));
+        foreach (Action<T1, T2, T3> h in handlers.GetInvocationList())
+        {
+            try { h(a, b, c); }
+            catch (Exception e) { Report(e); }
+        }
     }
 
     /// <summary>Raises any delegate type with the given arguments.</summary>
@@ -43,12 +74,6 @@ public static class EventHelper
             catch (System.Reflection.TargetInvocationException e) { Report(e.InnerException ?? e); }
             catch (Exception e) { Report(e); }
         }
-    }
-
-    private static void Try(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Report(e); }
     }
 
     private static void Report(Exception e)

@@ -155,23 +155,9 @@ public class FishInMouth : Component
 
         Counted();
 
-        RaiseEaten();
+        EventHelper.Raise(OnEatedFish);
 
         if (this.IsAlive()) GetComponent<PoolObject>()?.ReturnToPool();
-    }
-
-    // Each subscriber on its own, so one that fails does not stop the rest; a lone one costs no list.
-    private void RaiseEaten()
-    {
-        var eaten = OnEatedFish;
-        if (eaten.HasSingleTarget) Run(eaten);
-        else foreach (Action handler in eaten.GetInvocationList()) Run(handler);
-    }
-
-    private void Run(Action handler)
-    {
-        try { handler(); }
-        catch (Exception e) { World.Log.Exception(e, "FishInMouth: a subscriber of the eaten prey failed"); }
     }
 
     // The spawners replace, and the missions count, the kinds they look after.
