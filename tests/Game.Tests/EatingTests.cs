@@ -26,6 +26,8 @@ public class EatingTests
     // Kind, tag, the one skill the mouth has, then: bitten, or the harm it does (the first shark has no defence).
     [InlineData(AnimalType.Fish, "Fish", "", true, 0f)]
     [InlineData(AnimalType.AdsFish, "Fish", "", true, 0f)]
+    // The ad fish keeps its own tag (its spawner looks for it by that tag) and is still food.
+    [InlineData(AnimalType.AdsFish, "adsFish", "", true, 0f)]
     [InlineData(AnimalType.DangerFish, "ballFish", "", true, 0f)]
     [InlineData(AnimalType.BigFish, "Fish", "", false, 1f)]
     [InlineData(AnimalType.BigFish, "Fish", "eatBigFish", true, 0f)]

@@ -113,8 +113,9 @@ public class Eating : Component
     private void RocketHit(Collider rocket) => Crash(rocket.Object.GetComponent<FishAI>()?.DamageValue ?? 1f);
 
     // One jellyfish tag for both paths; the older spelling still counts.
+    // The ad fish carries its own tag so its spawner can find it; it is food all the same.
     private static bool IsBiteTag(string tag)
-        => tag is "Fish" or "mine" or "manta" or "ballFish" or JellyfishTag or "medusa";
+        => tag is "Fish" or "mine" or "manta" or "ballFish" or JellyfishTag or "medusa" or Fish1Generator.AdsFishTag;
 
     private void BiteOrCrash(Collider other)
     {
