@@ -31,6 +31,10 @@ public static class SeaRun
         var run = RunRig.Build(world, SharkStart, tutorial);
         InRunMenuRig.Build(world);
         SeaSpawners.Build(world, new[] { near, far }, run);
-        if (!tutorial) MissionsRig.Build(world);
+        if (!tutorial)
+        {
+            MissionsRig.Build(world);
+            ResultRig.Build(world);
+        }
     }
 }

@@ -137,6 +137,9 @@ public class Sharks : Component
         return coins;
     }
 
+    /// <summary>The result window's doubling: the run's coins are paid into the total once more; the counter counts up to it.</summary>
+    public void AddDoubeCoinsInSession() => NextCoinNumber = CoinWallet.Add(currentCoinsOnLevel);
+
     public int GetCoinsCount() => (int)NextCoinNumber;
 
     public float GetPrizeCoins() => currentCoinsOnLevel;
