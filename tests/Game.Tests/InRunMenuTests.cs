@@ -187,10 +187,26 @@ public class InRunMenuTests
         pause.buttonContinue!.Click();
         Assert.False(pause.menu.ActiveInHierarchy);
         Assert.Equal(after, s.Scale);
+    }
 
-        // After a lost run the panel stays shut.
-        s.Run!.OnLose();
+    [Theory]
+    [InlineData("lost")]
+    // Over the result window a continue would let the sea play on behind it.
+    [InlineData("mission")]
+    public void After_a_lost_or_completed_run_the_focus_pause_panel_stays_shut(string end)
+    {
+        using var s = new Stage();
+        var pause = s.World.FindFirst<PauseMenu>()!;
+        if (end == "lost") s.Run!.OnLose();
+        else
+        {
+            var pack = new MissionsPack { Missions = { new Mission_SO { missionName = MissionTypes.Swim, missionValue = 0 } } };
+            s.World.CreateObject("Missions").AddComponent(new MissionsSystem { startMissionsPack = pack, randomMissionsPack = pack });
+            s.World.Time.Scale = 1f;
+            s.Host.RunFrames(2);
+        }
         s.World.NotifyFocus(true);
-        Assert.False(pause.menu.ActiveInHierarchy);
+        Assert.False(pause.menu!.ActiveInHierarchy);
+        Assert.True(pause.isGameProcessCompleted);
     }
 }

@@ -16,6 +16,7 @@ public class PauseMenu : Component
     protected override void OnStart()
     {
         Sharks.onLose += OnGameProcessCompleted;
+        MissionsSystem.OnMissionComplete += OnGameProcessCompleted;
         if (buttonToMenu != null) buttonToMenu.OnClick += ToMenu;
         if (buttonContinue != null) buttonContinue.OnClick += Close;
         if (buttonRestart != null) buttonRestart.OnClick += Restart;
@@ -25,6 +26,7 @@ public class PauseMenu : Component
     protected override void OnDestroy()
     {
         Sharks.onLose -= OnGameProcessCompleted;
+        MissionsSystem.OnMissionComplete -= OnGameProcessCompleted;
         if (buttonToMenu != null) buttonToMenu.OnClick -= ToMenu;
         if (buttonContinue != null) buttonContinue.OnClick -= Close;
         if (buttonRestart != null) buttonRestart.OnClick -= Restart;
