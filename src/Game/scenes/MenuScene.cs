@@ -20,6 +20,13 @@ public static class MenuScene
             StartWithShark.RaiseNextSceneLoadStarted();
             App.World.Scenes.Load("Load");
         };
+        var settings = UiKit.Button(world, canvas, "Settings", "[settings]", new Vector2(0.5f, 0.5f), new Vector2(0, -320), new Vector2(460, 130), UiKit.Accent);
+        var settingsPanel = SettingsRig.Build(world, canvas);
+        settings.OnClick += () =>
+        {
+            SoundPlayer.Instance?.PlayClick();
+            settingsPanel.Show();
+        };
         world.CreateObject("NMenu").AddComponent<NMenu>();
     }
 }

@@ -1,0 +1,93 @@
+using Engine.Core;
+using Engine.UI;
+
+/// <summary>
+/// A volume slider over <see cref="UserSettings"/>. <see cref="prevValue"/> is the volume given back
+/// when its channel is switched on again with the bar at 0; it is kept in the preferences, so switching
+/// a channel off does not lose the player's volume at the next start.
+/// </summary>
+public class VolumeBar : Component
+{
+    public UISlider? slider;
+    public event Action<bool> OnNonZeroValue = delegate { };
+    public float prevValue = 0.5f;
+
+    /// <summary>The preference key holding <see cref="prevValue"/>; none for the plain bar.</summary>
+    protected virtual string? SavedVolumeKey => null;
+
+    public float Value => slider.IsAlive() ? slider!.Value : 0f;
+
+    public void SetValue(float value)
+    {
+        if (!slider.IsAlive()) return;
+        // Dragged to 0 by its switch: remember what the player had chosen.
+        if (value == 0f && slider!.Value > 0f) RememberVolume(slider.Value);
+        slider!.Value = value;
+    }
+
+    public void ResetValue() => SetValue(prevValue);
+
+    protected override void OnStart() => init();
+
+    protected override void OnDestroy()
+    {
+        if (slider.IsAlive()) slider!.ValueChanged -= OnSliderChanged;
+    }
+
+    protected virtual void init()
+    {
+        slider = Object.GetComponent<UISlider>();
+        var key = SavedVolumeKey;
+        if (key != null && App.Prefs.HasKey(key)) prevValue = App.Prefs.GetFloat(key, prevValue);
+    }
+
+    public virtual void OnValueChange() { }
+
+    /// <summary>Binds <see cref="OnValueChange"/> to the slider after its first value was set.</summary>
+    protected void Listen()
+    {
+        if (!slider.IsAlive()) return;
+        slider!.ValueChanged -= OnSliderChanged;
+        slider.ValueChanged += OnSliderChanged;
+    }
+
+    protected void RaiseNonZero(bool nonZero)
+    {
+        foreach (Action<bool> h in OnNonZeroValue.GetInvocationList())
+        {
+            try { h(nonZero); }
+            catch (Exception e) { World.Log.Exception(e, $"{Name}: a volume subscriber failed"); }
+        }
+    }
+
+    /// <summary>The channel was switched: on with the bar at 0 gives back <see cref="prevValue"/>, off keeps the bar's value for later.</summary>
+    protected void OnSwitched(bool enabled, bool barAtZero, Action<float> setVolume, Func<float> volume)
+    {
+        if (!slider.IsAlive()) return;
+        if (enabled && barAtZero)
+        {
+            setVolume(prevValue);
+            slider!.Value = volume();
+        }
+        else if (!enabled && slider!.Value > 0f)
+        {
+            RememberVolume(slider.Value);
+            setVolume(0f);
+            slider.Value = volume();
+        }
+    }
+
+    private void RememberVolume(float value)
+    {
+        prevValue = value;
+        var key = SavedVolumeKey;
+        if (key == null) return;
+        App.Prefs.SetFloat(key, value);
+        App.Prefs.Save();
+    }
+
+    // Approximate test against 0: besides 0 itself only the tiniest subnormals count.
+    protected static bool NearZero(float v) => MathF.Abs(v) < float.Epsilon * 8f;
+
+    private void OnSliderChanged(float _) => OnValueChange();
+}

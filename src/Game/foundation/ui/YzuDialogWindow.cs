@@ -1,0 +1,70 @@
+using Engine.Core;
+using Engine.Tweens;
+using Engine.UI;
+
+/// <summary>
+/// The modal panel of the widget screens: like <see cref="DialogWindow"/>, but its background also blocks
+/// presses behind the panel while shown, a second Show is ignored, and the time scale is left alone.
+/// </summary>
+public class YzuDialogWindow : Component
+{
+    public UIImage? background;
+    public TweenPosition? panelTweenPos;
+    public bool inProcessing;
+    public bool shown;
+
+    private Tween? fade;
+
+    public virtual void Show()
+    {
+        if (!this.IsAlive() || shown) return;
+        shown = true;
+        StopFade();
+        Object.SetActive(true);
+        if (background.IsAlive()) background!.RaycastBlocker = true;
+        inProcessing = true;
+        Fade(0f, DialogWindow.BackgroundAlpha, hideAtEnd: false);
+        if (panelTweenPos.IsAlive()) panelTweenPos!.PlayForward();
+    }
+
+    public virtual void Close()
+    {
+        if (!this.IsAlive() || inProcessing) return;
+        inProcessing = true;
+        shown = false;
+        StopFade();
+        if (panelTweenPos.IsAlive()) panelTweenPos!.PlayReverse();
+        if (background.IsAlive()) background!.RaycastBlocker = false;
+        Fade(DialogWindow.BackgroundAlpha, 0f, hideAtEnd: true);
+    }
+
+    private void Fade(float from, float to, bool hideAtEnd)
+    {
+        if (!background.IsAlive())
+        {
+            inProcessing = false;
+            if (hideAtEnd) Object.SetActive(false);
+            return;
+        }
+        background!.Alpha = from;
+        var tween = World.Tweens.FadeTo(background, to, DialogWindow.FadeSeconds).SetEase(Ease.Linear).SetRealTime();
+        fade = tween;
+        tween.OnComplete(() =>
+        {
+            if (fade == tween) fade = null;
+            inProcessing = false;
+            if (hideAtEnd && this.IsAlive()) Object.SetActive(false);
+        });
+        tween.OnKilled(() =>
+        {
+            if (fade == tween) fade = null;
+            inProcessing = false;
+        });
+    }
+
+    private void StopFade()
+    {
+        fade?.Kill();
+        fade = null;
+    }
+}

@@ -1,0 +1,154 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Services;
+using Engine.UI;
+using Xunit;
+
+namespace Game.Tests;
+
+public sealed class SettingsPanelTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "deepbite-settings-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost host = null!;
+    private SettingsPanel panel = null!;
+
+    public SettingsPanelTests() => Start();
+
+    /// <summary>An app run on the test's preference folder, in the menu with its settings panel hidden.</summary>
+    private void Start()
+    {
+        var log = new Log { WriteToStdErr = false };
+        host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02, Language = "en", Preferences = Preferences.AtFolder(dir, log) });
+        host.World.Scenes.Add("menu", w =>
+        {
+            MenuScene.Build(w);
+            panel = w.FindFirst<SettingsPanel>(true)!;
+        });
+        host.Start("menu");
+        host.RunFrames(1);
+    }
+
+    private void Restart()
+    {
+        host.Dispose();
+        Start();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private void Open()
+    {
+        panel.Show();
+        host.RunFrames(30);
+    }
+
+    private UISlider Bar(bool music) => (music ? panel.MusicSlider : panel.SoundSlider)!.slider!;
+    private static bool Enabled(bool music) => music ? UserSettings.isMusicEnabled : UserSettings.isSoundEnabled;
+    private static float Volume(bool music) => music ? UserSettings.musicVolume : UserSettings.soundVolume;
+    private void Switch(bool music) { if (music) panel.SwitchMusicButton(); else panel.SwitchSoundButton(); }
+    private bool PictureOn(bool music) => music
+        ? panel.MusicButton!.Texture == panel.MusicEnabledSprite
+        : panel.SoundButton!.Texture == panel.SoundEnabledSprite;
+
+    private void Click(string name) => host.World.FindByName(name)!.GetComponent<UIButton>()!.Click();
+
+    [Fact]
+    public void The_menus_settings_button_opens_the_panel_on_the_stored_settings_and_close_hides_it()
+    {
+        Assert.False(panel.Object.ActiveInHierarchy);
+        Click("Settings");
+        host.RunFrames(30);
+        Assert.True(panel.Object.ActiveInHierarchy);
+        foreach (bool music in new[] { false, true })
+        {
+            Assert.True(Enabled(music) && PictureOn(music));
+            Assert.Equal(0.5f, Bar(music).Value);
+        }
+
+        Click("MusicButton");
+        Assert.False(UserSettings.isMusicEnabled || PictureOn(true));
+        Click("CloseButton");
+        host.RunFrames(30);
+        Assert.False(panel.Object.ActiveInHierarchy);
+    }
+
+    public enum Off { SwitchButton, SettingDirectly, BarDraggedToZero }
+
+    [Theory]
+    // The button drags the bar to 0 first; the volume it had must come back.
+    [InlineData(false, Off.SwitchButton, 0.7f)]
+    [InlineData(true, Off.SwitchButton, 0.7f)]
+    [InlineData(false, Off.SettingDirectly, 0.7f)]
+    [InlineData(true, Off.SettingDirectly, 0.7f)]
+    // Dragged down by hand there is nothing to give back but the last remembered volume.
+    [InlineData(false, Off.BarDraggedToZero, 0.5f)]
+    [InlineData(true, Off.BarDraggedToZero, 0.5f)]
+    public void A_channel_switched_off_and_on_gets_its_volume_back(bool music, Off how, float restored)
+    {
+        Open();
+        Bar(music).Value = 0.7f;
+        Assert.Equal(0.7f, Volume(music));
+
+        switch (how)
+        {
+            case Off.SwitchButton: Switch(music); break;
+            case Off.SettingDirectly:
+                if (music) UserSettings.SetMusicEnabled(false); else UserSettings.SetSoundEnabled(false);
+                break;
+            default: Bar(music).Value = 0f; break;
+        }
+        Assert.False(Enabled(music));
+        Assert.Equal(0f, Bar(music).Value);
+        Assert.Equal(0f, Volume(music));
+        if (how != Off.SettingDirectly) Assert.False(PictureOn(music));
+
+        Switch(music);
+        Assert.True(Enabled(music) && PictureOn(music));
+        Assert.Equal(restored, Bar(music).Value);
+        Assert.Equal(restored, Volume(music));
+    }
+
+    [Fact]
+    public void Dragging_a_bar_above_zero_switches_its_channel_on_only_while_the_panel_is_shown()
+    {
+        Open();
+        panel.SwitchSoundButton();
+        Bar(false).Value = 0.3f;
+        Assert.True(UserSettings.isSoundEnabled && PictureOn(false));
+
+        panel.Close();
+        host.RunFrames(30);
+        Bar(false).Value = 0f;
+        Assert.True(UserSettings.isSoundEnabled);
+    }
+
+    [Fact]
+    public void The_settings_and_the_volume_to_give_back_survive_a_restart()
+    {
+        Open();
+        Bar(false).Value = 0.7f;
+        panel.SwitchSoundButton();
+        Bar(true).Value = 0.3f;
+
+        Restart();
+        var prefs = host.World.Prefs;
+        Assert.Equal(0, prefs.GetInt("sound", 1));
+        Assert.Equal(1, prefs.GetInt("music", 0));
+        Assert.Equal(0f, prefs.GetFloat("sound_vol", -1f));
+        Assert.Equal(0.3f, prefs.GetFloat("music_vol", -1f));
+
+        Open();
+        Assert.False(UserSettings.isSoundEnabled || PictureOn(false));
+        Assert.Equal(0.3f, Bar(true).Value);
+        panel.SwitchSoundButton();
+        Assert.Equal(0.7f, Bar(false).Value);
+        Assert.Equal(0.7f, UserSettings.soundVolume);
+    }
+}
