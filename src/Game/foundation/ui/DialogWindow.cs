@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Tweens;
 using Engine.UI;
 
 /// <summary>
@@ -16,7 +15,7 @@ public class DialogWindow : Component
     public TweenPosition? panelTweenPos;
     public bool inProcessing;
 
-    private Tween? fade;
+    private readonly BackgroundFade fade = new();
 
     public virtual void Show()
     {
@@ -56,30 +55,15 @@ public class DialogWindow : Component
 
     protected virtual void delayedOff() => Object.SetActive(false);
 
-    private void Fade(float from, float to, bool hideAtEnd)
+    private void Fade(float from, float to, bool hideAtEnd) => fade.Run(World, background!, from, to, completed =>
     {
-        var image = background!;
-        image.Alpha = from;
-        var tween = World.Tweens.FadeTo(image, to, FadeSeconds).SetEase(Ease.Linear).SetRealTime();
-        fade = tween;
-        tween.OnComplete(() =>
-        {
-            if (fade == tween) fade = null;
-            inProcessing = false;
-            if (hideAtEnd && this.IsAlive()) Object.SetActive(false);
-        });
-        // Deactivated or unloaded mid-fade: the panel must not stay refused for ever.
-        tween.OnKilled(() =>
-        {
-            if (fade == tween) fade = null;
-            inProcessing = false;
-        });
-    }
+        inProcessing = false;
+        if (completed && hideAtEnd && this.IsAlive()) Object.SetActive(false);
+    });
 
     private void StopAnimations()
     {
         CancelCall(nameof(delayedOff));
-        fade?.Kill();
-        fade = null;
+        fade.Stop();
     }
 }

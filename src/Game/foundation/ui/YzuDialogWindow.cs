@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Tweens;
 using Engine.UI;
 
 /// <summary>
@@ -13,7 +12,7 @@ public class YzuDialogWindow : Component
     public bool inProcessing;
     public bool shown;
 
-    private Tween? fade;
+    private readonly BackgroundFade fade = new();
 
     public virtual void Show()
     {
@@ -30,9 +29,9 @@ public class YzuDialogWindow : Component
     public virtual void Close()
     {
         if (!this.IsAlive() || inProcessing) return;
+        StopFade();
         inProcessing = true;
         shown = false;
-        StopFade();
         if (panelTweenPos.IsAlive()) panelTweenPos!.PlayReverse();
         if (background.IsAlive()) background!.RaycastBlocker = false;
         Fade(DialogWindow.BackgroundAlpha, 0f, hideAtEnd: true);
@@ -46,25 +45,12 @@ public class YzuDialogWindow : Component
             if (hideAtEnd) Object.SetActive(false);
             return;
         }
-        background!.Alpha = from;
-        var tween = World.Tweens.FadeTo(background, to, DialogWindow.FadeSeconds).SetEase(Ease.Linear).SetRealTime();
-        fade = tween;
-        tween.OnComplete(() =>
+        fade.Run(World, background!, from, to, completed =>
         {
-            if (fade == tween) fade = null;
             inProcessing = false;
-            if (hideAtEnd && this.IsAlive()) Object.SetActive(false);
-        });
-        tween.OnKilled(() =>
-        {
-            if (fade == tween) fade = null;
-            inProcessing = false;
+            if (completed && hideAtEnd && this.IsAlive()) Object.SetActive(false);
         });
     }
 
-    private void StopFade()
-    {
-        fade?.Kill();
-        fade = null;
-    }
+    private void StopFade() => fade.Stop();
 }
