@@ -170,6 +170,63 @@ public class RoutineAndCallTests
         Assert.Single(host.Errors);
     }
 
+    /// <summary>A loop that counts its steps forever; one instance serves every start.</summary>
+    private sealed class Ticker : IEnumerator
+    {
+        public int Steps;
+        public object? Current => null;
+        public bool MoveNext() { Steps++; return true; }
+        public void Reset() { }
+    }
+
+    [Fact]
+    public void A_restarted_routine_is_the_same_one_runs_its_first_step_at_once_and_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var owner = w.CreateObject("owner").AddComponent<Waiter>();
+        var other = w.CreateObject("other").AddComponent<Waiter>();
+        var loop = new Ticker();
+        var r = owner.RestartRoutine(null, loop);
+        Assert.Equal(1, loop.Steps);
+        host.RunFrames(2);
+        Assert.Equal(3, loop.Steps);
+
+        // Switched off and on again, as a pooled creature is: the routine stopped and is started again.
+        owner.Object.SetActive(false);
+        Assert.False(r.IsRunning);
+        owner.Object.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = owner.RestartRoutine(r, loop);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(r, again);
+        Assert.Equal(0, bytes);
+        Assert.True(again.IsRunning);
+        Assert.Equal(4, loop.Steps);
+        // Restarting a running routine stops the old run: one step a frame, not two.
+        owner.RestartRoutine(again, loop);
+        host.RunFrames(1);
+        Assert.Equal(6, loop.Steps);
+
+        // Another owner's routine is never taken over.
+        Assert.NotSame(r, other.RestartRoutine(r, new Ticker()));
+        Assert.True(r.IsRunning);
+    }
+
+    [Fact]
+    public void Raising_an_event_of_several_subscribers_allocates_nothing()
+    {
+        int sum = 0;
+        Action<int>? handlers = null;
+        handlers += x => sum += x;
+        handlers += x => sum += 2 * x;
+        EventHelper.Raise(handlers, 1); // warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) EventHelper.Raise(handlers, 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(303, sum);
+    }
+
     [Fact]
     public void Work_posted_from_another_thread_runs_on_the_next_frame_in_order()
     {

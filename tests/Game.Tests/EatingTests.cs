@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using Xunit;
 
 namespace Game.Tests;
@@ -157,5 +160,66 @@ public class EatingTests
         Assert.Equal(1f, s.Shark.score);
         s.Frames(200);
         Assert.Equal(1, returned);
+    }
+
+    [Theory]
+    [InlineData(CreatureModels.SmallRedFish)]
+    [InlineData(CreatureModels.GoldFish)]
+    [InlineData(CreatureModels.DangerFish)]
+    [InlineData(CreatureModels.Pelican)]
+    public void An_eaten_creature_taken_again_is_as_made_and_is_bitten_once_more_and_only_once(string template)
+    {
+        using var s = Stage("eatScat");
+        CreatureModels.RegisterAll(s.World);
+        var pool = new ObjectPooling();
+        pool.Create(template, 1, s.World.CreateObject("Pool"));
+        var copy = pool.pool[0];
+        var o = copy.Object;
+        var model = o.GetComponent<FishInMouth>()!.fish!;
+        var skins = Renderers(o);
+        var goldAtStart = o.GetComponent<FishInMouth>()!.isGold;
+
+        for (int life = 0; life < 2; life++)
+        {
+            Assert.Same(copy, pool.GetObject()); // the same copy, made fresh in place
+            Assert.True(o.IsLive);
+            Assert.Same(pool.poolParent, o.Parent);
+            Assert.Equal(Vector3.One, o.LocalScale);
+            Assert.Equal(skins, Renderers(o));
+            Assert.True(o.GetComponent<Collider>()!.Enabled);
+            Assert.True(o.GetComponent<Rigidbody>()!.Enabled);
+            var ai = o.GetComponent<FishAI>()!;
+            var prey = o.GetComponent<FishInMouth>()!;
+            Assert.False(ai.isDied);
+            Assert.Equal(FishState.Normal, ai.state);
+            Assert.False(prey.IsHeld || prey.IsConsumed || prey.flagMoney);
+            Assert.Equal(0f, prey.k);
+            Assert.Equal(goldAtStart, prey.isGold);
+
+            // A spawner's changes, then the bite: the creature sits in the mouth until it is swallowed.
+            o.Position = s.Mouth.Object.Position;
+            o.LocalScale *= 0.7f;
+            model.GetChild(0).GetComponent<MeshRenderer>()!.Material = CreatureModels.GoldFishMaterial;
+            o.SetActive(true);
+            s.Mouth.soundTimer = -1f;
+            int eaten = s.Shark.EatenCount;
+            s.Frames(1);
+            Assert.True(prey.IsHeld, $"life {life}: not bitten");
+            Assert.Same(s.Shark.Object, o.Parent);
+            Assert.False(o.GetComponent<Collider>()!.Enabled);
+            Assert.False(o.GetComponent<Rigidbody>()!.Enabled);
+            s.Frames(40);
+            Assert.False(o.ActiveSelf);
+            Assert.Equal(eaten + 1, s.Shark.EatenCount);
+            // Each bite moves the bite sound's countdown on: still at its first value, so one bite.
+            Assert.Equal(s.Mouth.soundDelay, s.Mouth.soundTimer);
+        }
+    }
+
+    private static Material?[] Renderers(SceneObject o)
+    {
+        var found = new List<MeshRenderer>();
+        o.GetComponentsInChildren(found, includeInactive: true);
+        return found.Select(r => r.Material).ToArray();
     }
 }

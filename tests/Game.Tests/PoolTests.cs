@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Physics;
 using Xunit;
 
 namespace Game.Tests;
@@ -24,6 +25,28 @@ public class PoolTests
 
     private sealed class Scar : Component { }
 
+    /// <summary>A part that puts itself back: counts its resets and restarts and sees where it was placed.</summary>
+    private sealed class Kelp : Component, IPoolReset
+    {
+        public int Mark, Starts, Restarts;
+        public bool ActiveAtReset = true;
+        public Vector3 PlacedAt;
+
+        protected override void OnStart() => Starts++;
+
+        public void ResetForTake()
+        {
+            Mark = 0;
+            ActiveAtReset = Object.ActiveSelf;
+        }
+
+        public void RestartAfterTake()
+        {
+            Restarts++;
+            PlacedAt = Object.Position;
+        }
+    }
+
     /// <summary>A sea scene with pools of "fish" (updatable) and "weed" (not), one physics step a frame.</summary>
     private sealed class Sea : IDisposable
     {
@@ -37,6 +60,15 @@ public class PoolTests
                 return o;
             });
             World.Templates.Register("weed", w => w.CreateObject("weed model"));
+            World.Templates.Register("kelp", w =>
+            {
+                var o = w.CreateObject("kelp model");
+                o.AddComponent(new Rigidbody { UseGravity = false });
+                o.AddComponent(new SphereCollider { Radius = 0.5f });
+                o.AddComponent<Kelp>();
+                w.CreateObject("leaf", o).LocalPosition = new Vector3(0, 1, 0);
+                return o;
+            });
             World.Scenes.Add("sea", w =>
             {
                 var o = w.CreateObject("pools");
@@ -100,6 +132,56 @@ public class PoolTests
         Assert.True(again.ActiveSelf);
         sea.Host.RunFrames(1);
         Assert.Equal(1, Sea.C(again).Starts);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // its life added a part the pool cannot take off: the copy is rebuilt instead
+    public void A_given_back_copy_comes_out_as_made_and_starts_again_once_placed(bool scarred)
+    {
+        using var sea = new Sea(Part("kelp", 1));
+        var kelp = Sea.Take("kelp");
+        sea.Host.RunFrames(1);
+
+        // A life: held by another object, shrunk, a part bent and hidden, collider and body off, state marked.
+        kelp.SetParent(sea.World.CreateObject("mouth"));
+        kelp.LocalScale = new Vector3(0.3f);
+        var leaf = kelp.GetChild(0);
+        leaf.LocalRotation = MathUtil.Euler(0, 0, 40);
+        leaf.LocalPosition = Vector3.Zero;
+        leaf.SetActive(false);
+        kelp.GetComponent<Rigidbody>()!.Velocity = new Vector3(3, 0, 0);
+        kelp.GetComponent<Rigidbody>()!.Enabled = false;
+        kelp.GetComponent<SphereCollider>()!.Enabled = false;
+        kelp.GetComponent<Kelp>()!.Mark = 5;
+        if (scarred) kelp.AddComponent<Scar>();
+        kelp.GetComponent<PoolObject>()!.ReturnToPool();
+
+        var again = Sea.Take("kelp", x: 4);
+        Assert.Equal(scarred, !kelp.IsLive);
+        Assert.Equal(!scarred, ReferenceEquals(kelp, again));
+        Assert.Same(PoolManager.poolParent, again.Parent);
+        Assert.Equal(Vector3.One, again.LocalScale);
+        Assert.Null(again.GetComponent<Scar>());
+        var part = again.GetChild(0);
+        Assert.True(part.ActiveSelf);
+        Assert.Equal(new Vector3(0, 1, 0), part.LocalPosition);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, part.LocalRotation)) > 0.99999f);
+        var body = again.GetComponent<Rigidbody>()!;
+        Assert.True(body.Enabled && again.GetComponent<SphereCollider>()!.Enabled);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        var k = again.GetComponent<Kelp>()!;
+        Assert.Equal(0, k.Mark);
+
+        // The spawner places it after the take; its start-up work sees that, once.
+        again.SetParent(sea.World.CreateObject("circuit fish"));
+        sea.Host.RunFrames(2);
+        Assert.Equal(1, scarred ? k.Starts : k.Restarts);
+        if (!scarred)
+        {
+            Assert.False(k.ActiveAtReset);
+            Assert.Equal(4f, k.PlacedAt.X, 4);
+        }
     }
 
     [Fact]

@@ -86,6 +86,8 @@ public abstract class Component
 
     // ---- routines ----------------------------------------------------------------------------------
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
+    /// <summary>Runs <paramref name="body"/> on this component's earlier routine, stopping it first; allocates nothing when it can.</summary>
+    public Routine RestartRoutine(Routine? routine, IEnumerator body) => World.Routines.Restart(routine, this, body);
     public void StopRoutine(Routine? routine) { if (routine != null) World.Routines.Stop(routine); }
     public void StopAllRoutines() => World.Routines.StopAll(this);
 

@@ -2,7 +2,8 @@ namespace Engine.Core;
 
 /// <summary>
 /// Raises multicast delegates one subscriber at a time, in subscription order, so a failing subscriber
-/// is logged and the rest still run. A lone subscriber is called without building a list or a closure.
+/// is logged and the rest still run. Neither a lone subscriber nor a list of them builds an array or a
+/// closure: events raised every frame allocate nothing.
 /// </summary>
 public static class EventHelper
 {
@@ -15,7 +16,7 @@ public static class EventHelper
             catch (Exception e) { Report(e); }
             return;
         }
-        foreach (Action h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(); }
             catch (Exception e) { Report(e); }
@@ -31,7 +32,7 @@ public static class EventHelper
             catch (Exception e) { Report(e); }
             return;
         }
-        foreach (Action<T> h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(a); }
             catch (Exception e) { Report(e); }
@@ -47,7 +48,7 @@ public static class EventHelper
             catch (Exception e) { Report(e); }
             return;
         }
-        foreach (Action<T1, T2> h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(a, b); }
             catch (Exception e) { Report(e); }
@@ -57,7 +58,7 @@ public static class EventHelper
     public static void Raise<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 a, T2 b, T3 c)
     {
         if (handlers == null) return;
-        foreach (Action<T1, T2, T3> h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(a, b, c); }
             catch (Exception e) { Report(e); }

@@ -14,11 +14,23 @@ public sealed class Routine : IPendingOperation
     internal Func<bool>? condition;
     internal IPendingOperation? operation;
     internal int slot = -1;
+    // True while the runner steps it: a restart from inside its own body gets a new routine.
+    internal bool advancing;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
         stack.Push(body);
+    }
+
+    // A fresh start on the same routine, for a restart.
+    internal void Rewind(IEnumerator body)
+    {
+        stack.Clear();
+        stack.Push(body);
+        condition = null;
+        operation = null;
+        IsRunning = true;
     }
 
     public Component Owner { get; }

@@ -38,6 +38,27 @@ public sealed class RoutineRunner
         return r;
     }
 
+    /// <summary>
+    /// Stops <paramref name="routine"/> if it runs and runs <paramref name="body"/> on it, so an owner that
+    /// starts the same kind of routine again and again (a pooled creature at each take) allocates nothing.
+    /// A routine of another owner, none, or one stepping right now gets a new routine instead.
+    /// </summary>
+    public Routine Restart(Routine? routine, Component owner, IEnumerator body)
+    {
+        if (routine == null || routine.Owner != owner || routine.advancing) return Start(owner, body);
+        Stop(routine);
+        routine.Rewind(body);
+        if (!owner.IsAlive() || !owner.Object.ActiveInHierarchy)
+        {
+            world.Log.Warning($"routine not started: {owner} is inactive or destroyed");
+            routine.IsRunning = false;
+            return routine;
+        }
+        Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
     public void Stop(Routine r)
     {
         if (!r.IsRunning) return;
@@ -108,6 +129,13 @@ public sealed class RoutineRunner
     }
 
     private void Advance(Routine r)
+    {
+        r.advancing = true;
+        try { Step(r); }
+        finally { r.advancing = false; }
+    }
+
+    private void Step(Routine r)
     {
         while (r.IsRunning)
         {

@@ -50,7 +50,7 @@ public sealed class ObjectPooling
             }
             // Its own flag only: a copy hidden under a switched-off group is still out.
             if (copy.Object.ActiveSelf) continue;
-            if (copy.used)
+            if (copy.used && !copy.ResetInPlace(poolParent))
             {
                 var fresh = Renew(k);
                 if (fresh == null) return null;
@@ -84,8 +84,8 @@ public sealed class ObjectPooling
         return copy;
     }
 
-    // A used copy carries what its last life did to it (removed colliders, scale, parent, added
-    // components); a new copy of the template in the same place of the list is the fresh state.
+    // A used copy that its reset cannot put back (a component added or lost, one that does not reset
+    // itself) is replaced by a new copy of the template in the same place of the list.
     private PoolObject? Renew(int k)
     {
         var old = pool[k];
@@ -125,6 +125,7 @@ public sealed class ObjectPooling
         copy.onReturnedToPool += OnReturnedToPool;
         copy.pool = this;
         o.Name = template;
+        copy.snapshot = new PoolSnapshot(o);
         o.SetActive(false);
         return copy;
     }

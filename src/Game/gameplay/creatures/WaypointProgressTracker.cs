@@ -5,7 +5,7 @@ using Engine.Core;
 /// Moves a target point ahead of a fish along its route every 0.3 s; the fish steers towards the
 /// target.
 /// </summary>
-public sealed class WaypointProgressTracker : Component
+public sealed class WaypointProgressTracker : Component, IPoolReset
 {
     public enum ProgressStyle
     {
@@ -34,6 +34,11 @@ public sealed class WaypointProgressTracker : Component
     public WaypointCircuit.RoutePoint speedPoint { get; private set; }
     public WaypointCircuit.RoutePoint progressPoint { get; private set; }
 
+    // The route the template gave, for a pooled copy taken again (spawners give each take its own).
+    private WaypointCircuit? startCircuit;
+
+    protected override void OnCreate() => startCircuit = circuit;
+
     protected override void OnStart()
     {
         if (target == null)
@@ -43,7 +48,36 @@ public sealed class WaypointProgressTracker : Component
         }
         Reset();
         handUpdate();
-        CallRepeating(nameof(handUpdate), 0.3f, 0.3f);
+        Repeat();
+    }
+
+    // The repeating update outlives a switch-off, so a pooled copy keeps the one it has.
+    private void Repeat()
+    {
+        if (!IsCallPending(nameof(handUpdate))) CallRepeating(nameof(handUpdate), 0.3f, 0.3f);
+    }
+
+    public void ResetForTake()
+    {
+        circuit = startCircuit;
+        lastPosition = Vector3.Zero;
+        speed = 0f;
+        targetPoint = speedPoint = progressPoint = default;
+        // Its own target starts where a new one would.
+        if (ownsTarget && target.IsAlive())
+        {
+            target!.Position = Vector3.Zero;
+            target.Rotation = Quaternion.Identity;
+        }
+    }
+
+    public void RestartAfterTake()
+    {
+        // A copy that was never shown gets its first start from the engine.
+        if (!HasStarted) return;
+        Reset();
+        handUpdate();
+        Repeat();
     }
 
     protected override void OnDestroy()

@@ -168,8 +168,10 @@ public class Eating : Component
         var prey = preyObject.GetComponent<FishInMouth>();
         if (prey != null)
         {
+            // Switched off, not destroyed: the physics reports no contact of a disabled collider, so the
+            // prey is not bitten again, and its pool switches it back on for the next take.
             var first = preyObject.GetComponent<Collider>();
-            if (first != null) World.Destroy(first);
+            if (first != null) first.Enabled = false;
             prey.eatingScript = this;
             prey.IsStart = true;
             prey.endPosition = ThroatIn(sharkObject);
@@ -178,7 +180,7 @@ public class Eating : Component
 
         if (other.IsAlive()) other.Enabled = false;
         var body = preyObject.GetComponent<Rigidbody>();
-        if (body != null) World.Destroy(body);
+        if (body != null) body.Enabled = false;
 
         if (cloudParticle != null && World.Templates.Has(cloudParticle))
             World.Instantiate(cloudParticle, Object.Position, Object.Rotation);

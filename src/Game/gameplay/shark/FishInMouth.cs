@@ -7,7 +7,7 @@ using Engine.Core;
 /// coins at the first step; at the end the shark gets its food, the spawners and missions hear of it and
 /// it goes back to its pool.
 /// </summary>
-public class FishInMouth : Component
+public class FishInMouth : Component, IPoolReset
 {
     /// <summary>Length of one pull step, in scaled seconds (one physics step).</summary>
     public const float PullStep = 0.02f;
@@ -54,6 +54,8 @@ public class FishInMouth : Component
     public bool isGold;
 
     private bool consumed;
+    // The gold mark the creature was made with; spawners set their own on each take.
+    private bool startGold;
 
     /// <summary>Held from the bite until consumed.</summary>
     public bool IsHeld => isStart && !consumed;
@@ -79,9 +81,28 @@ public class FishInMouth : Component
         if (fish.IsAlive()) fishStartRotation = fish!.LocalEulerAngles;
         startScale = Object.LocalScale;
         endScale = EndScaleShare * startScale;
+        startGold = isGold;
     }
 
-    protected override void OnStart()
+    protected override void OnStart() => FindTheSea();
+
+    /// <summary>A pooled copy taken again: free, unpaid, at the start of its pull.</summary>
+    public void ResetForTake()
+    {
+        eatingScript = null;
+        timer = maxTime;
+        isStart = false;
+        endPosition = Vector3.Zero;
+        scaleVelocity = Vector3.Zero;
+        flagMoney = false;
+        k = 0f;
+        isGold = startGold;
+        consumed = false;
+    }
+
+    public void RestartAfterTake() => FindTheSea();
+
+    private void FindTheSea()
     {
         sharksScript ??= Sharks.Instance;
         creatureGeneratorScript ??= CreatureGenerator.instance;

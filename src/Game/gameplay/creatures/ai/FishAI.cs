@@ -8,7 +8,7 @@ using Engine.Timing;
 /// rest of the game asks of it (may the mouth eat it, does it fear the shark, how much it hurts, its
 /// death). The pooled update loop steps it: distance culling first, then its own swimming.
 /// </summary>
-public abstract class FishAI : Component, IUpdatable
+public abstract class FishAI : Component, IUpdatable, IPoolReset
 {
     public const float DefaultMeshOffDistance = 900f;
     public const float DefaultAiOffDistance = 2500f;
@@ -45,6 +45,13 @@ public abstract class FishAI : Component, IUpdatable
     private MeshRenderer[] skinGroup = Array.Empty<MeshRenderer>();
     private Material? skin;
 
+    // What the creature was made with, for a pooled copy taken again.
+    private Material? startSkin;
+    private Routine? returning;
+    private ReturnLater? returnLater;
+    private static readonly WaitRealSeconds ReturnWait = new(ReturnDelay);
+    private float startDamage;
+
     static FishAI() => Statics.Register(nameof(FishAI), ResetStatics);
 
     internal static void ResetStatics()
@@ -58,7 +65,27 @@ public abstract class FishAI : Component, IUpdatable
     {
         CacheMeshGroup();
         Init();
+        startSkin = skin;
+        startDamage = DamageValue;
+        OnMade();
     }
+
+    /// <summary>After the creation work: a creature kind records what a pooled copy goes back to.</summary>
+    protected virtual void OnMade() { }
+
+    /// <summary>A pooled copy taken again: alive, calm, not yet near any shark, in the skin it was made with.</summary>
+    public virtual void ResetForTake()
+    {
+        isDied = false;
+        Player = null;
+        distanceToPlayer = 0f;
+        DamageValue = startDamage;
+        skin = startSkin;
+        state = FishState.Normal;
+    }
+
+    /// <summary>The start-up work again for a pooled copy taken again; nothing in the base.</summary>
+    public virtual void RestartAfterTake() { }
 
     protected sealed override void OnEnable() => OnEnableStuff();
 
@@ -126,7 +153,7 @@ public abstract class FishAI : Component, IUpdatable
                 MantaDied();
                 break;
         }
-        if (Object.ActiveInHierarchy) StartRoutine(ReturnToPoolLater());
+        if (Object.ActiveInHierarchy) returning = RestartRoutine(returning, (returnLater ??= new ReturnLater(this)).FromStart());
     }
 
     /// <summary>Whether the creature flees this mouth; false without one.</summary>
@@ -191,12 +218,42 @@ public abstract class FishAI : Component, IUpdatable
         _ => null,
     };
 
-    private IEnumerator ReturnToPoolLater()
+    /// <summary>
+    /// The return after a death: <see cref="ReturnDelay"/> real seconds, then, once no mouth holds it, back
+    /// to the pool. One per creature, rewound at each death, so dying allocates nothing.
+    /// </summary>
+    private sealed class ReturnLater : IEnumerator
     {
-        yield return Wait.RealSeconds(ReturnDelay);
-        // A prey still being swallowed goes back when it is consumed, not from under the mouth.
-        while (IsHeldInMouth()) yield return null;
-        GetComponent<PoolObject>()?.ReturnToPool();
+        private readonly FishAI creature;
+        private bool waited;
+
+        public ReturnLater(FishAI creature) => this.creature = creature;
+
+        public object? Current { get; private set; }
+
+        public ReturnLater FromStart()
+        {
+            waited = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!waited)
+            {
+                waited = true;
+                Current = ReturnWait;
+                return true;
+            }
+            // A prey still being swallowed goes back when it is consumed, not from under the mouth.
+            Current = null;
+            if (creature.IsHeldInMouth()) return true;
+            creature.GetComponent<PoolObject>()?.ReturnToPool();
+            return false;
+        }
+
+        public void Reset() => FromStart();
     }
 
     private void CacheMeshGroup()

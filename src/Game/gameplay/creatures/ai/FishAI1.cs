@@ -59,10 +59,44 @@ public class FishAI1 : FishAI
     private bool inMenuScene;
     private Routine? steering;
     private Routine? colouring;
+    private SteerLoop? steer;
+
+    // A pooled copy taken again waits for its start-up work instead of steering from its switch-on.
+    private bool restarting;
+    private SceneObject? startWaypoint, startFearWaypoint;
+    private float startForwardSpeed;
+
+    protected override void OnMade()
+    {
+        startWaypoint = waypoint;
+        startFearWaypoint = fearWaypoint;
+        startForwardSpeed = forwardSpeed;
+    }
 
     static FishAI1() => Statics.Register(nameof(FishAI1), () => fearTime = 0);
 
-    protected override void OnStart()
+    protected override void OnStart() => Begin();
+
+    public override void ResetForTake()
+    {
+        base.ResetForTake();
+        restarting = true;
+        forwardSpeed = startForwardSpeed;
+        targetAngles = followAngles = followVelocity = Vector3.Zero;
+        waypoint = startWaypoint;
+        fearWaypoint = startFearWaypoint;
+        fearTimer = 0f;
+        ToDelete = false;
+    }
+
+    public override void RestartAfterTake()
+    {
+        restarting = false;
+        // A copy that was never shown gets its first start from the engine.
+        if (HasStarted && Object.ActiveInHierarchy) Begin();
+    }
+
+    private void Begin()
     {
         body = GetComponent<Rigidbody>();
         inMenuScene = World.FindFirst<NMenu>() != null;
@@ -78,24 +112,33 @@ public class FishAI1 : FishAI
     // Shown again after its route's group was hidden: the routines stopped with the hiding.
     protected override void OnEnableStuff()
     {
-        if (HasStarted) StartRoutines();
+        if (HasStarted && !restarting) StartRoutines();
     }
 
     private void StartRoutines()
     {
-        StopRoutine(steering);
         StopRoutine(colouring);
         colouring = Type == AnimalType.AdsFish ? StartRoutine(ColorCycle(AdsColors, AdsColorTime)) : null;
-        steering = StartRoutine(Steer());
+        // The same routine and loop each time: a fish is started again at every take and every showing of its route.
+        steering = RestartRoutine(steering, steer ??= new SteerLoop(this));
     }
 
-    private IEnumerator Steer()
+    /// <summary>The steering routine: each step steers once, then waits <see cref="SteerInterval"/>. It keeps no state, so one serves every start.</summary>
+    private sealed class SteerLoop : IEnumerator
     {
-        while (true)
+        private readonly FishAI1 fish;
+
+        public SteerLoop(FishAI1 fish) => this.fish = fish;
+
+        public object Current => SteerWait;
+
+        public bool MoveNext()
         {
-            if (MayMove() && state != FishState.Pzdc) SteerOnce();
-            yield return SteerWait;
+            if (fish.MayMove() && fish.state != FishState.Pzdc) fish.SteerOnce();
+            return true;
         }
+
+        public void Reset() { }
     }
 
     /// <summary>One step of the steering routine: turn, move, keep under the surface, then the fear.</summary>

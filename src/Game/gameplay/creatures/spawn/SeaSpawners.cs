@@ -12,6 +12,11 @@ public static class SeaSpawners
     public const int MinesPerScene = 4;
     public const int StartFish = 24;
     public const int StartDangerFish = 3;
+    /// <summary>
+    /// Copies made at start of each plain fish: about the most the sea has out at once (gold fish gather
+    /// while the timer adds them), so the pools seldom need to grow during a run.
+    /// </summary>
+    public const int FishPerKind = 12;
 
     /// <summary>
     /// The spawners of a sea scene. <paramref name="circuits"/> are the scene's fish routes (each new fish
@@ -53,9 +58,10 @@ public static class SeaSpawners
     private static PoolManager.PoolPart[] Pools()
     {
         var parts = new List<PoolManager.PoolPart>();
-        foreach (var fish in CreatureModels.PlainFish) parts.Add(new PoolManager.PoolPart(fish, 6));
+        foreach (var fish in CreatureModels.PlainFish) parts.Add(new PoolManager.PoolPart(fish, FishPerKind));
         parts.Add(new PoolManager.PoolPart(CreatureModels.AdsFish, 1));
-        parts.Add(new PoolManager.PoolPart(CreatureModels.DangerFish, StartDangerFish + 1));
+        // Room for replacements taken while eaten ones are still in the mouth.
+        parts.Add(new PoolManager.PoolPart(CreatureModels.DangerFish, StartDangerFish + 3));
         parts.Add(new PoolManager.PoolPart(CreatureModels.Pelican, CreatureGenerator.StartBirds + 1));
         return parts.ToArray();
     }
