@@ -10,6 +10,8 @@ namespace Game.Desktop;
 /// <summary>The real sea scene played by the autoplay bot, timed per fixed step after a warm-up.</summary>
 public static class SeaBench
 {
+    private const int WarmUpFrames = 12000;
+
     public static void Run(Action<string> print)
     {
         using var host = new HeadlessHost(new HeadlessOptions { Seed = 7, FrameDelta = 0.02 });
@@ -23,8 +25,10 @@ public static class SeaBench
         var health = SharkBehaviour.instance?.GetComponent<Health>();
         if (health != null) health.IsInvulnerability = true;
 
-        // Warm up: the JIT, the pools filling and the first replacements.
-        for (int i = 0; i < 1500; i++) w.Frame(0.02);
+        // Warm up: the JIT, the pools filling and the first replacements, and every pooled copy's first
+        // showing and first death (its routines and calls are made then, once); measured from here on the
+        // sea is in its steady state.
+        for (int i = 0; i < WarmUpFrames; i++) w.Frame(0.02);
 
         const int frames = 3000;
         int eaten0 = SharkBehaviour.instance?.EatenCount ?? 0;

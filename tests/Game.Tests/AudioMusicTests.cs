@@ -38,10 +38,14 @@ public sealed class AudioMusicTests
         stage.Run(0.75f);
         Assert.InRange(menu.Source.Volume, 0.15f, 0.35f);
         stage.Run(0.85f);
-        Assert.False(menu.IsAlive());
-        var game = stage.Track!;
+        // The ended track's object plays the game track: one track, from its start, fading in.
+        var game = Assert.Single(stage.World.FindAll<CustomMusicSource>());
+        Assert.Same(game, stage.Track);
         Assert.StartsWith("drive", game.Name);
         Assert.True(game.Source!.IsPlaying);
+        Assert.False(game.IsStopping);
+        Assert.True(game.IsFading);
+        Assert.InRange(game.Source.Time, 0f, 0.5f);
 
         stage.Load("Tutorial");
         stage.Run(1f);
@@ -124,7 +128,7 @@ public sealed class AudioMusicTests
         Assert.NotSame(old, beside);
         old.Stop();
         stage.Run(2f);
-        Assert.False(old.IsAlive());
+        Assert.False(old.Object.ActiveSelf);
         Assert.Same(beside, Assert.Single(stage.World.FindAll<CustomMusicSource>()));
         Assert.Same(beside, stage.Track);
     }

@@ -157,9 +157,35 @@ public class MissionTests
     public void Progress_shows_at_most_one_decimal(float amount, string text) => Assert.Equal(text, MissionsSystem.FormatProgress(amount));
 
     [Theory]
+    [InlineData(12.04f, "12")]
+    [InlineData(12.05f, "12.1")]
+    [InlineData(2047.3f, "2047.3")] // past the first block of kept texts
+    public void The_panel_shows_the_swum_distance_by_tenths(float swum, string text)
+    {
+        var (s, _) = Run(M(MissionTypes.Swim, 100000));
+        using var _ = s;
+        var label = s.World.CreateObject("Amount").AddComponent<Engine.UI.UIText>();
+        s.World.CreateObject("Panel").AddComponent(new PanelUIMission { missionAmount = label });
+        s.Frames(1);
+        Assert.Equal("0", label.Text);
+        MissionsSystem.LogSwim(swum - MissionsSystem.swimCount);
+        Assert.Equal(text, label.Text);
+    }
+
+    [Theory]
     [InlineData(25f, 3)]
     [InlineData(9f, 1)]
     public void The_compass_shows_whole_metres_from_one(float length, int metres) => Assert.Equal(metres, Compas.Metres(length, 10f));
+
+    [Theory]
+    [InlineData(1, "1 m")]
+    [InlineData(37, "37 m")]
+    [InlineData(100000, "100000 m")] // past the kept texts
+    public void The_compass_distance_text_is_the_same_when_asked_again(int metres, string text)
+    {
+        Assert.Equal(text, Compas.MetresText(metres));
+        Assert.Equal(text, Compas.MetresText(metres));
+    }
 
     [Fact]
     public void The_compass_drops_an_eaten_target_and_looks_again_every_two_real_seconds_while_paused()

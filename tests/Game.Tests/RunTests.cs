@@ -57,6 +57,15 @@ public class RunTests
         Assert.Equal(rest, run.Object.LocalScale);
     }
 
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(1023f, "1023")]
+    [InlineData(1024f, "1024")]  // the first of the next block of kept texts
+    [InlineData(12.5f, "12.5")]
+    [InlineData(-3f, "-3")]
+    [InlineData(2e7f, "20000000")]
+    public void The_coin_counter_reads_the_count_as_written(float value, string text) => Assert.Equal(text, Sharks.CoinText(value));
+
     [Fact]
     public void Coins_another_writer_added_during_the_run_survive_it_and_every_change_is_on_disk_at_once()
     {

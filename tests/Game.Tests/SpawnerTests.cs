@@ -227,16 +227,24 @@ public class SpawnerTests
             gen.prefMoney = SeaSpawners.CoinTemplate;
             gen.moneyPosition = icon;
         });
-        var prey = new Vector3(3, 2, 0);
-        gen.CreateMoney(5, prey);
+        // The second payout sends the landed coin again, from its own prey's place.
+        SceneObject? first = null;
+        foreach (var prey in new[] { new Vector3(3, 2, 0), new Vector3(-4, -1, 0) })
+        {
+            gen.CreateMoney(5, prey);
 
-        var coin = Assert.Single(canvas.Children, c => c.GetComponent<CoinBehaviour>() != null);
-        var box = coin.GetComponent<Engine.UI.RectBox>()!;
-        var screen = cam.WorldToScreenPoint(prey);
-        float scale = canvas.GetComponent<Engine.UI.Canvas>()!.ScaleFactor;
-        Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y) / scale, box.AnchoredPosition) < 0.01f);
+            var coin = Assert.Single(canvas.Children, c => c.GetComponent<CoinBehaviour>() != null);
+            if (first != null) Assert.Same(first, coin);
+            first = coin;
+            Assert.True(coin.ActiveSelf);
+            Assert.Same(coin, canvas.Children[^1]);
+            var box = coin.GetComponent<Engine.UI.RectBox>()!;
+            var screen = cam.WorldToScreenPoint(prey);
+            float scale = canvas.GetComponent<Engine.UI.Canvas>()!.ScaleFactor;
+            Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y) / scale, box.AnchoredPosition) < 0.01f);
 
-        Assert.True(s.Host.RunUntil(() => !coin.IsAlive(), 200), "the coin arrives and goes");
-        Assert.True(Vector2.Distance(icon.Rect.Center, box.AnchoredPosition) < 0.01f);
+            Assert.True(s.Host.RunUntil(() => !coin.ActiveSelf, 200), "the coin arrives and goes");
+            Assert.True(Vector2.Distance(icon.Rect.Center, box.AnchoredPosition) < 0.01f);
+        }
     }
 }

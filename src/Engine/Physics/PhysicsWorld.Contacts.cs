@@ -21,12 +21,13 @@ public sealed partial class PhysicsWorld
         public bool Trigger, Touched, Reported;
     }
 
-    private Pair[] pairs = new Pair[64];
+    // Sized for a busy scene's touching pairs, so a game's first crowded moment does not grow them.
+    private Pair[] pairs = new Pair[128];
     private int pairCount;
     private int settledPairs;
-    private long[] mapKeys = new long[128];
-    private int[] mapValues = new int[128];
-    private Component[] receivers = new Component[8];
+    private long[] mapKeys = new long[256];
+    private int[] mapValues = new int[256];
+    private Component[] receivers = new Component[32];
 
     private static long Key(int serialA, int serialB) => ((long)serialA << 32) | (uint)serialB;
 

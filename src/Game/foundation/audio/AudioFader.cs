@@ -26,6 +26,19 @@ public class AudioFader : Component
         Enabled = true;
     }
 
+    /// <summary>Fades again from the start with new ends, switched on; the source takes <paramref name="from"/> at once.</summary>
+    public void Restart(float from, float to, float fadeTime, bool stopOnEnd)
+    {
+        From = from;
+        To = to;
+        FadeTime = fadeTime;
+        StopOnEnd = stopOnEnd;
+        timer = 0f;
+        s ??= GetComponent<AudioSource>();
+        if (s != null) s.Volume = from;
+        Enabled = true;
+    }
+
     protected override void OnFrame()
     {
         float delta = World.Time.FrameDelta;

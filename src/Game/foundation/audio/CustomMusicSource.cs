@@ -4,7 +4,8 @@ using Engine.Core;
 /// <summary>
 /// One music track: fades in, fades out over its last <see cref="FadeTime"/> seconds, goes silent while
 /// music is off (the source runs on, so switching back jumps to where it would be) and follows the music
-/// volume. When it has stopped it tells the player and removes its object.
+/// volume. When it has stopped it tells the player and removes its object; a track of the player is
+/// switched off instead, for the player to play its next clip on.
 /// </summary>
 public class CustomMusicSource : Component
 {
@@ -19,11 +20,13 @@ public class CustomMusicSource : Component
     private AudioFader? fader;
     private float wait_time;
     private bool stop;
+    // Sent again by the player: the start-up work waits for its first frame, as a new track's start would.
+    private bool replayPending;
     private UserSettings.ChangeSettingsEvent? onSwitch;
     private UserSettings.ChangeSettingsEvent? onVolume;
 
     internal AudioSource? Source => s;
-    internal bool IsFading => fader.IsAlive();
+    internal bool IsFading => fader.IsAlive() && fader!.Enabled;
     internal bool IsStopping => stop;
 
     protected override void OnCreate()
@@ -40,7 +43,22 @@ public class CustomMusicSource : Component
         if (onVolume != null) UserSettings.MusicVolumeChanged -= onVolume;
     }
 
-    protected override void OnStart()
+    protected override void OnStart() => Begin();
+
+    /// <summary>A switched-off track of the player made ready for another clip, as a new copy would be.</summary>
+    internal void Replay(AudioClip clip, float maxVolume)
+    {
+        Clip = clip;
+        MaxVolume = maxVolume;
+        Wait = false;
+        wait_time = 0f;
+        stop = false;
+        s = null;
+        replayPending = true;
+        Object.SetActive(true);
+    }
+
+    private void Begin()
     {
         s = GetComponent<AudioSource>();
         if (s == null) return;
@@ -69,11 +87,26 @@ public class CustomMusicSource : Component
 
     protected override void OnFrame()
     {
+        if (replayPending)
+        {
+            replayPending = false;
+            Begin();
+        }
         if (s == null) return;
         if (!IsFading && Clip != null && s.Time > Clip.Length - (Fade ? FadeTime : 0f)) SetEndFade();
         if (!s.IsPlaying && !Wait)
         {
-            if (MusicPlayer.Instance.IsAlive()) MusicPlayer.Instance!.OnTrackEnd(this);
+            var player = MusicPlayer.Instance;
+            if (player.IsAlive() && Object.Parent == player!.Object)
+            {
+                // Switched off first, so the next track the player starts can be this one.
+                DropFader();
+                s = null;
+                Object.SetActive(false);
+                player.OnTrackEnd(this);
+                return;
+            }
+            if (player.IsAlive()) player!.OnTrackEnd(this);
             World.Destroy(Object);
             return;
         }
@@ -156,16 +189,17 @@ public class CustomMusicSource : Component
             if (stopAtEnd) s?.Stop();
             return;
         }
-        fader = AddComponent<AudioFader>();
-        fader.From = from;
-        fader.To = to;
-        fader.FadeTime = FadeTime;
-        fader.StopOnEnd = stopAtEnd;
+        // One fader per track, switched off between fades.
+        if (!fader.IsAlive())
+        {
+            fader = AddComponent<AudioFader>();
+            fader.DestroyOnEnd = false;
+        }
+        fader!.Restart(from, to, FadeTime, stopAtEnd);
     }
 
     private void DropFader()
     {
-        if (fader.IsAlive()) World.Destroy(fader);
-        fader = null;
+        if (fader.IsAlive()) fader!.Enabled = false;
     }
 }

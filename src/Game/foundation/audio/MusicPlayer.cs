@@ -127,9 +127,31 @@ public class MusicPlayer : Component
         if (!IsCustomMode) Play();
     }
 
+    // A track that has ended waits switched off under the player for the next clip.
+    private CustomMusicSource? EndedTrack()
+    {
+        var o = Object;
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            if (child.ActiveSelf) continue;
+            var track = child.GetComponent<CustomMusicSource>();
+            if (track.IsAlive()) return track;
+        }
+        return null;
+    }
+
     private void PlayClip(AudioClip clip)
     {
         if (string.IsNullOrEmpty(TrackTemplate)) return;
+        var ended = EndedTrack();
+        if (ended != null)
+        {
+            ended.Object.Name = clip.Name;
+            current_track = ended;
+            ended.Replay(clip, Volume * UserSettings.musicVolume);
+            return;
+        }
         var copy = World.Instantiate(TrackTemplate, Object.Position, Object.Rotation, Object);
         if (copy == null) return;
         copy.Name = clip.Name;

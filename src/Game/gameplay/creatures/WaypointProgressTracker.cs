@@ -37,18 +37,26 @@ public sealed class WaypointProgressTracker : Component, IPoolReset
     // The route the template gave, for a pooled copy taken again (spawners give each take its own).
     private WaypointCircuit? startCircuit;
 
-    protected override void OnCreate() => startCircuit = circuit;
+    protected override void OnCreate()
+    {
+        startCircuit = circuit;
+        // Made with the tracker, so a pooled copy's first showing makes nothing.
+        MakeOwnTarget();
+    }
 
     protected override void OnStart()
     {
-        if (target == null)
-        {
-            target = World.CreateObject(Name + " Waypoint Target");
-            ownsTarget = true;
-        }
+        MakeOwnTarget();
         Reset();
         handUpdate();
         Repeat();
+    }
+
+    private void MakeOwnTarget()
+    {
+        if (target != null) return;
+        target = World.CreateObject(Name + " Waypoint Target");
+        ownsTarget = true;
     }
 
     // The repeating update outlives a switch-off, so a pooled copy keeps the one it has.

@@ -4,7 +4,7 @@ using Engine.UI;
 
 /// <summary>
 /// A coin flying over the HUD to the coin counter, at most <see cref="speed"/> canvas units a frame;
-/// it goes once it stops moving.
+/// it switches off once it stops moving, for its spawner to send again.
 /// </summary>
 public class CoinBehaviour : Component
 {
@@ -21,6 +21,18 @@ public class CoinBehaviour : Component
         // Placed by its lower left corner in canvas units, wherever its parent canvas is.
         box.AnchorMin = box.AnchorMax = Vector2.Zero;
         position = box.AnchoredPosition;
+    }
+
+    /// <summary>Whether the coin has landed and may be sent again.</summary>
+    public bool IsDone => !Object.ActiveSelf;
+
+    /// <summary>A landed coin back to how a new one starts: no target yet, not moved.</summary>
+    public void Rewind()
+    {
+        target = Vector2.Zero;
+        setTarget = false;
+        position = lastPosition = Vector2.Zero;
+        if (box != null) box.AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>Puts the coin where a screen point (window pixels, origin bottom left) shows.</summary>
@@ -53,7 +65,7 @@ public class CoinBehaviour : Component
         var next = len <= speed ? target : position + to / len * speed;
         if (next == lastPosition)
         {
-            World.Destroy(Object);
+            Object.SetActive(false);
             return;
         }
         position = next;

@@ -122,7 +122,7 @@ public class Sharks : Component
         }
         NextCoinNumber = CoinWallet.Add(amount);
         state1 = 1;
-        foreach (AddCoinsEventHandler handler in OnAddCoins.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(OnAddCoins))
         {
             try { handler(amount); }
             catch (Exception e) { World.Log.Exception(e, "Sharks: a coin subscriber failed"); }
@@ -179,9 +179,20 @@ public class Sharks : Component
     private void ShowCoins(float value)
     {
         if (lableMoney == null && upgradeMoney == null) return;
-        var text = value.ToString(CultureInfo.InvariantCulture);
+        var text = CoinText(value);
         if (lableMoney != null) lableMoney.Text = text;
         if (upgradeMoney != null) upgradeMoney.Text = text;
+    }
+
+    // The counter counts a frame at a time: its texts are made ahead, not one each frame.
+    private static readonly NumberTexts coinTexts = new(static n => ((float)n).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The counter's text for a coin count.</summary>
+    internal static string CoinText(float value)
+    {
+        // Whole counts a float holds exactly come from the kept texts; anything else is written as it is.
+        if (value >= 0f && value < 1 << 24 && value == MathF.Floor(value)) return coinTexts.Get((int)value);
+        return value.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- the end of a run ---------------------------------------------------------------------------------

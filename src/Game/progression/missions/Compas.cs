@@ -34,6 +34,9 @@ public class Compas : Component
     private double nextSearch = double.PositiveInfinity;
     private int shownMetres = -1;
 
+    // The distance texts of the metres seen so far: the number changes often while the arrow moves.
+    private static readonly string?[] metreTexts = new string?[512];
+
     public void Search(CreatureTypes type)
     {
         searched = type;
@@ -79,6 +82,15 @@ public class Compas : Component
     /// <summary>Whole metres shown for a distance: anything nearer than one metre reads 1.</summary>
     public static int Metres(float length, float factor) => (int)(length / factor) + 1;
 
+    /// <summary>The text shown for a whole number of metres; built once per number.</summary>
+    public static string MetresText(int metres)
+    {
+        if ((uint)metres >= (uint)metreTexts.Length) return Build(metres);
+        return metreTexts[metres] ??= Build(metres);
+
+        static string Build(int m) => m.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+    }
+
     /// <summary>The arrow's turn for a target at (dx, dy) from the shark.</summary>
     public static float ArrowAngle(float dx, float dy) => MathF.Atan2(dy, dx) * MathUtil.Rad2Deg - 90f;
 
@@ -116,7 +128,7 @@ public class Compas : Component
         if (metres != shownMetres && distanceText != null)
         {
             shownMetres = metres;
-            distanceText.Text = metres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+            distanceText.Text = MetresText(metres);
         }
     }
 }

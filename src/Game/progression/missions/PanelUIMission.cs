@@ -17,6 +17,9 @@ public class PanelUIMission : Component
     private Action? onProgress;
     private float shownAmount = float.NaN;
 
+    // Swimming moves the progress a tenth nearly every frame: its texts are made ahead, by tenths.
+    private static readonly NumberTexts tenthTexts = new(static tenths => MissionsSystem.FormatProgress(tenths / 10f));
+
     protected override void OnCreate()
     {
         onProgress = UpdatePanel;
@@ -73,6 +76,6 @@ public class PanelUIMission : Component
         float amount = MathF.Round(tracker.GetCurrentMissionAmount() * 10f, MidpointRounding.AwayFromZero);
         if (amount == shownAmount) return;
         shownAmount = amount;
-        SetMissionProgress(tracker.GetCurrentMissionProgress());
+        SetMissionProgress(amount >= 0f && amount < 1 << 24 ? tenthTexts.Get((int)amount) : tracker.GetCurrentMissionProgress());
     }
 }

@@ -50,6 +50,8 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     private Routine? returning;
     private ReturnLater? returnLater;
     private static readonly WaitRealSeconds ReturnWait = new(ReturnDelay);
+    /// <summary>A routine body that ends at once: run at creation to have a routine object to restart later.</summary>
+    protected static readonly IEnumerator NoSteps = Enumerable.Empty<object>().GetEnumerator();
     private float startDamage;
 
     static FishAI() => Statics.Register(nameof(FishAI), ResetStatics);
@@ -67,6 +69,10 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
         Init();
         startSkin = skin;
         startDamage = DamageValue;
+        // Made with the creature, so its first death makes nothing: the routine object comes from an
+        // empty run now, which the first real return reuses.
+        returnLater = new ReturnLater(this);
+        returning = StartRoutine(NoSteps);
         OnMade();
     }
 

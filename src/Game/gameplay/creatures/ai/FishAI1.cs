@@ -71,6 +71,8 @@ public class FishAI1 : FishAI
         startWaypoint = waypoint;
         startFearWaypoint = fearWaypoint;
         startForwardSpeed = forwardSpeed;
+        steer = new SteerLoop(this);
+        steering = StartRoutine(NoSteps);
     }
 
     static FishAI1() => Statics.Register(nameof(FishAI1), () => fearTime = 0);

@@ -42,6 +42,9 @@ public class CreatureGenerator : Component
     public RectBox? moneyPosition;
     public SceneObject? CanvasGO;
 
+    // Coins that have flown, sent again rather than made anew for each payout.
+    private readonly List<CoinBehaviour> coins = new();
+
     static CreatureGenerator() => Statics.Register(nameof(CreatureGenerator), () => instance = null);
 
     protected override void OnCreate() => instance = this;
@@ -158,11 +161,33 @@ public class CreatureGenerator : Component
         _ = i;
         if (prefMoney == null || !CanvasGO.IsAlive() || !mainCam.IsAlive()) return;
         var screen = mainCam!.WorldToScreenPoint(pos);
-        var coin = World.Instantiate(prefMoney, Vector3.Zero, Quaternion.Identity, CanvasGO);
-        var flight = coin?.GetComponent<CoinBehaviour>();
+        var flight = TakeCoin();
         if (flight == null) return;
         flight.PlaceAtScreenPoint(screen);
         if (moneyPosition.IsAlive()) flight.SetTarget(moneyPosition!);
+    }
+
+    // A landed coin goes on top of the canvas again, as a new one would; otherwise a new one is made.
+    private CoinBehaviour? TakeCoin()
+    {
+        for (int i = coins.Count - 1; i >= 0; i--)
+        {
+            var c = coins[i];
+            if (!c.IsAlive() || c.Object.Parent != CanvasGO)
+            {
+                coins.RemoveAt(i);
+                continue;
+            }
+            if (!c.IsDone) continue;
+            c.Rewind();
+            c.Object.SetSiblingIndex(int.MaxValue);
+            c.Object.SetActive(true);
+            return c;
+        }
+        var coin = World.Instantiate(prefMoney!, Vector3.Zero, Quaternion.Identity, CanvasGO);
+        var flight = coin?.GetComponent<CoinBehaviour>();
+        if (flight != null) coins.Add(flight);
+        return flight;
     }
 
     // ---- helpers ------------------------------------------------------------------------------------------

@@ -56,7 +56,8 @@ public class Timer : Component
     protected void RaiseTimerDone()
     {
         // Each subscriber on its own, so one that fails does not rob the others.
-        foreach (timerEvent handler in onTimerDone.GetInvocationList())
+        // Enumerated in place: a list copy would be made at every firing.
+        foreach (var handler in Delegate.EnumerateInvocationList(onTimerDone))
         {
             try { handler(); }
             catch (Exception e) { World.Log.Exception(e, $"{Name}: a timer subscriber failed"); }
