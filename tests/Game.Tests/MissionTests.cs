@@ -148,6 +148,18 @@ public class MissionTests
         Assert.True(panel.isInited);
         Assert.Equal(PanelUIMission.Title(first), panel.missionTitle!.Text);
         Assert.Equal(first.missionValue.ToString(), panel.missionAmountGoal!.Text);
+
+        // A mission after a kind that no creature of the sea is counted as could never be completed.
+        CreatureModels.RegisterAll(s.World);
+        var counted = new HashSet<CreatureTypes>();
+        foreach (var template in CreatureModels.All)
+        {
+            var o = s.World.Instantiate(template, new Vector3(500, 0, 0), Quaternion.Identity)!;
+            var prey = o.GetComponent<FishInMouth>();
+            if (prey != null && o.GetComponent<FishAI>()!.Type is AnimalType.Fish or AnimalType.BigFish or AnimalType.Bird) counted.Add(prey.creatureType);
+        }
+        foreach (var eat in m.startMissionsPack.Missions.Concat(m.randomMissionsPack.Missions).Where(x => x.missionName is MissionTypes.Eat or MissionTypes.SwimNearMine))
+            Assert.Contains(eat.missionEatTarget, counted);
     }
 
     [Theory]
