@@ -170,11 +170,7 @@ internal static class FishMeshes
         var u = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY)) * radius;
         var v = Vector3.Normalize(Vector3.Cross(axis, u)) * radius;
         var pts = new[] { a + u, a + v, a - u, a - v, b + u, b + v, b - u, b - v };
-        kit.Convex(pts, new[]
-        {
-            new[] { 0, 1, 2, 3 }, new[] { 4, 5, 6, 7 },
-            new[] { 0, 1, 5, 4 }, new[] { 1, 2, 6, 5 }, new[] { 2, 3, 7, 6 }, new[] { 3, 0, 4, 7 },
-        }, _ => colour);
+        kit.Convex(pts, MeshKit.BoxFaces, _ => colour);
     }
 
     /// <summary>A four-sided spike standing on <paramref name="root"/> along <paramref name="dir"/>.</summary>
@@ -203,7 +199,7 @@ internal static class FishMeshes
                     upper + new Vector3(0, 0, -L * 0.01f), upper + new Vector3(side * L * 0.006f, 0, L * 0.01f),
                     upper + new Vector3(-side * L * 0.01f, 0, L * 0.005f), upper + new Vector3(0, -L * (0.035f + 0.01f * (i % 2)), 0),
                 };
-                kit.Convex(pts, new[] { new[] { 0, 1, 2 }, new[] { 0, 1, 3 }, new[] { 1, 2, 3 }, new[] { 2, 0, 3 } }, _ => new Color(0.95f, 0.95f, 0.88f));
+                kit.Convex(pts, MeshKit.TetraFaces, _ => new Color(0.95f, 0.95f, 0.88f));
             }
         }
     }
@@ -273,7 +269,7 @@ internal static class FishMeshes
                 if (t < 0.9f && t > 0.05f && (MathF.Abs(n.Y - 0.05f) < 0.16f || (look.MarkCount > 1 && MathF.Abs(n.Y - 0.55f) < 0.1f))) c = look.Mark;
                 break;
             case FishLook.Pattern.Spots:
-                if (n.Y > -0.3f && Cell(t * 14f, MathF.Atan2(n.Y, MathF.Abs(n.X)) * 4f) < 0.28f) c = look.Mark;
+                if (n.Y > -0.3f && MeshKit.Cell(t * 14f, MathF.Atan2(n.Y, MathF.Abs(n.X)) * 4f) < 0.28f) c = look.Mark;
                 break;
             case FishLook.Pattern.EyeBand:
                 if (t > 0.79f && t < 0.89f) c = look.Mark;
@@ -285,14 +281,4 @@ internal static class FishMeshes
 
     private static Color FinPaint(FishLook look, float reach)
         => look.FinEdge is Color edge && reach > 0.62f ? edge : look.Fin;
-
-    private static float Cell(float a, float b)
-    {
-        int ia = (int)MathF.Floor(a), ib = (int)MathF.Floor(b);
-        uint h = (uint)(ia * 73856093) ^ (uint)(ib * 19349663);
-        h ^= h >> 13;
-        h *= 0x5bd1e995;
-        h ^= h >> 15;
-        return (h & 0xFFFF) / 65535f;
-    }
 }

@@ -66,11 +66,7 @@ internal static class MineMeshes
             new Vector3(-0.6f, 0.35f, -0.45f), new Vector3(0.6f, 0.35f, -0.45f), new Vector3(0.6f, 0.35f, 0.45f), new Vector3(-0.6f, 0.35f, 0.45f),
             new Vector3(-0.8f, -0.35f, -0.6f), new Vector3(0.8f, -0.35f, -0.6f), new Vector3(0.8f, -0.35f, 0.6f), new Vector3(-0.8f, -0.35f, 0.6f),
         };
-        kit.Convex(pts, new[]
-        {
-            new[] { 0, 1, 2, 3 }, new[] { 4, 5, 6, 7 },
-            new[] { 0, 1, 5, 4 }, new[] { 1, 2, 6, 5 }, new[] { 2, 3, 7, 6 }, new[] { 3, 0, 4, 7 },
-        }, m => m.Y > 0.3f ? Rust : Iron);
+        kit.Convex(pts, MeshKit.BoxFaces, m => m.Y > 0.3f ? Rust : Iron);
         return kit.Build("mine anchor");
     }
 }

@@ -56,6 +56,27 @@ internal sealed class MeshKit
 
     // ---- shapes ------------------------------------------------------------------------------------
 
+    /// <summary>The six faces of a hexahedron for <see cref="Convex"/>: points 0..3 round one end, 4..7 round the other in the same order.</summary>
+    public static readonly int[][] BoxFaces =
+    {
+        new[] { 0, 1, 2, 3 }, new[] { 4, 5, 6, 7 },
+        new[] { 0, 1, 5, 4 }, new[] { 1, 2, 6, 5 }, new[] { 2, 3, 7, 6 }, new[] { 3, 0, 4, 7 },
+    };
+
+    /// <summary>The four faces of a tetrahedron for <see cref="Convex"/>.</summary>
+    public static readonly int[][] TetraFaces = { new[] { 0, 1, 2 }, new[] { 0, 1, 3 }, new[] { 1, 2, 3 }, new[] { 2, 0, 3 } };
+
+    /// <summary>A repeatable value in 0..1 for the grid cell (a, b) falls in, for blotchy paint; <paramref name="salt"/> varies it.</summary>
+    public static float Cell(float a, float b, int salt = 0)
+    {
+        int ia = (int)MathF.Floor(a), ib = (int)MathF.Floor(b);
+        uint h = (uint)(ia * 73856093) ^ (uint)(ib * 19349663) ^ (uint)(salt * 83492791);
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (h & 0xFFFF) / 65535f;
+    }
+
     /// <summary>
     /// A closed convex solid: each face (a list of corner points in any winding) is turned away from the
     /// centre of all the points.

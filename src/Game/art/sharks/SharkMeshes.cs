@@ -189,11 +189,7 @@ internal static class SharkMeshes
                     pts.Add(new Vector3(side * s.HalfWidth * 0.7f, s.Y, z));
                 }
                 // 0..3 at the front, 4..7 at the back: outer top, outer middle, outer bottom, inner.
-                kit.Convex(pts.ToArray(), new[]
-                {
-                    new[] { 0, 1, 2, 3 }, new[] { 4, 5, 6, 7 },
-                    new[] { 0, 1, 5, 4 }, new[] { 1, 2, 6, 5 }, new[] { 2, 3, 7, 6 }, new[] { 3, 0, 4, 7 },
-                }, _ => look.Gills);
+                kit.Convex(pts.ToArray(), MeshKit.BoxFaces, _ => look.Gills);
             }
         }
     }
@@ -231,11 +227,7 @@ internal static class SharkMeshes
                     new Vector3(-L * 0.032f, y + L * 0.008f, z1), new Vector3(L * 0.032f, y + L * 0.008f, z1),
                     new Vector3(L * 0.032f, y - L * 0.005f, z1), new Vector3(-L * 0.032f, y - L * 0.005f, z1),
                 };
-                kit.Convex(pts, new[]
-                {
-                    new[] { 0, 1, 2, 3 }, new[] { 4, 5, 6, 7 },
-                    new[] { 0, 1, 5, 4 }, new[] { 1, 2, 6, 5 }, new[] { 2, 3, 7, 6 }, new[] { 3, 0, 4, 7 },
-                }, m => m.Y > y - L * 0.004f ? look.Top : look.Belly);
+                kit.Convex(pts, MeshKit.BoxFaces, m => m.Y > y - L * 0.004f ? look.Top : look.Belly);
                 break;
             }
         }
@@ -299,7 +291,7 @@ internal static class SharkMeshes
             root + new Vector3(0, 0, half * 0.8f),
             root + new Vector3(0, height, 0),
         };
-        kit.Convex(pts, new[] { new[] { 0, 1, 2 }, new[] { 0, 1, 3 }, new[] { 1, 2, 3 }, new[] { 2, 0, 3 } }, _ => colour);
+        kit.Convex(pts, MeshKit.TetraFaces, _ => colour);
     }
 
     private static (Vector3, float)[] Eyes(SharkLook look, Shape shape)
@@ -363,16 +355,8 @@ internal static class SharkMeshes
         return n.Y > 0.35f ? look.Mouth : look.Belly;
     }
 
-    /// <summary>A repeatable value in 0..1 for the grid cell a point falls in.</summary>
-    private static float Cell(float a, float b, float side)
-    {
-        int ia = (int)MathF.Floor(a), ib = (int)MathF.Floor(b), s = side >= 0 ? 1 : 2;
-        uint h = (uint)(ia * 73856093) ^ (uint)(ib * 19349663) ^ (uint)(s * 83492791);
-        h ^= h >> 13;
-        h *= 0x5bd1e995;
-        h ^= h >> 15;
-        return (h & 0xFFFF) / 65535f;
-    }
+    // Each flank gets its own blotches.
+    private static float Cell(float a, float b, float side) => MeshKit.Cell(a, b, side >= 0 ? 1 : 2);
 
     /// <summary>The body profile at a point along it, in the model's units.</summary>
     private sealed class Shape
