@@ -150,15 +150,8 @@ public static class CreatureModels
         body.AddComponent(new Animator()).Controller = b.Controller;
         var skin = k.OwnMaterial ? b.Skin.Clone() : b.Skin;
         var main = body.AddComponent(new MeshRenderer { Mesh = b.Body, Material = skin });
-        var tail = w.CreateObject(CreatureAnimators.TailPath, body);
-        tail.LocalPosition = b.TailPivot;
-        tail.AddComponent(new MeshRenderer { Mesh = b.Tail, Material = skin });
-        if (b.Bulb != null)
-        {
-            var lure = w.CreateObject("Lure", body);
-            lure.LocalPosition = b.LurePoint;
-            lure.AddComponent(new MeshRenderer { Mesh = b.Bulb, Material = b.BulbMaterial });
-        }
+        ModelPieces.Piece(w, CreatureAnimators.TailPath, body, b.Tail, skin, b.TailPivot);
+        if (b.Bulb != null) ModelPieces.Piece(w, "Lure", body, b.Bulb, b.BulbMaterial, b.LurePoint);
 
         root.AddComponent(new FishAI1
         {
@@ -359,12 +352,8 @@ public static class CreatureModels
         var body = w.CreateObject("Body", model);
         body.AddComponent(new Animator()).Controller = b.Controller;
         var main = body.AddComponent(new MeshRenderer { Mesh = b.Body, Material = b.Skin });
-        var right = w.CreateObject(CreatureAnimators.WingRightPath, body);
-        right.LocalPosition = BirdMeshes.Shoulder;
-        right.AddComponent(new MeshRenderer { Mesh = b.WingRight, Material = b.Skin });
-        var left = w.CreateObject(CreatureAnimators.WingLeftPath, body);
-        left.LocalPosition = BirdMeshes.Shoulder with { X = -BirdMeshes.Shoulder.X };
-        left.AddComponent(new MeshRenderer { Mesh = b.WingLeft, Material = b.Skin });
+        ModelPieces.Piece(w, CreatureAnimators.WingRightPath, body, b.WingRight, b.Skin, BirdMeshes.Shoulder);
+        ModelPieces.Piece(w, CreatureAnimators.WingLeftPath, body, b.WingLeft, b.Skin, BirdMeshes.Shoulder with { X = -BirdMeshes.Shoulder.X });
         root.AddComponent(new FishAI2 { Type = AnimalType.Bird, mesh = main });
         AddPrey(root, model, new Food(30, 2f, 15, CreatureTypes.Peliсan));
         return root;
@@ -393,13 +382,8 @@ public static class CreatureModels
         root.AddComponent(new SphereCollider { IsTrigger = true, Radius = MineMeshes.Radius * 1.3f });
 
         var mooring = w.CreateObject("Mooring", root);
-        var line = w.CreateObject("Cable", mooring);
-        line.LocalPosition = new Vector3(0, -MineMeshes.Radius, 0);
-        line.LocalScale = new Vector3(1f, cable, 1f);
-        line.AddComponent(new MeshRenderer { Mesh = b.Cable, Material = b.Iron });
-        var anchor = w.CreateObject("Anchor", mooring);
-        anchor.LocalPosition = new Vector3(0, -MineMeshes.Radius - cable - 0.35f, 0);
-        anchor.AddComponent(new MeshRenderer { Mesh = b.Anchor, Material = b.Iron });
+        ModelPieces.Piece(w, "Cable", mooring, b.Cable, b.Iron, new Vector3(0, -MineMeshes.Radius, 0)).LocalScale = new Vector3(1f, cable, 1f);
+        var anchor = ModelPieces.Piece(w, "Anchor", mooring, b.Anchor, b.Iron, new Vector3(0, -MineMeshes.Radius - cable - 0.35f, 0));
         anchor.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 0.7f, 1.2f) });
 
         var model = w.CreateObject("Model", root);

@@ -284,32 +284,18 @@ public static class SharkModels
         root.AddComponent(new Moving { WaterSplash = SplashTemplate });
         root.AddComponent(new Animator()).Controller = controller;
 
-        var model = world.CreateObject("Model", root);
-        model.AddComponent(new MeshRenderer { Mesh = meshes.Body, Material = skin });
-        var tail = world.CreateObject("Tail", model);
-        tail.LocalPosition = parts.TailPivot;
-        tail.AddComponent(new MeshRenderer { Mesh = meshes.Tail, Material = skin });
-        var fin = world.CreateObject("Fin", tail);
-        fin.LocalPosition = parts.FinPivot;
-        fin.AddComponent(new MeshRenderer { Mesh = meshes.TailFin, Material = skin });
-        var jaw = world.CreateObject("Jaw", model);
-        jaw.LocalPosition = parts.JawHinge;
-        jaw.AddComponent(new MeshRenderer { Mesh = meshes.Jaw, Material = skin });
+        var model = ModelPieces.Piece(world, "Model", root, meshes.Body, skin);
+        var tail = ModelPieces.Piece(world, "Tail", model, meshes.Tail, skin, parts.TailPivot);
+        ModelPieces.Piece(world, "Fin", tail, meshes.TailFin, skin, parts.FinPivot);
+        ModelPieces.Piece(world, "Jaw", model, meshes.Jaw, skin, parts.JawHinge);
 
         for (int i = 0; i < parts.Eyes.Length; i++)
         {
             var (at, radius) = parts.Eyes[i];
-            var e = world.CreateObject(i == 0 ? "EyeR" : "EyeL", model);
-            e.LocalPosition = at;
+            var e = ModelPieces.Piece(world, i == 0 ? "EyeR" : "EyeL", model, meshes.Eye, eye, at);
             e.LocalScale = new Vector3(radius);
-            e.AddComponent(new MeshRenderer { Mesh = meshes.Eye, Material = eye });
             if (look.CartoonEyes)
-            {
-                var pupil = world.CreateObject("Pupil", e);
-                pupil.LocalPosition = new Vector3(MathF.Sign(at.X) * 0.55f, 0.1f, 0.45f);
-                pupil.LocalScale = new Vector3(0.55f);
-                pupil.AddComponent(new MeshRenderer { Mesh = meshes.Pupil, Material = meshes.PupilMaterial });
-            }
+                ModelPieces.Piece(world, "Pupil", e, meshes.Pupil, meshes.PupilMaterial, new Vector3(MathF.Sign(at.X) * 0.55f, 0.1f, 0.45f)).LocalScale = new Vector3(0.55f);
         }
 
         // The mouth: a trigger on its own still body, so bites are felt at the jaw, not along the flank.
