@@ -34,8 +34,8 @@ public class Compas : Component
     private double nextSearch = double.PositiveInfinity;
     private int shownMetres = -1;
 
-    // The distance texts of the metres seen so far: the number changes often while the arrow moves.
-    private static readonly string?[] metreTexts = new string?[512];
+    // The number changes often while the arrow moves: its texts are made ahead, not one each change.
+    private static readonly NumberTexts metreTexts = new(static m => m.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m");
 
     public void Search(CreatureTypes type)
     {
@@ -83,13 +83,7 @@ public class Compas : Component
     public static int Metres(float length, float factor) => (int)(length / factor) + 1;
 
     /// <summary>The text shown for a whole number of metres; built once per number.</summary>
-    public static string MetresText(int metres)
-    {
-        if ((uint)metres >= (uint)metreTexts.Length) return Build(metres);
-        return metreTexts[metres] ??= Build(metres);
-
-        static string Build(int m) => m.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
-    }
+    public static string MetresText(int metres) => metreTexts.Get(metres);
 
     /// <summary>The arrow's turn for a target at (dx, dy) from the shark.</summary>
     public static float ArrowAngle(float dx, float dy) => MathF.Atan2(dy, dx) * MathUtil.Rad2Deg - 90f;
