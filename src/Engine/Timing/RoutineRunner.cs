@@ -24,19 +24,7 @@ public sealed class RoutineRunner
         }
     }
 
-    public Routine Start(Component owner, IEnumerator body)
-    {
-        var r = new Routine(owner, body);
-        if (!owner.IsAlive() || !owner.Object.ActiveInHierarchy)
-        {
-            world.Log.Warning($"routine not started: {owner} is inactive or destroyed");
-            r.IsRunning = false;
-            return r;
-        }
-        Add(r);
-        Advance(r); // the first step runs at once
-        return r;
-    }
+    public Routine Start(Component owner, IEnumerator body) => Launch(new Routine(owner, body));
 
     /// <summary>
     /// Stops <paramref name="routine"/> if it runs and runs <paramref name="body"/> on it, so an owner that
@@ -48,15 +36,20 @@ public sealed class RoutineRunner
         if (routine == null || routine.Owner != owner || routine.advancing) return Start(owner, body);
         Stop(routine);
         routine.Rewind(body);
-        if (!owner.IsAlive() || !owner.Object.ActiveInHierarchy)
+        return Launch(routine);
+    }
+
+    private Routine Launch(Routine r)
+    {
+        if (!r.Owner.IsAlive() || !r.Owner.Object.ActiveInHierarchy)
         {
-            world.Log.Warning($"routine not started: {owner} is inactive or destroyed");
-            routine.IsRunning = false;
-            return routine;
+            world.Log.Warning($"routine not started: {r.Owner} is inactive or destroyed");
+            r.IsRunning = false;
+            return r;
         }
-        Add(routine);
-        Advance(routine);
-        return routine;
+        Add(r);
+        Advance(r); // the first step runs at once
+        return r;
     }
 
     public void Stop(Routine r)
