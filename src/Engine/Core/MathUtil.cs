@@ -62,10 +62,7 @@ public static class MathUtil
     /// <summary>Critically damped approach of a value to a target over about <paramref name="smoothTime"/> seconds, never past it.</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float decay = Damping(smoothTime, dt, out float omega);
         float change = current - target;
         float temp = (velocity + omega * change) * dt;
         velocity = (velocity - omega * temp) * decay;
@@ -81,10 +78,7 @@ public static class MathUtil
     /// <summary>The same approach for a point, never past the target.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float decay = Damping(smoothTime, dt, out float omega);
         var change = current - target;
         var temp = (velocity + omega * change) * dt;
         velocity = (velocity - omega * temp) * decay;
@@ -95,6 +89,14 @@ public static class MathUtil
             velocity = Vector3.Zero;
         }
         return output;
+    }
+
+    // The spring rate of an approach over smoothTime and its decay over one step of dt.
+    private static float Damping(float smoothTime, float dt, out float omega)
+    {
+        omega = 2f / MathF.Max(0.0001f, smoothTime);
+        float x = omega * dt;
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
     }
 
     /// <summary>Rotation that looks along <paramref name="forward"/> with <paramref name="up"/> as near up as possible.</summary>
