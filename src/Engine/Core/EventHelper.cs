@@ -9,13 +9,6 @@ public static class EventHelper
 {
     public static void Raise(Action? handlers)
     {
-        if (handlers == null) return;
-        if (handlers.HasSingleTarget)
-        {
-            try { handlers(); }
-            catch (Exception e) { Report(e); }
-            return;
-        }
         foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(); }
@@ -25,13 +18,6 @@ public static class EventHelper
 
     public static void Raise<T>(Action<T>? handlers, T a)
     {
-        if (handlers == null) return;
-        if (handlers.HasSingleTarget)
-        {
-            try { handlers(a); }
-            catch (Exception e) { Report(e); }
-            return;
-        }
         foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(a); }
@@ -41,13 +27,6 @@ public static class EventHelper
 
     public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 a, T2 b)
     {
-        if (handlers == null) return;
-        if (handlers.HasSingleTarget)
-        {
-            try { handlers(a, b); }
-            catch (Exception e) { Report(e); }
-            return;
-        }
         foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(a, b); }
@@ -57,7 +36,6 @@ public static class EventHelper
 
     public static void Raise<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 a, T2 b, T3 c)
     {
-        if (handlers == null) return;
         foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(a, b, c); }
