@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Core;
 
 namespace Engine.Timing;
@@ -36,7 +35,7 @@ public sealed class CallRunner
 
     internal void Schedule(Component owner, string name, float delay, float interval)
     {
-        var m = Find(owner.GetType(), name);
+        var m = MethodsByName.Find(owner.GetType(), name);
         if (m == null)
         {
             world.Log.Debug($"no method '{name}' on {owner.GetType().Name}; call ignored");
@@ -110,6 +109,4 @@ public sealed class CallRunner
             if (!e.Dead && e.Owner == owner && (name == null || e.Name == name)) return true;
         return false;
     }
-
-    private static MethodInfo? Find(Type t, string name) => MethodsByName.Find(t, name);
 }
