@@ -23,13 +23,6 @@ internal sealed class ComponentTraits
         Pause = Overrides(t, "OnPauseChanged");
     }
 
-    public bool In(int phase) => phase switch
-    {
-        Phases.Frame => Frame,
-        Phases.PhysicsStep => PhysicsStep,
-        _ => AfterFrame,
-    };
-
     public static ComponentTraits For(Type t) => cache.GetOrAdd(t, static x => new ComponentTraits(x));
 
     private static bool Overrides(Type t, string name)
