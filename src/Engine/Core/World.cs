@@ -105,8 +105,7 @@ public sealed partial class World
     public void Destroy(SceneObject? o)
     {
         if (o == null || !o.IsLive) return;
-        bool wasActive = o.ActiveInHierarchy;
-        DestroyTree(o, wasActive);
+        DestroyTree(o);
         o.DetachFromParentForDestroy();
     }
 
@@ -119,13 +118,9 @@ public sealed partial class World
         o.RemoveComponent(c);
     }
 
-    private void DestroyTree(SceneObject o, bool active)
+    private void DestroyTree(SceneObject o)
     {
-        for (int i = o.ChildCount - 1; i >= 0; i--)
-        {
-            var ch = o.GetChild(i);
-            DestroyTree(ch, active && ch.ActiveSelf);
-        }
+        for (int i = o.ChildCount - 1; i >= 0; i--) DestroyTree(o.GetChild(i));
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++) KillComponent(comps[i]);
         Routines.StopAllOf(o);
