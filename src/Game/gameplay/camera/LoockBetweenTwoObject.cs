@@ -37,14 +37,7 @@ public class LoockBetweenTwoObject : Component
 
     static LoockBetweenTwoObject() => Statics.Register(nameof(LoockBetweenTwoObject), () => _instance = null);
 
-    public static LoockBetweenTwoObject? instance
-    {
-        get
-        {
-            if (!_instance.IsAlive() && Statics.CurrentWorld != null) _instance = Statics.CurrentWorld.FindFirst<LoockBetweenTwoObject>();
-            return _instance;
-        }
-    }
+    public static LoockBetweenTwoObject? instance => SceneInstance.Find(ref _instance);
 
     /// <summary>Frames <paramref name="secondObj"/> with the shark while <paramref name="seeMe"/>; back to following otherwise.</summary>
     public void CameraBetweenTwoObj(SceneObject? secondObj, bool seeMe)

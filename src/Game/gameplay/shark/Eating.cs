@@ -48,11 +48,7 @@ public class Eating : Component
     /// <summary>The mouth; searched for in the scene when the kept one is gone.</summary>
     public static Eating? instance
     {
-        get
-        {
-            if (!_instance.IsAlive() && Statics.CurrentWorld != null) _instance = Statics.CurrentWorld.FindFirst<Eating>();
-            return _instance;
-        }
+        get => SceneInstance.Find(ref _instance);
         set => _instance = value;
     }
 

@@ -84,14 +84,7 @@ public class Moving : Component
         UnderWater = null;
     }
 
-    public static Moving? Instance
-    {
-        get
-        {
-            if (!_instance.IsAlive() && Statics.CurrentWorld != null) _instance = Statics.CurrentWorld.FindFirst<Moving>();
-            return _instance;
-        }
-    }
+    public static Moving? Instance => SceneInstance.Find(ref _instance);
 
     protected override void OnCreate()
     {

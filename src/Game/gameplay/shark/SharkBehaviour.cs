@@ -58,14 +58,7 @@ public class SharkBehaviour : Component
     });
 
     /// <summary>The scene's shark; searched for when the kept one is gone.</summary>
-    public static SharkBehaviour? instance
-    {
-        get
-        {
-            if (!_instance.IsAlive() && Statics.CurrentWorld != null) _instance = Statics.CurrentWorld.FindFirst<SharkBehaviour>();
-            return _instance;
-        }
-    }
+    public static SharkBehaviour? instance => SceneInstance.Find(ref _instance);
 
     public int Level => sharkCore?.currentlevel ?? 0;
 

@@ -43,14 +43,7 @@ public class Fish1Generator : Component
     static Fish1Generator() => Statics.Register(nameof(Fish1Generator), () => _instance = null);
 
     /// <summary>The scene's fish spawner; searched for when the kept one is gone.</summary>
-    public static Fish1Generator? instance
-    {
-        get
-        {
-            if (!_instance.IsAlive() && Statics.CurrentWorld != null) _instance = Statics.CurrentWorld.FindFirst<Fish1Generator>();
-            return _instance;
-        }
-    }
+    public static Fish1Generator? instance => SceneInstance.Find(ref _instance);
 
     protected override void OnStart()
     {

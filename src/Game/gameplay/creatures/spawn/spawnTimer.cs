@@ -11,14 +11,7 @@ public class spawnTimer : Timer
     static spawnTimer() => Statics.Register(nameof(spawnTimer), () => _instance = null);
 
     /// <summary>The scene's timer; searched for when the kept one is gone.</summary>
-    public static spawnTimer? instance
-    {
-        get
-        {
-            if (!_instance.IsAlive() && Statics.CurrentWorld != null) _instance = Statics.CurrentWorld.FindFirst<spawnTimer>();
-            return _instance;
-        }
-    }
+    public static spawnTimer? instance => SceneInstance.Find(ref _instance);
 
     /// <summary>Back to 0 with a new interval drawn.</summary>
     public new void ResetTimer()
