@@ -39,6 +39,9 @@ public class LoockBetweenTwoObject : Component
 
     public static LoockBetweenTwoObject? instance => SceneInstance.Find(ref _instance);
 
+    /// <summary>The follow camera's camera, or else the scene's first: the one the shark's size zooms and coins are placed by.</summary>
+    public static Camera? MainCamera(World world) => instance?.GetComponent<Camera>() ?? world.FindFirst<Camera>();
+
     /// <summary>Frames <paramref name="secondObj"/> with the shark while <paramref name="seeMe"/>; back to following otherwise.</summary>
     public void CameraBetweenTwoObj(SceneObject? secondObj, bool seeMe)
     {

@@ -192,8 +192,7 @@ public class Eating : Component
     private bool SharkIsInvulnerable()
     {
         var s = sharkBih ??= SharkBehaviour.instance;
-        var h = s?.health ?? s?.GetComponent<Health>();
-        return h != null && h.IsInvulnerability;
+        return s != null && s.IsInvulnerable;
     }
 
     // ---- prey in the mouth --------------------------------------------------------------------------

@@ -328,11 +328,7 @@ public class Moving : Component
         if (speedBonus)
         {
             if (speedBonusTimer > 0f) speedBonusTimer -= World.Time.FixedDelta;
-            else
-            {
-                forwardSpeed = normalForwardSpeed;
-                rotationSpeed = normalRotationSpeed;
-            }
+            else ExcludeSpeedBonus();
         }
 
         if (rigid != null) MissionsSystem.LogSwim(World.Time.FixedDelta * rigid.Velocity.LengthSquared() * 0.01f);

@@ -116,7 +116,7 @@ public class SharkBehaviour : Component
                 0f);
         }
 
-        mainCamera = FindMainCamera();
+        mainCamera = LoockBetweenTwoObject.MainCamera(World);
         CameraZoom();
     }
 
@@ -134,10 +134,10 @@ public class SharkBehaviour : Component
         if (_instance == this) _instance = null;
     }
 
-    /// <summary>One swallowed prey.</summary>
     /// <summary>How many prey this shark has swallowed in its run (for the bot's soak runs and the benchmarks).</summary>
     public int EatenCount { get; private set; }
 
+    /// <summary>One swallowed prey.</summary>
     public void Eat(float addHealth, int fishSizePoints, float addStamina)
     {
         EatenCount++;
@@ -170,10 +170,7 @@ public class SharkBehaviour : Component
         StartRoutine(Grow(false));
     }
 
-    public void StartGrow()
-    {
-        if (sizeLevel < growsCount) StartRoutine(Grow(false));
-    }
+    public void StartGrow() => ForceGrow();
 
     /// <summary>At start (true) the stored size comes back at once; after a growth step (false) the points restart.</summary>
     public void InitGrowth(bool start)
@@ -207,6 +204,9 @@ public class SharkBehaviour : Component
         var h = GetHealth();
         if (h != null) h.IsInvulnerability = value;
     }
+
+    /// <summary>The shark ignores hits.</summary>
+    public bool IsInvulnerable => GetHealth()?.IsInvulnerability ?? false;
 
     public void TakeGoldFish()
     {
@@ -263,10 +263,4 @@ public class SharkBehaviour : Component
     }
 
     private Health? GetHealth() => health ??= GetComponent<Health>();
-
-    private Camera? FindMainCamera()
-    {
-        var follow = LoockBetweenTwoObject.instance;
-        return follow?.GetComponent<Camera>() ?? World.FindFirst<Camera>();
-    }
 }

@@ -85,8 +85,7 @@ public class SwimZone : Component
         var shark = sharkBih;
         if (!shark.IsAlive()) return;
         // An invulnerable shark ignores hits, so the zone does not even flash it.
-        var h = shark!.health ?? shark.GetComponent<Health>();
-        if (h != null && h.IsInvulnerability) return;
+        if (shark!.IsInvulnerable) return;
         shark.Crash(harm);
     }
 

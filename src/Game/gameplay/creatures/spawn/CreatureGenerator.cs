@@ -56,7 +56,7 @@ public class CreatureGenerator : Component
 
     protected override void OnStart()
     {
-        mainCam ??= MainCamera();
+        mainCam ??= LoockBetweenTwoObject.MainCamera(World);
         menuCam ??= mainCam;
         CanvasGO ??= World.FindFirst<Canvas>()?.Object;
         prefBird = LoadBird();
@@ -202,10 +202,4 @@ public class CreatureGenerator : Component
     private Quaternion SideFacing() => MathUtil.Euler(0f, World.Random.Range(0, 2) == 0 ? 90f : 270f, 0f);
 
     private bool OneInFour() => World.Random.Range(0, 4) == 2;
-
-    private Camera? MainCamera()
-    {
-        var follow = LoockBetweenTwoObject.instance;
-        return follow?.GetComponent<Camera>() ?? World.FindFirst<Camera>();
-    }
 }
