@@ -221,12 +221,7 @@ public class FishAI1 : FishAI
 
     private void Rotate()
     {
-        var point = SteerPoint();
-        if (point == null) return;
-        var v = point.Position - Object.Position;
-        v.Z = 0f;
-        if (v.LengthSquared() < 0.000001f) return;
-        v = Vector3.Normalize(v);
+        if (!DirectionTo(SteerPoint(), out var v)) return;
         var f = Object.Forward;
         f.Z = 0f;
         float fl = f.Length();
@@ -269,37 +264,38 @@ public class FishAI1 : FishAI
 
     private void Move()
     {
-        SceneObject? point;
         float speed;
         switch (state)
         {
             case FishState.Fear when Type == AnimalType.DangerFish:
+            case FishState.Normal:
                 SetAnimSpeed(defAnimSpeed);
-                point = waypoint;
                 speed = walkSpeed;
                 break;
             case FishState.Fear:
                 SetAnimSpeed(2f * defAnimSpeed);
-                point = target;
                 speed = fearSpeed;
-                break;
-            case FishState.Normal:
-                SetAnimSpeed(defAnimSpeed);
-                point = waypoint;
-                speed = walkSpeed;
                 break;
             default:
                 return;
         }
         forwardSpeed = speed;
-        if (point == null) return;
-        var v = point.Position - Object.Position;
-        v.Z = 0f;
-        if (v.LengthSquared() < 0.000001f) return;
-        v = Vector3.Normalize(v);
+        if (!DirectionTo(SteerPoint(), out var v)) return;
         var f = Object.Forward;
         float k = MathF.Min(1f, MathF.Max(0f, Vector3.Dot(f, v)));
         if (body.IsAlive()) body!.Velocity = new Vector3(f.X * k * forwardSpeed, forwardSpeed * k * f.Y * 0.7f, 0f);
+    }
+
+    /// <summary>The unit direction in the x-y plane to <paramref name="point"/>; false with no point or one too close to head for.</summary>
+    private bool DirectionTo(SceneObject? point, out Vector3 direction)
+    {
+        direction = default;
+        if (point == null) return false;
+        var v = point.Position - Object.Position;
+        v.Z = 0f;
+        if (v.LengthSquared() < 0.000001f) return false;
+        direction = Vector3.Normalize(v);
+        return true;
     }
 
     private void SetAnimSpeed(float speed)
