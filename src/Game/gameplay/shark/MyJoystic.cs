@@ -38,6 +38,7 @@ public class MyJoystic : Component
 
     private RectBox? box;
     private RectBox? knobBox;
+    private Canvas? canvas;
     private Vector2 knob;
 
     static MyJoystic() => Statics.Register(nameof(MyJoystic), () =>
@@ -69,6 +70,8 @@ public class MyJoystic : Component
     {
         if (core == null && Object.ChildCount > 0) core = Object.GetChild(0);
         box = GetComponent<RectBox>();
+        // Looked up once: every held touch is mapped through it each frame.
+        canvas = Object.GetComponentInParent<Canvas>();
         knobBox = core?.GetComponent<RectBox>();
         if (s1 != null) c11 = Color.White;
         else
@@ -158,12 +161,7 @@ public class MyJoystic : Component
         return v == Vector2.Zero ? v : Vector2.Normalize(v);
     }
 
-    private Vector2 ToCanvas(Vector2 screen)
-    {
-        var canvas = Object.GetComponentInParent<Canvas>();
-        float scale = canvas?.ScaleFactor ?? 1f;
-        return screen / scale;
-    }
+    private Vector2 ToCanvas(Vector2 screen) => screen / (canvas?.ScaleFactor ?? 1f);
 
     private Vector2 Centre() => box?.AnchoredPosition ?? Vector2.Zero;
 
