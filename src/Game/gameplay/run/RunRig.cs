@@ -47,23 +47,34 @@ public static class RunRig
         return run;
     }
 
-    private static void Press(Sharks run, Action<Sharks> action)
+    /// <summary>A button press on a run's panel: the click sounds and the action runs, while its target lives.</summary>
+    internal static void Press<T>(T target, Action<T> action) where T : Component
     {
-        if (!run.IsAlive()) return;
+        if (!target.IsAlive()) return;
         SoundPlayer.Instance?.PlayClick();
-        action(run);
+        action(target);
+    }
+
+    /// <summary>
+    /// A run's panel: a dimmed full-screen panel on its own canvas with a card in the middle under a title;
+    /// answers the card. The caller fills the card and then shuts the panel.
+    /// </summary>
+    internal static SceneObject PanelCard(World world, string canvasName, int sortOrder, string panelName, Vector2 cardSize, string titleKey, out SceneObject panel)
+    {
+        var canvas = UiKit.Canvas(world, canvasName, sortOrder);
+        panel = world.CreateObject(panelName, canvas);
+        panel.AddComponent<RectBox>().Stretch();
+        panel.AddComponent(new UIImage { Color = new Color(0f, 0.02f, 0.06f, 0.6f) });
+
+        var card = UiKit.Box(world, panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize);
+        card.AddComponent(new UIImage { Color = Shade, CornerRadius = 48 });
+        UiKit.Text(world, card, "Title", "[" + titleKey + "]", 96, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(cardSize.X - 80f, 130), UiKit.Accent);
+        return card;
     }
 
     private static SceneObject BuildLosePanel(World world, out UIText coins, out UIButton menu, out UIButton restart)
     {
-        var canvas = UiKit.Canvas(world, "LoseCanvas", 20);
-        var panel = world.CreateObject("LosePanel", canvas);
-        panel.AddComponent<RectBox>().Stretch();
-        panel.AddComponent(new UIImage { Color = new Color(0f, 0.02f, 0.06f, 0.6f) });
-
-        var card = UiKit.Box(world, panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 640));
-        card.AddComponent(new UIImage { Color = Shade, CornerRadius = 48 });
-        UiKit.Text(world, card, "Title", "[lose_title]", 96, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(920, 130), UiKit.Accent);
+        var card = PanelCard(world, "LoseCanvas", 20, "LosePanel", new Vector2(1000, 640), "lose_title", out var panel);
         UiKit.Text(world, card, "CoinsCaption", "[lose_coins]", 48, new Vector2(0.5f, 0.5f), new Vector2(-90, 40), new Vector2(560, 80));
         var coinIcon = UiKit.Box(world, card, "CoinIcon", new Vector2(0.5f, 0.5f), new Vector2(250, 40), new Vector2(56, 56));
         coinIcon.AddComponent(new UIImage { Color = CoinGold, CornerRadius = 28 });
