@@ -1,8 +1,6 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Rendering;
 using Xunit;
 using State = NGameMenu.NGameMenuState;
 
@@ -21,12 +19,7 @@ public class InRunMenuTests
             {
                 if (withRun)
                 {
-                    SharkModels.RegisterAll(w);
-                    var cam = w.CreateObject("Main Camera");
-                    cam.AddComponent(new Camera());
-                    cam.AddComponent<LoockBetweenTwoObject>();
-                    MyJoystic.Create(w);
-                    Run = RunRig.Build(w, new Vector3(0, 4, 0));
+                    Run = RunStage.BuildRun(w);
                     Menu = InRunMenuRig.Build(w);
                 }
                 else Menu = w.CreateObject("Menu").AddComponent<NGameMenu>();

@@ -18,18 +18,24 @@ internal sealed class RunStage : IDisposable
         prefs?.Invoke(World.Prefs);
         World.Scenes.Add("sea", w =>
         {
-            SharkModels.RegisterAll(w);
-            var cam = w.CreateObject("Main Camera");
-            cam.AddComponent(new Camera());
-            cam.AddComponent<LoockBetweenTwoObject>();
-            MyJoystic.Create(w);
-            Run = RunRig.Build(w, new Vector3(0, 4, 0));
+            Run = BuildRun(w);
             if (coinTable != null) w.FindFirst<CoinBox>(true)!.coinItems = new List<CoinItem>(coinTable);
         });
         World.Scenes.Add(Sharks.MenuScene, _ => { });
         World.Scenes.Add(Sharks.RunLoaderScene, _ => { });
         Host.Start("sea");
         Host.RunFrames(1);
+    }
+
+    /// <summary>What the stage's scene holds before its own settings: the camera, the joystick and the run with its shark.</summary>
+    internal static Sharks BuildRun(World w)
+    {
+        SharkModels.RegisterAll(w);
+        var cam = w.CreateObject("Main Camera");
+        cam.AddComponent(new Camera());
+        cam.AddComponent<LoockBetweenTwoObject>();
+        MyJoystic.Create(w);
+        return RunRig.Build(w, new Vector3(0, 4, 0));
     }
 
     public HeadlessHost Host { get; }
