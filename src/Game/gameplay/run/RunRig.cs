@@ -72,14 +72,21 @@ public static class RunRig
         return card;
     }
 
+    /// <summary>A caption, a coin and the value to fill in, across the card at height <paramref name="y"/>.</summary>
+    internal static UIText CoinsRow(World world, SceneObject card, string captionKey, float y)
+    {
+        UiKit.Text(world, card, "CoinsCaption", "[" + captionKey + "]", 48, new Vector2(0.5f, 0.5f), new Vector2(-90, y), new Vector2(560, 80));
+        var coinIcon = UiKit.Box(world, card, "CoinIcon", new Vector2(0.5f, 0.5f), new Vector2(250, y), new Vector2(56, 56));
+        coinIcon.AddComponent(new UIImage { Color = CoinGold, CornerRadius = 28 });
+        var coins = UiKit.Text(world, card, "Coins", "0", 64, new Vector2(0.5f, 0.5f), new Vector2(380, y), new Vector2(200, 90), CoinGold);
+        coins.Alignment = TextAlignment.MiddleLeft;
+        return coins;
+    }
+
     private static SceneObject BuildLosePanel(World world, out UIText coins, out UIButton menu, out UIButton restart)
     {
         var card = PanelCard(world, "LoseCanvas", 20, "LosePanel", new Vector2(1000, 640), "lose_title", out var panel);
-        UiKit.Text(world, card, "CoinsCaption", "[lose_coins]", 48, new Vector2(0.5f, 0.5f), new Vector2(-90, 40), new Vector2(560, 80));
-        var coinIcon = UiKit.Box(world, card, "CoinIcon", new Vector2(0.5f, 0.5f), new Vector2(250, 40), new Vector2(56, 56));
-        coinIcon.AddComponent(new UIImage { Color = CoinGold, CornerRadius = 28 });
-        coins = UiKit.Text(world, card, "Coins", "0", 64, new Vector2(0.5f, 0.5f), new Vector2(380, 40), new Vector2(200, 90), CoinGold);
-        coins.Alignment = TextAlignment.MiddleLeft;
+        coins = CoinsRow(world, card, "lose_coins", 40f);
 
         menu = UiKit.Button(world, card, "MenuButton", "[lose_menu]", new Vector2(0.5f, 0), new Vector2(-230, 130), new Vector2(400, 130), new Color(0.55f, 0.75f, 0.95f));
         restart = UiKit.Button(world, card, "RestartButton", "[lose_restart]", new Vector2(0.5f, 0), new Vector2(230, 130), new Vector2(400, 130), UiKit.Accent);
