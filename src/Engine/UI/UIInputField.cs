@@ -8,9 +8,8 @@ namespace Engine.UI;
 /// focuses it, a press anywhere else blurs it. While focused it takes the typed characters up to the
 /// limit; Backspace deletes the last one; Enter ends the edit.
 /// </summary>
-public sealed class UIInputField : Component
+public sealed class UIInputField : UIButtonWidget
 {
-    private UIButton? button;
     private UIText? display;
     private string text = "";
     private int limit;
@@ -21,26 +20,6 @@ public sealed class UIInputField : Component
 
     /// <summary>Raised with the text when an edit ends: Enter, or a press elsewhere.</summary>
     public event Action<string>? EndEdit;
-
-    /// <summary>The button on the same object that takes the clicks; made when missing.</summary>
-    public UIButton Button
-    {
-        get
-        {
-            if (button == null)
-            {
-                button = Object.GetComponent<UIButton>() ?? Object.AddComponent(new UIButton());
-                button.OnClick += Focus;
-            }
-            return button;
-        }
-    }
-
-    public bool Interactable
-    {
-        get => Button.Interactable;
-        set => Button.Interactable = value;
-    }
 
     public bool IsFocused { get; private set; }
 
@@ -85,9 +64,11 @@ public sealed class UIInputField : Component
         EventHelper.Raise(EndEdit, text);
     }
 
+    protected override void Attach(UIButton button) => button.OnClick += Focus;
+
     protected override void OnCreate()
     {
-        _ = Button;
+        base.OnCreate();
         Show();
     }
 

@@ -9,13 +9,8 @@ namespace Engine.UI;
 /// coasts on a velocity that decays. Runs on real time so it works in a paused game.
 /// Normalized positions: X 0 shows the content's left edge, 1 its right; Y 0 its bottom, 1 its top.
 /// </summary>
-public sealed class UIScrollView : Component
+public sealed class UIScrollView : UIButtonWidget
 {
-    private UIButton? button;
-
-    /// <summary>The button on the same object that takes the presses; made when missing.</summary>
-    public UIButton Button => button ??= Object.GetComponent<UIButton>() ?? Object.AddComponent(new UIButton());
-
     /// <summary>The moving box; a child of the viewport.</summary>
     public RectBox? Content { get; set; }
 
@@ -60,8 +55,6 @@ public sealed class UIScrollView : Component
     {
         if (Measure(out var view, out var content)) MoveBy(delta, view, content, out _, out _);
     }
-
-    protected override void OnCreate() => _ = Button;
 
     protected override void OnDisable()
     {

@@ -8,24 +8,14 @@ namespace Engine.UI;
 /// <see cref="UIButton"/> on its object) sets the value from the pointer's place along it, left = Min.
 /// The fill is stretched from the left to the value and the handle anchored at it.
 /// </summary>
-public sealed class UISlider : Component
+public sealed class UISlider : UIButtonWidget
 {
-    private UIButton? button;
     private UIImage? fill, handle;
     private float min, max = 1f, value;
     private bool wholeNumbers;
 
     /// <summary>Raised with the new value, only when the value really changes.</summary>
     public event Action<float>? ValueChanged;
-
-    /// <summary>The button on the same object that takes the presses; made when missing.</summary>
-    public UIButton Button => button ??= Object.GetComponent<UIButton>() ?? Object.AddComponent(new UIButton());
-
-    public bool Interactable
-    {
-        get => Button.Interactable;
-        set => Button.Interactable = value;
-    }
 
     public float Min
     {
@@ -102,7 +92,7 @@ public sealed class UISlider : Component
 
     protected override void OnCreate()
     {
-        _ = Button;
+        base.OnCreate();
         Place();
     }
 

@@ -6,34 +6,13 @@ namespace Engine.UI;
 /// An on/off switch: a click on it (routed like any button's, through the <see cref="UIButton"/> it
 /// shares its object with) flips <see cref="IsOn"/> and shows or hides the checkmark.
 /// </summary>
-public sealed class UIToggle : Component
+public sealed class UIToggle : UIButtonWidget
 {
-    private UIButton? button;
     private UIGraphic? checkmark;
     private bool isOn;
 
     /// <summary>Raised with the new state, only when the state really changes.</summary>
     public event Action<bool>? ValueChanged;
-
-    /// <summary>The button on the same object that takes the clicks; made when missing.</summary>
-    public UIButton Button
-    {
-        get
-        {
-            if (button == null)
-            {
-                button = Object.GetComponent<UIButton>() ?? Object.AddComponent(new UIButton());
-                button.OnClick += Flip;
-            }
-            return button;
-        }
-    }
-
-    public bool Interactable
-    {
-        get => Button.Interactable;
-        set => Button.Interactable = value;
-    }
 
     /// <summary>Enabled while on, disabled while off.</summary>
     public UIGraphic? Checkmark
@@ -58,6 +37,8 @@ public sealed class UIToggle : Component
         }
     }
 
+    protected override void Attach(UIButton button) => button.OnClick += Flip;
+
     private void Flip() => IsOn = !isOn;
 
     private void ShowCheckmark()
@@ -67,7 +48,7 @@ public sealed class UIToggle : Component
 
     protected override void OnCreate()
     {
-        _ = Button;
+        base.OnCreate();
         ShowCheckmark();
     }
 }
