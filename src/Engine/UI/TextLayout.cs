@@ -45,7 +45,10 @@ internal sealed class TextLayout
         for (int i = 0; i < s.Length;)
         {
             int cp = CodepointAt(s, i, out int n);
-            if (cp == '\n')
+            float w = cp == '\n' ? 0f : m.Advance(cp) * fontSize;
+            bool overflows = cp != '\n' && lineWidth + w > maxWidth && i > lineStart;
+            // A line break, or a space where the line is full: the line ends here and the character goes.
+            if (cp == '\n' || (overflows && cp == ' '))
             {
                 Emit(s, lineStart, i, fontSize, m);
                 i += n;
@@ -54,18 +57,8 @@ internal sealed class TextLayout
                 lineWidth = 0;
                 continue;
             }
-            float w = m.Advance(cp) * fontSize;
-            if (lineWidth + w > maxWidth && i > lineStart)
+            if (overflows)
             {
-                if (cp == ' ')
-                {
-                    Emit(s, lineStart, i, fontSize, m);
-                    i += n;
-                    lineStart = i;
-                    lastBreak = -1;
-                    lineWidth = 0;
-                    continue;
-                }
                 int cut = lastBreak > lineStart ? lastBreak : i;
                 Emit(s, lineStart, cut, fontSize, m);
                 lineStart = cut;
