@@ -168,18 +168,8 @@ public sealed class Tween
                 break;
             }
             case Kind.GraphicColor:
-            case Kind.GraphicAlpha:
-            {
-                var c = ((UIGraphic)TargetComponent!).Color;
-                From = new Vector4(c.R, c.G, c.B, c.A);
-                break;
-            }
-            case Kind.MaterialColor:
-            {
-                var c = Material!.Color;
-                From = new Vector4(c.R, c.G, c.B, c.A);
-                break;
-            }
+            case Kind.GraphicAlpha: From = V(((UIGraphic)TargetComponent!).Color); break;
+            case Kind.MaterialColor: From = V(Material!.Color); break;
         }
     }
 
@@ -196,9 +186,9 @@ public sealed class Tween
                 case Kind.Scale: Owner!.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
                 case Kind.Rotation: Owner!.Rotation = Quaternion.Slerp(RotFrom, RotTo, e); break;
                 case Kind.Anchored: ((RectBox)TargetComponent!).AnchoredPosition = new Vector2(v.X, v.Y); break;
-                case Kind.GraphicColor: ((UIGraphic)TargetComponent!).Color = new Color(v.X, v.Y, v.Z, v.W); break;
+                case Kind.GraphicColor: ((UIGraphic)TargetComponent!).Color = ColorOf(v); break;
                 case Kind.GraphicAlpha: ((UIGraphic)TargetComponent!).Alpha = v.W; break;
-                case Kind.MaterialColor: Material!.Color = new Color(v.X, v.Y, v.Z, v.W); break;
+                case Kind.MaterialColor: Material!.Color = ColorOf(v); break;
                 case Kind.Value: Setter!(v.X); break;
             }
         }
@@ -225,4 +215,6 @@ public sealed class Tween
     }
 
     internal static Vector4 V(Vector3 v) => new(v.X, v.Y, v.Z, 0);
+    internal static Vector4 V(Color c) => new(c.R, c.G, c.B, c.A);
+    private static Color ColorOf(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 }

@@ -50,7 +50,7 @@ public sealed class TweenRunner
         => Add(Tween.Kind.Anchored, box.Object, box, duration, new Vector4(to.X, to.Y, 0, 0));
 
     public Tween ColorTo(UIGraphic graphic, Color to, float duration)
-        => Add(Tween.Kind.GraphicColor, graphic.Object, graphic, duration, new Vector4(to.R, to.G, to.B, to.A));
+        => Add(Tween.Kind.GraphicColor, graphic.Object, graphic, duration, Tween.V(to));
 
     public Tween FadeTo(UIGraphic graphic, float alpha, float duration)
         => Add(Tween.Kind.GraphicAlpha, graphic.Object, graphic, duration, new Vector4(0, 0, 0, alpha));
@@ -59,7 +59,7 @@ public sealed class TweenRunner
     public Tween ColorTo(Material material, Color to, float duration, SceneObject? owner = null)
     {
         ArgumentNullException.ThrowIfNull(material);
-        var t = Add(Tween.Kind.MaterialColor, owner, null, duration, new Vector4(to.R, to.G, to.B, to.A));
+        var t = Add(Tween.Kind.MaterialColor, owner, null, duration, Tween.V(to));
         t.Material = material;
         return t;
     }
