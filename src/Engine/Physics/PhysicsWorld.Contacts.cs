@@ -102,7 +102,8 @@ public sealed partial class PhysicsWorld
         if (!steppedSinceDelivery) return;
         steppedSinceDelivery = false;
         // Pairs new in this step enter in the order their colliders were enabled.
-        if (pairCount - settledPairs > 1) pairs.AsSpan(settledPairs, pairCount - settledPairs).Sort(static (x, y) => Key(x.SerialA, x.SerialB).CompareTo(Key(y.SerialA, y.SerialB)));
+        bool sorted = pairCount - settledPairs > 1;
+        if (sorted) pairs.AsSpan(settledPairs, pairCount - settledPairs).Sort(static (x, y) => Key(x.SerialA, x.SerialB).CompareTo(Key(y.SerialA, y.SerialB)));
         int n = pairCount;
         int kept = 0;
         for (int i = 0; i < n; i++)
@@ -122,7 +123,8 @@ public sealed partial class PhysicsWorld
         Array.Clear(pairs, kept, n - kept);
         pairCount = kept;
         settledPairs = kept;
-        RebuildMap();
+        // The map still holds every pair at its index unless pairs moved or left.
+        if (sorted || kept != n) RebuildMap();
     }
 
     private void Send(in Pair p, Phase phase)
