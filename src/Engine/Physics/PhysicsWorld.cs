@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
                 if (w != Vector3.Zero)
                 {
                     float deg = w.Length();
-                    var turn = Quaternion.CreateFromAxisAngle(w / deg, deg * dt * (MathF.PI / 180f));
+                    var turn = Quaternion.CreateFromAxisAngle(w / deg, deg * dt * MathUtil.Deg2Rad);
                     o.Rotation = Quaternion.Concatenate(o.Rotation, turn);
                 }
             }
@@ -206,12 +206,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Frozen axes cleared and tiny parts snapped to zero.</summary>
-    private static Vector3 Settle(Vector3 v, BodyConstraints k)
+    private static Vector3 Settle(Vector3 v, BodyConstraints k) => Snap(Frozen(v, k));
+
+    private static Vector3 Frozen(Vector3 v, BodyConstraints k)
     {
         if ((k & BodyConstraints.FreezePositionX) != 0) v.X = 0;
         if ((k & BodyConstraints.FreezePositionY) != 0) v.Y = 0;
         if ((k & BodyConstraints.FreezePositionZ) != 0) v.Z = 0;
-        return Snap(v);
+        return v;
     }
 
     private static Vector3 Snap(Vector3 v)
@@ -252,11 +254,7 @@ public sealed partial class PhysicsWorld
         {
             var b = bodies[i];
             if (b == null || b.correction == Vector3.Zero) continue;
-            var c = b.correction;
-            var k = b.Constraints;
-            if ((k & BodyConstraints.FreezePositionX) != 0) c.X = 0;
-            if ((k & BodyConstraints.FreezePositionY) != 0) c.Y = 0;
-            if ((k & BodyConstraints.FreezePositionZ) != 0) c.Z = 0;
+            var c = Frozen(b.correction, b.Constraints);
             if (c != Vector3.Zero) Move(b.Object, c);
             b.correction = Vector3.Zero;
         }
