@@ -29,4 +29,13 @@ internal static class UiStage
         o.AddComponent(new RectBox { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, AnchoredPosition = new(x, y), SizeDelta = new(width, height) });
         return o;
     }
+
+    /// <summary>Touch 0 goes down at a point and up there or, when given, at another; one frame each.</summary>
+    public static void Tap(HeadlessHost host, Vector2 at, Vector2? releaseAt = null)
+    {
+        host.Input.Then(s => s.PointerDown(at));
+        if (releaseAt is { } r) host.Input.Then(s => s.PointerTo(r));
+        host.Input.Then(s => s.PointerUp());
+        host.RunFrames(releaseAt == null ? 2 : 3);
+    }
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
 using Xunit;
+using static Engine.Tests.UiStage;
 
 namespace Engine.Tests;
 
@@ -48,14 +49,6 @@ public class UiTests
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) < 0.01f;
         public int GetHashCode(float f) => 0;
-    }
-
-    private static void Tap(HeadlessHost host, Vector2 at, Vector2? releaseAt = null)
-    {
-        host.Input.Then(s => s.PointerDown(at));
-        if (releaseAt is { } r) host.Input.Then(s => s.PointerTo(r));
-        host.Input.Then(s => s.PointerUp());
-        host.RunFrames(releaseAt == null ? 2 : 3);
     }
 
     [Fact]

@@ -4,24 +4,14 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
 using Xunit;
+using static Engine.Tests.UiStage;
 
 namespace Engine.Tests;
 
 public class UiWidgetTests
 {
     // A 1920 x 1080 window and canvas: window pixels and canvas units are the same.
-    // A 1920 x 1080 window and canvas: window pixels and canvas units are the same.
     private static HeadlessHost Host(Action<World, SceneObject> build) => UiStage.Host(1920, 1080, build);
-
-    private static SceneObject Box(World w, SceneObject parent, string name, float x, float y, float width, float height)
-        => UiStage.Box(w, parent, name, x, y, width, height);
-
-    private static void Tap(HeadlessHost host, Vector2 at)
-    {
-        host.Input.Then(s => s.PointerDown(at));
-        host.Input.Then(s => s.PointerUp());
-        host.RunFrames(2);
-    }
 
     private static void Type(HeadlessHost host, string s)
     {
