@@ -130,7 +130,7 @@ public sealed class AudioSource : Component
         if (voice == 0) voice = backend.CreateVoice(clip);
         if (voice == 0) return;
         sentVolume = sentPan = sentPitch = float.NaN;
-        Push(SpatialGain(system.Listener, out float pan), pan);
+        Push(SpatialGain(Ears.Of(system.Listener), out float pan), pan);
         backend.Play(voice, (float)time, loop);
         if (system.Paused) backend.Pause(voice);
     }
@@ -266,12 +266,6 @@ public sealed class AudioSource : Component
                 catch (Exception e) { World.Log.Exception(e, "audio fade callback failed", this); }
             }
         }
-    }
-
-    private float SpatialGain(AudioListener? l, out float pan)
-    {
-        var ears = l != null && l.IsActiveAndEnabled ? new Ears(true, l.Object.Position, Quaternion.Conjugate(l.Object.Rotation)) : default;
-        return SpatialGain(ears, out pan);
     }
 
     /// <summary>Distance gain and pan from the listener, blended by <see cref="SpatialBlend"/>.</summary>

@@ -187,12 +187,7 @@ public sealed class AudioSystem
             shotCount = w;
         }
 
-        var ears = new Ears();
-        if (listener != null && listener.IsActiveAndEnabled)
-        {
-            var o = listener.Object;
-            ears = new Ears(true, o.Position, Quaternion.Conjugate(o.Rotation));
-        }
+        var ears = Ears.Of(listener);
 
         walking++;
         try
@@ -211,4 +206,9 @@ public sealed class AudioSystem
 }
 
 /// <summary>Where the listener is this frame, as the sources need it.</summary>
-internal readonly record struct Ears(bool Present, Vector3 Position, Quaternion Inverse);
+internal readonly record struct Ears(bool Present, Vector3 Position, Quaternion Inverse)
+{
+    /// <summary>An absent or inactive listener hears nothing positioned.</summary>
+    public static Ears Of(AudioListener? l)
+        => l != null && l.IsActiveAndEnabled ? new Ears(true, l.Object.Position, Quaternion.Conjugate(l.Object.Rotation)) : default;
+}
