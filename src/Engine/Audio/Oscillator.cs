@@ -21,45 +21,14 @@ internal struct Oscillator
         state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
     }
 
-    /// <summary>The next sample; step is the frequency over the sample rate.</summary>
-    public float Next(double step)
+    // xorshift64*: cheap, seeded, good enough for hiss and drums.
+    private float NextNoise()
     {
-        if (step < 0) step = 0;
-        if (step > 0.5) step = 0.5;
-        float p = (float)phase;
-        float dt = (float)step;
-        float s;
-        switch (wave)
-        {
-            case Waveform.Sine:
-                s = MathF.Sin(p * MathF.Tau);
-                break;
-            case Waveform.Square:
-                s = p < 0.5f ? 1f : -1f;
-                s += Blep(p, dt);
-                float q = p + 0.5f;
-                if (q >= 1f) q -= 1f;
-                s -= Blep(q, dt);
-                break;
-            case Waveform.Saw:
-                s = 2f * p - 1f;
-                s -= Blep(p, dt);
-                break;
-            case Waveform.Triangle:
-                s = p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
-                break;
-            default:
-                // xorshift64*: cheap, seeded, good enough for hiss and drums.
-                state ^= state >> 12;
-                state ^= state << 25;
-                state ^= state >> 27;
-                ulong r = state * 0x2545F4914F6CDD1DUL;
-                s = (r >> 40) * (2f / (1 << 24)) - 1f;
-                break;
-        }
-        phase += step;
-        if (phase >= 1) phase -= Math.Floor(phase);
-        return s;
+        state ^= state >> 12;
+        state ^= state << 25;
+        state ^= state >> 27;
+        ulong r = state * 0x2545F4914F6CDD1DUL;
+        return (r >> 40) * (2f / (1 << 24)) - 1f;
     }
 
     /// <summary>
@@ -70,7 +39,7 @@ internal struct Oscillator
     {
         if (wave == Waveform.Noise)
         {
-            for (int i = 0; i < into.Length; i++) into[i] = Next(0);
+            for (int i = 0; i < into.Length; i++) into[i] = NextNoise();
             return;
         }
         double ph = phase;
@@ -136,6 +105,7 @@ internal struct Oscillator
     private static float Blep(float t, float dt)
     {
         if (dt <= 0) return 0;
+        if (dt > 0.5f) dt = 0.5f; // above the Nyquist limit the correction would overlap itself
         if (t < dt)
         {
             t /= dt;

@@ -71,11 +71,10 @@ public static class Pcm
         var osc = new Oscillator(wave, seed);
         double f = Math.Max(fromHz, 0.0001);
         double ratio = n > 1 ? Math.Pow(Math.Max(toHz, 0.0001) / f, 1.0 / (n - 1)) : 1;
-        for (int i = 0; i < n; i++)
-        {
-            o[i] = osc.Next(f / sampleRate) * amplitude;
-            f *= ratio;
-        }
+        double step = f / sampleRate;
+        osc.Fill(o, ref step, ratio);
+        if (amplitude != 1f)
+            for (int i = 0; i < n; i++) o[i] *= amplitude;
         return o;
     }
 
