@@ -20,6 +20,17 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
         public Rectangle Source;   // in the atlas, padding included
         public float OffsetX, OffsetY, Width, Height; // at the base size, padding included
         public float Advance;      // em
+
+        /// <summary>A glyph packed at r with pad pixels round it, advancing advancePixels at baseSize.</summary>
+        public static GlyphDraw Of(in GlyphInfo g, Rectangle r, int pad, float advancePixels, int baseSize) => new()
+        {
+            Source = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad),
+            OffsetX = g.OffsetX - pad,
+            OffsetY = g.OffsetY - pad,
+            Width = r.Width + 2 * pad,
+            Height = r.Height + 2 * pad,
+            Advance = advancePixels / baseSize,
+        };
     }
 
     public const int DefaultBaseSize = 56;
@@ -236,15 +247,7 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
             var g = arr[i];
             var r = recs[i];
             if (r.X < 0 || r.Y < 0 || r.X + r.Width > atlas.Width || r.Y + r.Height > atlas.Height || r.Width < 0) { unpacked++; continue; }
-            table[i] = new GlyphDraw
-            {
-                Source = new Rectangle(r.X - Padding, r.Y - Padding, r.Width + 2 * Padding, r.Height + 2 * Padding),
-                OffsetX = g.OffsetX - Padding,
-                OffsetY = g.OffsetY - Padding,
-                Width = r.Width + 2 * Padding,
-                Height = r.Height + 2 * Padding,
-                Advance = (g.AdvanceX > 0 ? g.AdvanceX : r.Width) / (float)baseSize,
-            };
+            table[i] = GlyphDraw.Of(g, r, Padding, g.AdvanceX > 0 ? g.AdvanceX : r.Width, baseSize);
             index.TryAdd(g.Value, i);
         }
         // The bitmaps stay in the raster cache, which frees them.
@@ -280,16 +283,7 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
         {
             var g = font.Glyphs[i];
             var r = font.Recs[i];
-            int pad = font.GlyphPadding;
-            table[i] = new GlyphDraw
-            {
-                Source = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad),
-                OffsetX = g.OffsetX - pad,
-                OffsetY = g.OffsetY - pad,
-                Width = r.Width + 2 * pad,
-                Height = r.Height + 2 * pad,
-                Advance = ((g.AdvanceX > 0 ? g.AdvanceX : r.Width) + 1f) / BaseSize,
-            };
+            table[i] = GlyphDraw.Of(g, r, font.GlyphPadding, (g.AdvanceX > 0 ? g.AdvanceX : r.Width) + 1f, BaseSize);
             index.TryAdd(g.Value, i);
         }
         glyphs = table;
