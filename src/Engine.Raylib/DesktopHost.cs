@@ -18,6 +18,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Exit code when the frame keeps throwing and the loop gives up.</summary>
     public const int BrokenLoopExitCode = 70;
     private const int MaxFailedFrames = 60;
+    /// <summary>What to tell the user when <see cref="HasDisplay"/> is false.</summary>
+    public const string NoDisplayMessage = "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run with --headless, or under xvfb-run -a.";
 
     private readonly Log log;
     private readonly string title;
@@ -42,7 +44,7 @@ public sealed class DesktopHost : IDisposable
         if (open) return true;
         if (!HasDisplay())
         {
-            Console.Error.WriteLine("No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run with --headless, or under xvfb-run.");
+            Console.Error.WriteLine(NoDisplayMessage);
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -35,8 +35,8 @@ public static class Launcher
 
         if (!cl.Headless && !DesktopHost.HasDisplay())
         {
-            Console.Error.WriteLine("No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run with --headless, or under xvfb-run -a.");
-            return 1;
+            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            return DesktopHost.NoWindowExitCode;
         }
 
         var prefs = Preferences.AtFolder(dataDir, log);
