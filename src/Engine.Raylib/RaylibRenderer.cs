@@ -37,6 +37,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private DrawItem[] opaque = new DrawItem[256];
     private DrawItem[] transparent = new DrawItem[64];
     private Matrix4x4[] instances = new Matrix4x4[256];
+    private byte[] textureScratch = Array.Empty<byte>();
     private int opaqueCount;
     private int transparentCount;
 
@@ -267,23 +268,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         renderers.Clear();
         world.FindAll(renderers);
         if (worldMatrices.Length < renderers.Count) worldMatrices = new Matrix4x4[renderers.Count * 2];
+        // Only what can draw stays in the list (a disabled renderer is on it too), so the cameras'
+        // passes test the layer alone.
+        int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (!r.Visible || mesh == null || !r.IsActiveAndEnabled) continue;
-            worldMatrices[i] = r.Object.LocalToWorld;
             var gpu = GpuOf(mesh);
-            if (gpu.SyncedFrame == frame) continue;
-            gpu.SyncedFrame = frame;
-            gpu.LastUsedFrame = frame;
-            try { gpu.Sync(); }
-            catch (Exception e)
+            if (gpu.SyncedFrame != frame)
             {
-                log.Exception(e, $"mesh '{mesh.Name}' could not be uploaded");
-                gpu.Unload();
+                gpu.SyncedFrame = frame;
+                gpu.LastUsedFrame = frame;
+                try { gpu.Sync(); }
+                catch (Exception e)
+                {
+                    log.Exception(e, $"mesh '{mesh.Name}' could not be uploaded");
+                    gpu.Unload();
+                }
             }
+            if (!gpu.Drawable) continue;
+            worldMatrices[count] = r.Object.LocalToWorld;
+            renderers[count++] = r;
         }
+        renderers.RemoveRange(count, renderers.Count - count);
     }
 
     private void SetFrameUniforms(World world)
@@ -331,10 +340,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.Mesh;
-            if (!r.Visible || mesh == null || !cam.SeesLayer(r.Object.Layer)) continue;
+            if (!cam.SeesLayer(r.Object.Layer)) continue;
+            var mesh = r.Mesh!;
             var gpu = (GpuMesh)mesh.GpuHandle!;
-            if (!gpu.Drawable) continue;
             ref var m = ref worldMatrices[i];
             // Bounding sphere against the view frustum.
             var centre = Vector3.Transform(mesh.Bounds.Center, m);
@@ -461,7 +469,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             textures.Add(g);
         }
         g.LastUsedFrame = frame;
-        try { g.Sync(); }
+        try { g.Sync(ref textureScratch); }
         catch (Exception e)
         {
             log.Exception(e, "texture could not be uploaded");
@@ -471,12 +479,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Lets go of meshes and textures nobody drew for a while, so dropped ones do not pile up.</summary>
-    private void Sweep()
+    private void Sweep() => Release(ForgetAfter);
+
+    /// <summary>Unloads the meshes and textures not drawn for idleFrames or more (0: all of them).</summary>
+    private void Release(int idleFrames)
     {
         for (int i = meshes.Count - 1; i >= 0; i--)
         {
             var g = meshes[i];
-            if (frame - g.LastUsedFrame < ForgetAfter) continue;
+            if (frame - g.LastUsedFrame < idleFrames) continue;
             g.Unload();
             g.Source.GpuHandle = null;
             meshes.RemoveAt(i);
@@ -484,7 +495,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = textures.Count - 1; i >= 0; i--)
         {
             var g = textures[i];
-            if (frame - g.LastUsedFrame < ForgetAfter) continue;
+            if (frame - g.LastUsedFrame < idleFrames) continue;
             g.Unload();
             g.Source.GpuHandle = null;
             textures.RemoveAt(i);
@@ -557,18 +568,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (!initialised || !Raylib.IsWindowReady()) return;
-        foreach (var g in meshes)
-        {
-            g.Unload();
-            g.Source.GpuHandle = null;
-        }
-        meshes.Clear();
-        foreach (var g in textures)
-        {
-            g.Unload();
-            g.Source.GpuHandle = null;
-        }
-        textures.Clear();
+        Release(0);
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         if (spare.Id != 0) Raylib.UnloadRenderTexture(spare);
         target = spare = default;
