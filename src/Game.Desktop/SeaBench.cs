@@ -21,9 +21,7 @@ public static class SeaBench
         host.Start("SeaScene");
         w.InputSource = new AutoplayInput(w);
         host.RunFrames(1);
-        // A steady sea is what is measured: the shark must not die (and stop time) half-way.
-        var health = SharkBehaviour.instance?.GetComponent<Health>();
-        if (health != null) health.IsInvulnerability = true;
+        KeepPlaying(w);
 
         // Warm up: the JIT, the pools filling and the first replacements, and every pooled copy's first
         // showing and first death (its routines and calls are made then, once); measured from here on the
@@ -38,6 +36,15 @@ public static class SeaBench
         print(EngineBench.Line("sea.alloc.frame", bytesPerFrame, "B"));
         print(EngineBench.Line("sea.creatures", w.FindAll<FishAI>().Count, "count"));
         print(EngineBench.Line("sea.eaten", (SharkBehaviour.instance?.EatenCount ?? 0) - eaten0, "count"));
+    }
+
+    // A steady sea is what is measured: neither a death nor a completed mission may stop time half-way.
+    private static void KeepPlaying(World w)
+    {
+        var health = SharkBehaviour.instance?.GetComponent<Health>();
+        if (health != null) health.IsInvulnerability = true;
+        var missions = w.FindFirst<MissionsSystem>();
+        if (missions != null) missions.Enabled = false;
     }
 
     /// <summary>The same autoplayed sea drawn in the window: frames a second after a warm-up.</summary>
@@ -56,8 +63,7 @@ public static class SeaBench
         GameScenes.Register(world);
         world.LoadSceneNow("SeaScene");
         window.Run(world, new DesktopRunOptions { MaxFrames = 2 });
-        var health = SharkBehaviour.instance?.GetComponent<Health>();
-        if (health != null) health.IsInvulnerability = true;
+        KeepPlaying(world);
 
         window.Run(world, new DesktopRunOptions { MaxFrames = 180 });
         const int frames = 600;
