@@ -1,4 +1,4 @@
-using Engine.Core;
+using CustomCode;
 using GoxLogging;
 
 namespace GoxManager;
@@ -7,36 +7,20 @@ namespace GoxManager;
 /// The persistent component of the ad plugin and its static facade. Made at start-up from its marker; it reads
 /// its debug flag from the stored configuration, keeps itself across scenes and activates its bridge.
 /// </summary>
-public sealed class Manager : Component
+public sealed class Manager : PluginComponent<Manager>
 {
     public const string OBJECT_NAME = "GoxManager";
     public const string HANDLER_NAME = "onManagerHandler";
     public const string INTERNAL_CONTENT_NAME = "GoxManagerInternalFS";
 
-    public static bool DebugMode;
-    public static Manager? Instance;
-    public static string currentObjectName = "";
-
     internal static readonly GoxLogger logger = GoxLogger.GetInstance("GoxManager: ");
 
-    static Manager() => Statics.Register("GoxManager.Manager", ResetStatics);
+    public Manager() : base(OBJECT_NAME, logger) { }
 
-    internal static void ResetStatics()
+    protected override void SetBridgeDebugMode(bool flag) => NativeBridge.SetDebugMode(flag);
+
+    protected override void ActivateBridge()
     {
-        DebugMode = false;
-        Instance = null;
-        currentObjectName = "";
-    }
-
-    protected override void OnCreate() => LoadPlugin();
-
-    private void LoadPlugin()
-    {
-        if (!CustomCode.PluginStartup.Claim(this, Instance, OBJECT_NAME, logger, out bool debug)) return;
-        DebugMode = debug;
-        NativeBridge.SetDebugMode(DebugMode);
-        Instance = this;
-        currentObjectName = OBJECT_NAME;
         NativeBridge.Activate(currentObjectName, HANDLER_NAME);
         NativeBridge.SetInternalContent(INTERNAL_CONTENT_NAME, HANDLER_NAME);
     }

@@ -1,4 +1,4 @@
-using Engine.Core;
+using CustomCode;
 using GoxLogging;
 
 namespace AnalyticsManager;
@@ -7,34 +7,15 @@ namespace AnalyticsManager;
 /// The persistent component of the analytics plugin and its static facade. Made at start-up from its marker; it reads
 /// its debug flag from the stored configuration, keeps itself across scenes and activates its bridge.
 /// </summary>
-public sealed class EventManager : Component
+public sealed class EventManager : PluginComponent<EventManager>
 {
     public const string OBJECT_NAME = "AnalyticsManager";
 
-    public static bool DebugMode;
-    public static EventManager? Instance;
-    public static string currentObjectName = "";
-
     internal static readonly GoxLogger logger = GoxLogger.GetInstance("AnalyticsManager: ");
 
-    static EventManager() => Statics.Register("AnalyticsManager.EventManager", ResetStatics);
+    public EventManager() : base(OBJECT_NAME, logger) { }
 
-    internal static void ResetStatics()
-    {
-        DebugMode = false;
-        Instance = null;
-        currentObjectName = "";
-    }
+    protected override void SetBridgeDebugMode(bool flag) => NativeBridge.SetDebugMode(flag);
 
-    protected override void OnCreate() => LoadPlugin();
-
-    private void LoadPlugin()
-    {
-        if (!CustomCode.PluginStartup.Claim(this, Instance, OBJECT_NAME, logger, out bool debug)) return;
-        DebugMode = debug;
-        NativeBridge.SetDebugMode(DebugMode);
-        Instance = this;
-        currentObjectName = OBJECT_NAME;
-        NativeBridge.Activate(currentObjectName);
-    }
+    protected override void ActivateBridge() => NativeBridge.Activate(currentObjectName);
 }

@@ -1,4 +1,4 @@
-using Engine.Core;
+using CustomCode;
 using GoxLogging;
 
 namespace GoxPurchase;
@@ -7,35 +7,16 @@ namespace GoxPurchase;
 /// The persistent component of the purchase plugin and its static facade. Made at start-up from its marker; it reads
 /// its debug flag from the stored configuration, keeps itself across scenes and activates its bridge.
 /// </summary>
-public sealed class Purchase : Component
+public sealed class Purchase : PluginComponent<Purchase>
 {
     public const string OBJECT_NAME = "GoxPurchase";
     public const string HANDLER_NAME = "onPurchaseHandler";
 
-    public static bool DebugMode;
-    public static Purchase? Instance;
-    public static string currentObjectName = "";
-
     internal static readonly GoxLogger logger = GoxLogger.GetInstance("GoxPurchase: ");
 
-    static Purchase() => Statics.Register("GoxPurchase.Purchase", ResetStatics);
+    public Purchase() : base(OBJECT_NAME, logger) { }
 
-    internal static void ResetStatics()
-    {
-        DebugMode = false;
-        Instance = null;
-        currentObjectName = "";
-    }
+    protected override void SetBridgeDebugMode(bool flag) => NativeBridge.SetDebugMode(flag);
 
-    protected override void OnCreate() => LoadPlugin();
-
-    private void LoadPlugin()
-    {
-        if (!CustomCode.PluginStartup.Claim(this, Instance, OBJECT_NAME, logger, out bool debug)) return;
-        DebugMode = debug;
-        NativeBridge.SetDebugMode(DebugMode);
-        Instance = this;
-        currentObjectName = OBJECT_NAME;
-        NativeBridge.Activate(currentObjectName, HANDLER_NAME);
-    }
+    protected override void ActivateBridge() => NativeBridge.Activate(currentObjectName, HANDLER_NAME);
 }
