@@ -57,37 +57,29 @@ public static class UserSettings
     {
         isSoundEnabled = value;
         Raise(SoundChanged);
-        Store(SoundKey, ToInt(value));
+        PlayerPrefsHelper.SetInt(SoundKey, ToInt(value));
     }
 
     public static void SetMusicEnabled(bool value)
     {
         isMusicEnabled = value;
         Raise(MusicChanged);
-        Store(MusicKey, ToInt(value));
+        PlayerPrefsHelper.SetInt(MusicKey, ToInt(value));
     }
 
     // A volume stores first, then announces; it is not clamped.
     public static void SetSoundVolume(float value)
     {
         soundVolume = value;
-        App.Prefs.SetFloat(SoundVolumeKey, value);
-        App.Prefs.Save();
+        PlayerPrefsHelper.SetFloat(SoundVolumeKey, value);
         Raise(SoundVolumeChanged);
     }
 
     public static void SetMusicVolume(float value)
     {
         musicVolume = value;
-        App.Prefs.SetFloat(MusicVolumeKey, value);
-        App.Prefs.Save();
+        PlayerPrefsHelper.SetFloat(MusicVolumeKey, value);
         Raise(MusicVolumeChanged);
-    }
-
-    private static void Store(string key, int value)
-    {
-        App.Prefs.SetInt(key, value);
-        App.Prefs.Save();
     }
 
     private static void Raise(ChangeSettingsEvent? handlers)

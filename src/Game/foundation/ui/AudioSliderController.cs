@@ -43,8 +43,7 @@ public class AudioSliderController : Component
 
     private void OnChange(float value)
     {
-        App.Prefs.SetFloat(VolumeKey, value);
-        App.Prefs.Save();
+        PlayerPrefsHelper.SetFloat(VolumeKey, value);
         float v = slider != null ? slider.Value : value;
         if (type == AudioTypes.Sound) UserSettings.SetSoundVolume(v);
         else UserSettings.SetMusicVolume(v);

@@ -81,9 +81,7 @@ public class VolumeBar : Component
     {
         prevValue = value;
         var key = SavedVolumeKey;
-        if (key == null) return;
-        App.Prefs.SetFloat(key, value);
-        App.Prefs.Save();
+        if (key != null) PlayerPrefsHelper.SetFloat(key, value);
     }
 
     // Approximate test against 0: besides 0 itself only the tiniest subnormals count.
