@@ -51,14 +51,7 @@ public class VolumeBar : Component
         slider.ValueChanged += OnSliderChanged;
     }
 
-    protected void RaiseNonZero(bool nonZero)
-    {
-        foreach (Action<bool> h in OnNonZeroValue.GetInvocationList())
-        {
-            try { h(nonZero); }
-            catch (Exception e) { World.Log.Exception(e, $"{Name}: a volume subscriber failed"); }
-        }
-    }
+    protected void RaiseNonZero(bool nonZero) => EventHelper.Raise(OnNonZeroValue, nonZero);
 
     /// <summary>The channel was switched: on with the bar at 0 gives back <see cref="prevValue"/>, off keeps the bar's value for later.</summary>
     protected void OnSwitched(bool enabled, bool barAtZero, Action<float> setVolume, Func<float> volume)
