@@ -68,9 +68,31 @@ public class SdkStartupTests
         ZibResourcesManager.isInitPlugin(() => calls.Add("late " + ZibResourcesManager.isInit));
         host.RunFrames(2);
 
-        Assert.Equal(new[] { "parsed", "early False", "end False", "asked at the end True", "late True" }, calls);
+        // A handler asking the gate again is queued on the event that has just been raised, so it never runs.
+        Assert.Equal(new[] { "parsed", "early False", "end False", "late True" }, calls);
         // Started outside the first scene: no scene is loaded.
         Assert.Equal("Elsewhere", host.World.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void A_plugin_whose_set_up_throws_is_left_out_of_the_list_and_the_others_still_start()
+    {
+        using var host = SdkHost.Create();
+        GoxNetworkReachability.NativeBridge.nativeBridge = new BrokenReachabilityBridge();
+        host.ExpectError("no connection service here");
+        host.Start(SceneCustomCodeScene.Name);
+
+        Assert.Equal(Heading + "    Analytics Manager\n    Gox Manager\n    GDPR Controller\n    Gox Purchase\n    Gox Logger",
+            SdkHost.Line(host, Heading));
+        Assert.Single(host.Errors, e => e.Message.Contains("no connection service here", StringComparison.Ordinal));
+        Assert.True(GoxPurchase.Purchase.Instance.IsAlive());
+        Assert.True(ZibResourcesManager.isInit);
+    }
+
+    private sealed class BrokenReachabilityBridge : GoxNetworkReachability.INativeBridge
+    {
+        public bool DebugMode { get; set; }
+        public void Activate(string objectName, string handlerMethodName) => throw new InvalidOperationException("no connection service here");
     }
 
     [Theory]

@@ -9,7 +9,7 @@ namespace CustomCode;
 /// persistent object under the module's name, learns its debug flag from the stored configuration, hands
 /// it to its bridge and activates it; a later copy removes itself.
 /// </summary>
-public abstract class PluginComponent<TSelf> : Component where TSelf : PluginComponent<TSelf>
+public abstract class PluginComponent<TSelf> : Component, IPluginSetUp where TSelf : PluginComponent<TSelf>
 {
     public static bool DebugMode;
     public static TSelf? Instance;
@@ -34,6 +34,9 @@ public abstract class PluginComponent<TSelf> : Component where TSelf : PluginCom
         currentObjectName = "";
     }
 
+    /// <summary>What went wrong in this copy's set-up; such a plugin is not counted as started.</summary>
+    public Exception? SetUpError { get; private set; }
+
     protected abstract void SetBridgeDebugMode(bool flag);
 
     protected abstract void ActivateBridge();
@@ -45,13 +48,21 @@ public abstract class PluginComponent<TSelf> : Component where TSelf : PluginCom
             World.Destroy(Object);
             return;
         }
-        bool debug = StoredDebugFlag.Read(World, objectName, logger);
-        World.KeepAcrossScenes(Object);
-        Object.Name = objectName;
-        DebugMode = debug;
-        SetBridgeDebugMode(DebugMode);
-        Instance = (TSelf)this;
-        currentObjectName = objectName;
-        ActivateBridge();
+        try
+        {
+            bool debug = StoredDebugFlag.Read(World, objectName, logger);
+            World.KeepAcrossScenes(Object);
+            Object.Name = objectName;
+            DebugMode = debug;
+            SetBridgeDebugMode(DebugMode);
+            Instance = (TSelf)this;
+            currentObjectName = objectName;
+            ActivateBridge();
+        }
+        catch (Exception e)
+        {
+            SetUpError = e;
+            logger.LogException(e);
+        }
     }
 }

@@ -37,8 +37,6 @@ public sealed class ZibResourcesManager : Component
 
     private static bool isLoading;
     private static bool isLoadScript;
-    private static bool raisingEndInit;
-    private static List<Action>? askedDuringEnd;
 
     private static readonly GoxLogger logger = GoxLogger.GetInstance("ZibResourceManager: ");
 
@@ -51,8 +49,6 @@ public sealed class ZibResourcesManager : Component
         EndInit = null;
         isLoading = false;
         isLoadScript = false;
-        raisingEndInit = false;
-        askedDuringEnd = null;
     }
 
     /// <summary>The gate for a ready SDK: runs the callback now when start-up has finished, else once when it does.</summary>
@@ -61,12 +57,6 @@ public sealed class ZibResourcesManager : Component
         if (isInit)
         {
             callback();
-            return;
-        }
-        // Asked from inside an end handler: runs right after the flag is set instead of never.
-        if (raisingEndInit)
-        {
-            (askedDuringEnd ??= new List<Action>()).Add(callback);
             return;
         }
         EndInit += callback;
@@ -152,7 +142,9 @@ public sealed class ZibResourcesManager : Component
 
     private void Make<T>(string objectName, string line) where T : Component, new()
     {
-        World.CreateObject(objectName).AddComponent<T>();
+        var plugin = World.CreateObject(objectName).AddComponent<T>();
+        // The component logged its own failure; a plugin that did not set up did not start.
+        if (plugin is IPluginSetUp { SetUpError: not null }) return;
         pluginsNames += line;
     }
 
@@ -168,14 +160,8 @@ public sealed class ZibResourcesManager : Component
             logger.LogError("Error Parse Start App");
         }
 
-        raisingEndInit = true;
-        try { EventHelper.Raise(EndInit); }
-        finally { raisingEndInit = false; }
+        // The flag follows the handlers: a handler asking the gate again waits on the event, which is over.
+        EventHelper.Raise(EndInit);
         isInit = true;
-
-        var late = askedDuringEnd;
-        askedDuringEnd = null;
-        if (late == null) return;
-        foreach (var callback in late) EventHelper.Raise(callback);
     }
 }
