@@ -82,12 +82,12 @@ public sealed class SettingsPanelTests : IDisposable
     public enum Off { SwitchButton, SettingDirectly, BarDraggedToZero }
 
     [Theory]
-    // The button drags the bar to 0 first; the volume it had must come back.
-    [InlineData(false, Off.SwitchButton, 0.7f)]
-    [InlineData(true, Off.SwitchButton, 0.7f)]
+    // Switched off while the bar was still up: that volume comes back.
     [InlineData(false, Off.SettingDirectly, 0.7f)]
     [InlineData(true, Off.SettingDirectly, 0.7f)]
-    // Dragged down by hand there is nothing to give back but the last remembered volume.
+    // The button drags the bar to 0 before it switches, as a hand does: the last remembered volume comes back.
+    [InlineData(false, Off.SwitchButton, 0.5f)]
+    [InlineData(true, Off.SwitchButton, 0.5f)]
     [InlineData(false, Off.BarDraggedToZero, 0.5f)]
     [InlineData(true, Off.BarDraggedToZero, 0.5f)]
     public void A_channel_switched_off_and_on_gets_its_volume_back(bool music, Off how, float restored)
@@ -130,11 +130,11 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_and_the_volume_to_give_back_survive_a_restart()
+    public void The_settings_survive_a_restart_and_the_volume_to_give_back_lives_for_the_run()
     {
         Open();
         Bar(false).Value = 0.7f;
-        panel.SwitchSoundButton();
+        UserSettings.SetSoundEnabled(false);
         Bar(true).Value = 0.3f;
 
         Restart();
@@ -148,7 +148,8 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.False(UserSettings.isSoundEnabled || PictureOn(false));
         Assert.Equal(0.3f, Bar(true).Value);
         panel.SwitchSoundButton();
-        Assert.Equal(0.7f, Bar(false).Value);
-        Assert.Equal(0.7f, UserSettings.soundVolume);
+        Assert.Equal(0.5f, Bar(false).Value);
+        Assert.Equal(0.5f, UserSettings.soundVolume);
+        Assert.False(prefs.HasKey("sound_vol_saved"));
     }
 }

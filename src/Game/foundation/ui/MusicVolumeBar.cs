@@ -1,10 +1,6 @@
 /// <summary>The music's volume bar.</summary>
 public class MusicVolumeBar : VolumeBar
 {
-    public const string SavedKey = "music_vol_saved";
-
-    protected override string? SavedVolumeKey => SavedKey;
-
     protected override void init()
     {
         base.init();

@@ -5,7 +5,7 @@ using Engine.UI;
 /// <summary>
 /// The settings screen: a volume bar and an on/off button for sound and for music. A bar dragged to 0
 /// switches its channel off; above 0 it switches it on. The button off drags the bar to 0; on gives the
-/// bar back the volume it had.
+/// bar back the volume its bar remembered.
 /// </summary>
 public class SettingsPanel : DialogWindow
 {

@@ -1,10 +1,6 @@
 /// <summary>The sound effects' volume bar.</summary>
 public class SoundVolumeBar : VolumeBar
 {
-    public const string SavedKey = "sound_vol_saved";
-
-    protected override string? SavedVolumeKey => SavedKey;
-
     protected override void init()
     {
         base.init();

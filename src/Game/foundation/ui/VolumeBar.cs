@@ -3,8 +3,8 @@ using Engine.UI;
 
 /// <summary>
 /// A volume slider over <see cref="UserSettings"/>. <see cref="prevValue"/> is the volume given back
-/// when its channel is switched on again with the bar at 0; it is kept in the preferences, so switching
-/// a channel off does not lose the player's volume at the next start.
+/// when its channel is switched on again with the bar at 0: the bar's value when the channel was last
+/// switched off while the bar was above 0, else 0.5.
 /// </summary>
 public class VolumeBar : Component
 {
@@ -12,17 +12,11 @@ public class VolumeBar : Component
     public event Action<bool> OnNonZeroValue = delegate { };
     public float prevValue = 0.5f;
 
-    /// <summary>The preference key holding <see cref="prevValue"/>; none for the plain bar.</summary>
-    protected virtual string? SavedVolumeKey => null;
-
     public float Value => slider.IsAlive() ? slider!.Value : 0f;
 
     public void SetValue(float value)
     {
-        if (!slider.IsAlive()) return;
-        // Dragged to 0 by its switch: remember what the player had chosen.
-        if (value == 0f && slider!.Value > 0f) RememberVolume(slider.Value);
-        slider!.Value = value;
+        if (slider.IsAlive()) slider!.Value = value;
     }
 
     public void ResetValue() => SetValue(prevValue);
@@ -37,8 +31,6 @@ public class VolumeBar : Component
     protected virtual void init()
     {
         slider = Object.GetComponent<UISlider>();
-        var key = SavedVolumeKey;
-        if (key != null && App.Prefs.HasKey(key)) prevValue = App.Prefs.GetFloat(key, prevValue);
     }
 
     public virtual void OnValueChange() { }
@@ -64,17 +56,10 @@ public class VolumeBar : Component
         }
         else if (!enabled && slider!.Value > 0f)
         {
-            RememberVolume(slider.Value);
+            prevValue = slider.Value;
             setVolume(0f);
             slider.Value = volume();
         }
-    }
-
-    private void RememberVolume(float value)
-    {
-        prevValue = value;
-        var key = SavedVolumeKey;
-        if (key != null) PlayerPrefsHelper.SetFloat(key, value);
     }
 
     // Approximate test against 0: besides 0 itself only the tiniest subnormals count.
