@@ -24,10 +24,11 @@ public sealed class LocalizationTests : IDisposable
         files.Dispose();
     }
 
-    private HeadlessHost Start(string device, string tokens = Tokens, bool realFiles = false)
+    /// <param name="tokens">The app configuration's language tokens; null when no configuration was read.</param>
+    private HeadlessHost Start(string device, string? tokens = Tokens, bool realFiles = false)
     {
         host = new HeadlessHost(new HeadlessOptions { Language = device, AssetsRoot = realFiles ? null : files.Root });
-        GoxConfigsParser.GoxAppParamsInside.availableLanguages = tokens.Length == 0 ? Array.Empty<string>() : tokens.Split(';');
+        GoxConfigsParser.GoxAppParamsInside.availableLanguages = tokens == null ? null : tokens.Length == 0 ? Array.Empty<string>() : tokens.Split(';');
         return host;
     }
 
@@ -70,15 +71,20 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("zh-hant", "CN;EN", SystemLanguage.Chinese, true)]
     [InlineData("sv", "DE;EN", SystemLanguage.English, true)]
     [InlineData("ru", "ru;XX", SystemLanguage.Unknown, false)] // tokens are upper case only
-    public void The_default_language_comes_from_the_tokens_and_the_device(string device, string tokens, SystemLanguage expected, bool loaded)
+    [InlineData("en", null, SystemLanguage.Unknown, false)]    // no configuration read: no list at all
+    public void The_default_language_comes_from_the_tokens_and_the_device(string device, string? tokens, SystemLanguage expected, bool loaded)
     {
         files.Write("loc", Loc(Fixture));
-        Start(device, tokens).ExpectError("is invalid!");
+        var h = Start(device, tokens);
+        h.ExpectError("is invalid!");
+        h.ExpectError("Localizator: ");
 
         Localizator.Init();
 
         Assert.Equal(expected, Localizator.defaultLanguage);
         Assert.Equal(loaded, Localizator.DefLangLoaded);
+        Assert.Equal(tokens == null, h.HasLogged("Localizator: Can't load default language!"));
+        Assert.Equal(tokens != null && tokens.Contains('X'), h.HasLogged("Localizator: Language token XX is invalid!"));
     }
 
     [Theory]
@@ -120,6 +126,54 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("user2", Localizator.GetString("k2", SystemLanguage.English));
         Assert.Equal("fake3", Localizator.GetString("k3", SystemLanguage.English));
         Assert.Equal("empty", Localizator.GetString("empty", SystemLanguage.English)); // an empty text reads as its key
+        NoErrors();
+    }
+
+    [Theory]
+    [InlineData(null, "Localizator: Can't load loc file! (no resource 'loc')")]
+    [InlineData("<body><Languages><English tag=\"en\"/></Languages><Text>", "Localizator: Can't load loc file! (")] // malformed XML
+    [InlineData("<body><Text><Line text=\"good\"><en>good</en></Line></Text></body>", "Localizator: Can't load loc file! (no <Languages> element in loc)")]
+    [InlineData("<body><Languages><English tag=\"en\"/></Languages></body>", "Localizator: Can't load loc file! (no <Text> element in loc)")]
+    [InlineData("<root><Languages><English tag=\"en\"/></Languages><Text><Line text=\"good\"><en>good</en></Line></Text></root>",
+        "Localizator: <body> tag in loc file could not found!")]
+    public void A_failing_main_file_leaves_an_empty_table_and_the_extra_files_add_nothing(string? loc, string expectedError)
+    {
+        if (loc != null) files.Write("loc", loc);
+        files.Write("user_loc", Extra("""<Line text="extra"><en>from user_loc</en></Line>"""));
+        var h = Start("en");
+        h.ExpectError(expectedError);
+        h.ExpectError("not found");
+
+        Localizator.Init();
+
+        Assert.True(h.HasLogged(expectedError));
+        Assert.Empty(Localizator.GetStrings());
+        Assert.Equal("String 'good' not found (dl: True)", Localizator.GetString("good"));
+        Assert.Equal("String 'extra' not found (dl: True)", Localizator.GetString("extra"));
+        Assert.True(Localizator.isInited);
+    }
+
+    [Fact]
+    public void Of_repeated_elements_the_last_counts_but_every_language_element_gives_its_tag()
+    {
+        files.Write("loc", """
+            <body>
+              <Languages><German tag="de"/></Languages>
+              <Languages><English tag="en"/><Russian tag="ru"/><English tag="gb"/></Languages>
+              <Text><Line text="old"><en>from the first Text</en></Line></Text>
+              <Text>
+                <Line text="k"><en>color</en><ru>один</ru><ru>два</ru><de>not a tag any more</de></Line>
+                <Line text="k2"><gb>colour</gb></Line>
+              </Text>
+            </body>
+            """);
+        Start("en");
+
+        Assert.Equal("color", Localizator.GetString("k", SystemLanguage.English));
+        Assert.Equal("colour", Localizator.GetString("k2", SystemLanguage.English));
+        Assert.Equal("два", Localizator.GetString("k", SystemLanguage.Russian));
+        Assert.False(Localizator.HasString("k", SystemLanguage.German));
+        Assert.False(Localizator.HasString("old"));
         NoErrors();
     }
 

@@ -64,7 +64,7 @@ public class SdkConfigTests
         Assert.False(host.World.Platform.QuitRequested);
         Assert.True(ZibResourcesManager.isInit);
         Assert.Equal(provider, GoxAppParamsInside.options.provider);
-        Assert.Equal(languages, GoxAppParamsInside.availableLanguages.Length);
+        Assert.Equal(languages, GoxAppParamsInside.availableLanguages!.Length);
         Assert.Equal("http://127.0.0.1:8765", GoxAppParamsInside.main_hix_domain);
         Assert.Equal("release", GoxAppParamsInside.build_type);
         Assert.Contains("google", GoxAppParamsInside.inner_id);

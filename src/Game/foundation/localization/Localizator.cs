@@ -269,14 +269,17 @@ public static class Localizator
                 SkipEntry(basic_filename, "<" + name + "> is no language name");
                 continue;
             }
-            var list = element.List(name);
-            var tag = list[^1].Attribute("tag");
-            if (string.IsNullOrEmpty(tag))
+            // Every element counts, a language named twice included: each of its tags maps to it.
+            foreach (var languageElement in element.List(name))
             {
-                SkipEntry(basic_filename, "<" + name + "> has " + (tag == null ? "no" : "an empty") + " tag");
-                continue;
+                var tag = languageElement.Attribute("tag");
+                if (string.IsNullOrEmpty(tag))
+                {
+                    SkipEntry(basic_filename, "<" + name + "> has " + (tag == null ? "no" : "an empty") + " tag");
+                    continue;
+                }
+                languageTags.TryAdd(tag, language);
             }
-            languageTags.TryAdd(tag, language);
         }
         languageTags[""] = SystemLanguage.English;
     }

@@ -30,7 +30,8 @@ public static class GoxAppParamsInside
     public static string reserve_hix_domain = "";
     public static string build_type = "";
     public static string inner_id = "";
-    public static string[] availableLanguages = Array.Empty<string>();
+    // None until the loader has read the file.
+    public static string[]? availableLanguages;
     public static bool _loaded;
     public static string console_access_code = DEFAULT_CONSOLE_ACCESS_CODE;
 
@@ -42,7 +43,7 @@ public static class GoxAppParamsInside
         reserve_hix_domain = "";
         build_type = "";
         inner_id = "";
-        availableLanguages = Array.Empty<string>();
+        availableLanguages = null;
         _loaded = false;
         console_access_code = DEFAULT_CONSOLE_ACCESS_CODE;
         options.provider = "[]";
