@@ -120,4 +120,24 @@ public class CreatureSwimTests
         s.Frames(20);
         Assert.Equal(FishState.Fear, fish.state);
     }
+
+    [Theory]
+    [InlineData(NGameMenu.NGameMenuState.Normal, true)]
+    [InlineData(NGameMenu.NGameMenuState.Loss, true)]
+    [InlineData(NGameMenu.NGameMenuState.Pause, false)]
+    [InlineData(NGameMenu.NGameMenuState.Win, false)]
+    [InlineData(NGameMenu.NGameMenuState.Loading, false)]
+    public void A_fish_steers_only_while_the_in_run_menu_plays_or_shows_the_loss(NGameMenu.NGameMenuState menuState, bool steers)
+    {
+        using var s = new CreatureStage(-1, Fish);
+        var menu = s.World.CreateObject("Menu").AddComponent<NGameMenu>();
+        var fish = s.Fish(Fish, new Vector3(0, 5, 0));
+        s.Frames(2);
+        menu.state = menuState;
+        // Time runs whatever the state set, so only the menu's gate can hold the fish.
+        s.World.Time.Scale = 1f;
+        s.Shark.Position = new Vector3(-4, 5, 0);
+        s.Frames(20);
+        Assert.Equal(steers ? FishState.Fear : FishState.Normal, fish.state);
+    }
 }

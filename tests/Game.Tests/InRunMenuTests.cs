@@ -11,15 +11,17 @@ public class InRunMenuTests
     /// <summary>A run's scene with the in-run menu (or the menu alone); the scenes its exits load stand empty.</summary>
     private sealed class Stage : IDisposable
     {
-        public Stage(bool withRun = true)
+        /// <param name="extra">More of the scene, built after the run and before the menu, as the sea scene does.</param>
+        public Stage(bool withRun = true, Action<World>? extra = null, bool debugBuild = false)
         {
-            Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02, Language = "en" });
+            Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02, Language = "en", DebugBuild = debugBuild });
             World.Prefs.SetInt("TutorialDone", 1);
             World.Scenes.Add("sea", w =>
             {
                 if (withRun)
                 {
                     Run = RunStage.BuildRun(w);
+                    extra?.Invoke(w);
                     Menu = InRunMenuRig.Build(w);
                 }
                 else Menu = w.CreateObject("Menu").AddComponent<NGameMenu>();
@@ -96,7 +98,7 @@ public class InRunMenuTests
     }
 
     [Fact]
-    public void Escape_pauses_and_freezes_the_sea_and_escape_again_restores_it()
+    public void Escape_pauses_and_freezes_the_sea_and_escape_again_shows_play_with_time_still_stopped()
     {
         using var s = new Stage();
         var pausePanel = s.Menu.PausePanel!;
@@ -108,11 +110,61 @@ public class InRunMenuTests
         Assert.False(s.Button("PauseButton").Shown);
         Assert.Equal(0, s.Steps(20));
 
+        // Only the resume button starts time again.
         s.Escape();
         Assert.Equal(State.Normal, s.Menu.State);
-        Assert.Equal(1f, s.Scale);
+        Assert.Equal(0f, s.Scale);
         Assert.False(pausePanel.ActiveInHierarchy);
+        Assert.True(s.Button("PauseButton").Shown);
+        Assert.Equal(0, s.Steps(10));
+
+        s.Button("PauseButton").Click();
+        s.Button("ResumeButton").Click();
+        Assert.Equal(1f, s.Scale);
         Assert.True(s.Steps(10) > 0);
+    }
+
+    [Fact]
+    public void After_the_window_loses_and_regains_focus_the_sea_stays_stopped_until_the_resume_button()
+    {
+        using var s = new Stage();
+        var focusPanel = s.World.FindFirst<PauseMenu>()!;
+
+        s.World.NotifyFocus(false);
+        s.World.NotifyPause(true);
+        s.Host.RunFrames(3);
+        s.World.NotifyFocus(true);
+        s.World.NotifyPause(false);
+        s.Host.RunFrames(2);
+        // Whatever panel the return showed, its continue must not start the sea under the pause panel.
+        if (focusPanel.menu!.ActiveInHierarchy) focusPanel.buttonContinue!.Click();
+
+        Assert.Equal(State.Pause, s.Menu.State);
+        Assert.True(s.Menu.PausePanel!.ActiveInHierarchy);
+        Assert.Equal(0, s.Steps(20));
+
+        s.Button("ResumeButton").Click();
+        Assert.True(s.Steps(10) > 0);
+    }
+
+    [Fact]
+    public void Escape_while_the_result_window_is_up_opens_no_pause_beneath_it()
+    {
+        var pack = new MissionsPack { Missions = { new Mission_SO { missionName = MissionTypes.Swim, missionValue = 0 } } };
+        using var s = new Stage(extra: w =>
+        {
+            w.CreateObject("Missions").AddComponent(new MissionsSystem { startMissionsPack = pack, randomMissionsPack = pack });
+            ResultRig.Build(w);
+        });
+        var result = s.World.FindFirst<ResultWindowUI>()!;
+        s.Host.RunFrames(3);
+        Assert.True(result.Panel!.ActiveInHierarchy);
+
+        s.Escape();
+        Assert.Equal(State.Normal, s.Menu.State);
+        Assert.False(s.Menu.PausePanel!.ActiveInHierarchy);
+        Assert.False(s.Button("PauseButton").Shown);
+        Assert.Equal(0f, s.Scale);
     }
 
     [Fact]
@@ -128,12 +180,11 @@ public class InRunMenuTests
         Assert.Equal(1, pauses);
         Assert.Equal(0f, s.Scale);
         Assert.Equal(0, s.Steps(20));
-        // The second press did not overwrite the time to give back with 0.
-        s.Escape();
-        Assert.Equal(1f, s.Scale);
 
-        s.Button("PauseButton").Click();
+        // The resume button also clears an offer window's forced pause, so the run stays resumed.
+        ForcePause.forcePause = true;
         s.Button("ResumeButton").Click();
+        Assert.False(ForcePause.forcePause);
         Assert.Equal(State.Normal, s.Menu.State);
         Assert.Equal(1f, s.Scale);
         Assert.True(resumes >= 2);
@@ -201,5 +252,136 @@ public class InRunMenuTests
         s.World.NotifyFocus(true);
         Assert.False(pause.menu!.ActiveInHierarchy);
         Assert.True(pause.isGameProcessCompleted);
+    }
+
+    [Fact]
+    public void A_forced_pause_runs_for_a_second_and_a_half_of_real_time_and_the_pause_outlasts_it()
+    {
+        using var s = new Stage(withRun: false);
+        s.Menu.ForcePause();
+        Assert.Equal(State.Pause, s.Menu.State);
+        Assert.True(s.Menu.force_pause);
+
+        // Real time runs on while the scale is 0.
+        s.Host.RunFrames(70);
+        Assert.True(s.Menu.force_pause);
+        s.Host.RunFrames(10);
+        Assert.False(s.Menu.force_pause);
+        Assert.False(s.Menu.app_pause);
+        Assert.Equal(State.Pause, s.Menu.State);
+
+        // Over: a second forced pause must not toggle the run back to play, and a forced resume has nothing to end.
+        s.Menu.ForcePause();
+        s.Menu.ForceResume();
+        Assert.Equal(State.Pause, s.Menu.State);
+        Assert.Equal(0f, s.Scale);
+    }
+
+    [Theory]
+    [InlineData(State.Normal, State.Pause)]
+    // The win and loss screens take Escape as "to the menu": a forced pause there must not leave the run.
+    [InlineData(State.Win, State.Win)]
+    [InlineData(State.Loss, State.Loss)]
+    [InlineData(State.Loading, State.Loading)]
+    public void The_app_going_to_the_background_pauses_only_a_playing_run(State before, State after)
+    {
+        using var s = new Stage(withRun: false);
+        s.Menu.DebugMode = true;
+        s.Menu.state = before;
+        s.World.NotifyPause(true);
+        s.Host.RunFrames(1);
+        Assert.Equal(after, s.Menu.State);
+        Assert.Equal("sea", s.World.Scenes.Active.Name);
+        Assert.Equal(before == State.Normal, s.Menu.force_pause);
+        // During a loss the app pause is not even tried.
+        Assert.Equal(before != State.Loss, s.Host.HasLogged("ForcePause try call"));
+    }
+
+    [Fact]
+    public void The_next_level_is_taken_only_when_it_can_be_loaded_and_the_next_level_button_loads_it()
+    {
+        using var s = new Stage(withRun: false, debugBuild: true);
+        s.Menu.NextLevel = 2;
+        s.Host.ExpectError("Level 99 not found!");
+        s.Menu.NextLevel = 99;
+        Assert.Equal(2, s.Menu.NextLevel);
+        s.Host.ExpectError("Level Atlantis not found!");
+        s.Menu.NextLevelName = "Atlantis";
+        Assert.Equal("", s.Menu.NextLevelName);
+
+        s.Menu.OnNextLevelButton_Click();
+        Assert.Equal(State.Loading, s.Menu.State);
+        Assert.Equal(2, CustomLevelLoader.SceneIndexToLoad);
+
+        // A name goes before the index.
+        s.Menu.NextLevelName = Sharks.RunLoaderScene;
+        s.Menu.OnNextLevelButton_Click();
+        s.Host.RunFrames(1);
+        Assert.Equal(Sharks.RunLoaderScene, CustomLevelLoader.SceneNameToLoad);
+        Assert.Equal(CustomLevelLoader.LoadingSceneName, s.World.Scenes.Active.Name);
+    }
+
+    [Theory]
+    // The stage's build list: "sea" 0, then the loading scene, "Menu" and "Load": a win in "sea" unlocks 1.
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void A_win_unlocks_the_next_level_unless_levels_are_locked_without_auto_unlock(bool locked, bool autoUnlock, bool unlocked)
+    {
+        using var s = new Stage(withRun: false);
+        NMenu.LockedLevels = locked;
+        NMenu.AutoUnlock = autoUnlock;
+        int pauses = 0;
+        NGameMenu.OnPause += () => pauses++;
+        s.Menu.OnWon();
+        Assert.Equal(State.Win, s.Menu.State);
+        Assert.Equal(1, pauses);
+        Assert.Equal(unlocked ? 1 : 0, s.World.Prefs.GetInt("Level_unlocked_1"));
+        Assert.False(s.World.Prefs.HasKey("Level_unlocked_0"));
+    }
+
+    [Fact]
+    public void Hidden_menus_ignore_escape_and_show_all_brings_both_widgets_back()
+    {
+        using var s = new Stage();
+        var template = s.Menu.TemplateWidget!;
+        var user = s.Menu.UserWidget!;
+        Assert.True(template.ActiveInHierarchy && user.ActiveInHierarchy);
+
+        s.Menu.HideAll();
+        Assert.False(template.ActiveSelf || user.ActiveSelf);
+        s.Escape();
+        Assert.Equal(State.Normal, s.Menu.State);
+
+        s.Menu.ShowAll();
+        Assert.True(template.ActiveSelf && user.ActiveSelf);
+        s.Escape();
+        Assert.Equal(State.Pause, s.Menu.State);
+
+        // With its own look the scene keeps the template widget hidden.
+        s.Menu.Hide();
+        s.Menu.CustomUI = true;
+        s.Menu.Show();
+        Assert.False(template.ActiveSelf);
+        Assert.False(s.Menu.hidden);
+    }
+
+    [Fact]
+    public void The_hud_bars_hide_while_paused_and_come_back_with_play()
+    {
+        using var s = new Stage();
+        var bars = s.World.CreateObject("Bars");
+        var widget = s.World.CreateObject("Widget");
+        var offer = s.World.CreateObject("Offer");
+        widget.SetActive(false);
+        s.World.CreateObject("HudController").AddComponent(new GameUIConrtoller { Sliders = bars, UIWidget = widget, ProWispPack = offer });
+        s.Host.RunFrames(1);
+        Assert.False(offer.ActiveSelf);
+
+        s.Button("PauseButton").Click();
+        Assert.False(bars.ActiveSelf);
+        s.Button("ResumeButton").Click();
+        Assert.True(bars.ActiveSelf);
+        Assert.True(widget.ActiveSelf);
     }
 }

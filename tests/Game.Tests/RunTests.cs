@@ -90,16 +90,19 @@ public class RunTests
     }
 
     [Theory]
-    [InlineData(12, "MenuButton", "Menu", "Menu")]
-    [InlineData(12, "RestartButton", "Load", "Menu")]
+    [InlineData(12, 0, "MenuButton", "Menu", "Menu", "12")]
+    [InlineData(12, 0, "RestartButton", "Load", "Menu", "12")]
     // A run that earned nothing: the menu button says OK.
-    [InlineData(0, "MenuButton", "Menu", "OK")]
-    public void Death_stops_time_and_shows_the_lose_panel_whose_buttons_end_the_run(int earned, string button, string scene, string menuCaption)
+    [InlineData(0, 0, "MenuButton", "Menu", "OK", "0")]
+    // The run earned more than is left after spending: the panel shows the run's coins less the total.
+    [InlineData(40, 330, "MenuButton", "Menu", "Menu", "30")]
+    public void Death_stops_time_and_shows_the_lose_panel_whose_buttons_end_the_run(int earned, int spent, string button, string scene, string menuCaption, string coinsShown)
     {
         using var s = new RunStage(Coins(300));
         int lost = 0;
         Sharks.onLose += () => lost++;
         if (earned > 0) s.Run.AddCoin(earned);
+        if (spent > 0) s.Run.AddCoin(-spent);
         s.Frames(2);
 
         s.Run.OnLose();
@@ -107,12 +110,12 @@ public class RunTests
         Assert.Equal(0f, s.World.Time.Scale);
         Assert.Equal(1, lost);
         Assert.True(s.Run.losePanel!.ActiveInHierarchy);
-        Assert.Equal(earned.ToString(), s.Run.loseMoneyText!.Text);
+        Assert.Equal(coinsShown, s.Run.loseMoneyText!.Text);
         Assert.Equal(menuCaption, s.Run.MenuButtonText!.Text);
 
         s.World.FindByName(button)!.GetComponent<UIButton>()!.Click();
         s.Frames(1);
         Assert.Equal(scene, s.World.Scenes.Active.Name);
-        Assert.Equal(300f + earned, s.World.Prefs.GetFloat("Coins"));
+        Assert.Equal(300f + earned - spent, s.World.Prefs.GetFloat("Coins"));
     }
 }

@@ -27,6 +27,8 @@ public class SharkCoreTests
     [Theory]
     // A first run, before the tutorial is done: the tutorial's shark, the common record.
     [InlineData("", false, SharkTypes.Tutorial, SharkTypes.Shark_1, 0)]
+    // A stored choice does not count before the tutorial is done.
+    [InlineData("TutorialDone=0;SelectShark=3", false, SharkTypes.Tutorial, SharkTypes.Shark_1, 0)]
     // Every shark grows the one record of the first shark while progress is common.
     [InlineData("TutorialDone=1;SelectShark=1;Shark_1_size=2;Big_size=4;GrowthPointsShark_1=70", false, SharkTypes.Big, SharkTypes.Shark_1, 2)]
     // The tutorial keeps its own record under its own shark's name.

@@ -29,12 +29,13 @@ public static class SeaRun
 
         // The run (coins, lose panel) adopts the shark placed above; the spawners fill the sea from pools.
         var run = RunRig.Build(world, SharkStart, tutorial);
-        InRunMenuRig.Build(world);
         SeaSpawners.Build(world, new[] { near, far }, run);
         if (!tutorial)
         {
             MissionsRig.Build(world);
             ResultRig.Build(world);
         }
+        // Last: the menu shows and hides the HUD groups built above.
+        InRunMenuRig.Build(world);
     }
 }

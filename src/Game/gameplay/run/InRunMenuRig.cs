@@ -4,25 +4,34 @@ using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>
-/// Places the in-run menu in a sea scene: the pause button, the menu's pause panel and the simple pause
-/// panel of <see cref="PauseMenu"/>. Call it after <see cref="RunRig.Build"/>, so the menu knows the run's
-/// lose panel; the menu is created before the simple panel so the panel's start (time 1) follows the
-/// menu's near-frozen start and the run plays.
+/// Places the in-run menu in a sea scene: the pause button in the menu's template widget, the menu's pause
+/// panel, the simple pause panel of <see cref="PauseMenu"/>, and the HUD groups the menu shows and hides.
+/// Call it once the run, the missions and the result window are built, so the menu finds their groups; the
+/// menu is created before the simple panel so the panel's start (time 1) follows the menu's near-frozen
+/// start and the run plays.
 /// </summary>
 public static class InRunMenuRig
 {
     public static NGameMenu Build(World world)
     {
         var hud = UiKit.Canvas(world, "MenuCanvas", 15);
-        var pauseButton = UiKit.Button(world, hud, "PauseButton", "II", new Vector2(0, 1), new Vector2(90, -75), new Vector2(110, 110), new Color(0.55f, 0.75f, 0.95f));
+        var template = Layer(world, hud, "TemplateWidget");
+        var user = Layer(world, hud, "UserWidget");
+        var pauseButton = UiKit.Button(world, template, "PauseButton", "II", new Vector2(0, 1), new Vector2(90, -75), new Vector2(110, 110), new Color(0.55f, 0.75f, 0.95f));
 
         var panel = BuildPanel(world, "PausePanel", 18, out var resume, out var toMenu, out var restart);
         var menu = hud.AddComponent(new NGameMenu
         {
+            TemplateRoot = hud.GetComponent<Canvas>(),
             pauseButton = pauseButton.Object,
             PausePanel = panel,
             LosePanel = world.FindFirst<Sharks>()?.losePanel,
+            controlWidget = world.FindByName("JoystickCanvas"),
+            MissionNotifyPanel = world.FindByName("MissionCanvas"),
+            unp = hud.AddComponent<unppause>(),
+            fishGen = world.FindFirst<Fish1Generator>(true),
         });
+        hud.AddComponent(new GameUIConrtoller { Sliders = world.FindByName("HealthCanvas"), UIWidget = user });
         pauseButton.OnClick += () => RunRig.Press(menu, static m => m.OnPauseButton_Click());
         resume.OnClick += () => RunRig.Press(menu, static m => m.OnPlayBackButton_Click());
         toMenu.OnClick += () => RunRig.Press(menu, static m => m.OnMenuButton_Click());
@@ -37,6 +46,13 @@ public static class InRunMenuRig
             buttonRestart = simpleRestart,
         });
         return menu;
+    }
+
+    private static SceneObject Layer(World world, SceneObject canvas, string name)
+    {
+        var o = world.CreateObject(name, canvas);
+        o.AddComponent<RectBox>().Stretch();
+        return o;
     }
 
     private static SceneObject BuildPanel(World world, string name, int sortOrder, out UIButton resume, out UIButton menu, out UIButton restart)

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Input;
+using Engine.UI;
 
 /// <summary>
 /// The in-run menu: a small state machine that sets the time scale per state, shows and hides the HUD's
@@ -28,12 +30,21 @@ public class NGameMenu : Component
     public static event Action OnResume = delegate { };
 
     public bool DebugMode;
+    /// <summary>The scene brings its own menu look: the template widget stays hidden.</summary>
+    public bool CustomUI;
+    public bool ShowPauseButtonInEditor = true;
     public bool UseKeyboardEvents = true;
     public float winTimeScale = 0.5f, lossTimeScale = 0.5f;
     public bool KeltoAppPause = true, EditorPause = true;
 
+    /// <summary>The menu's canvas; without one set, the scene's only canvas.</summary>
+    public Canvas? TemplateRoot;
+    /// <summary>The menu's own widgets and the game's, by default the root's children of these names.</summary>
+    public SceneObject? TemplateWidget, UserWidget;
+
     public SceneObject? pauseButton, PausePanel, SpeedButton, MissionsButton, LosePanel;
     public SceneObject? controlWidget, notifyWidget, timeLabel, CanvasUIWidget, MissionNotifyPanel;
+    public unppause? unp;
 
     public float cachedTimeScale = 1f;
     public bool showPauseButton = true;
@@ -41,9 +52,19 @@ public class NGameMenu : Component
     public bool force_pause;
     public float force_pause_timer, force_pause_time = 1.5f;
     public bool app_pause;
+    /// <summary>Cleared by the fish spawner once the ad fish was eaten.</summary>
     public bool canShow = true;
+    public Fish1Generator? fishGen;
+
+    // Kept for the scenes that set them; the menu does not read them.
+    public float LevelDuration;
+    public bool EventAppPause = true, BannerClickPause, FullscreenShowPause = true, AutoResume;
+    public UIText? TimeLabel;
+    public string LevelMode = "Standard";
 
     private NGameMenuState st = NGameMenuState.Normal;
+    private int nextLevel;
+    private string nextLevelName = "";
     // The run has shown its lose panel already; the loss screen must not run the death flow twice.
     private bool runLost;
 
@@ -56,16 +77,8 @@ public class NGameMenu : Component
         OnResume = delegate { };
     }
 
-    /// <summary>The scene's menu. A search made before the menu stored itself is kept, so readers never lose it.</summary>
-    public static NGameMenu? Instance
-    {
-        get
-        {
-            if (instance.IsAlive()) return instance;
-            instance = App.World.FindFirst<NGameMenu>();
-            return instance;
-        }
-    }
+    /// <summary>The scene's menu, once its creation has stored it.</summary>
+    public static NGameMenu? Instance => instance.IsAlive() ? instance : null;
 
     /// <summary>The state, 0 while playing; a null-safe read for the creatures and the HUD.</summary>
     public static NGameMenuState CurrentState => instance.IsAlive() ? instance!.st : NGameMenuState.Normal;
@@ -78,6 +91,33 @@ public class NGameMenu : Component
         set => SetState(value);
     }
 
+    /// <summary>A desktop player; the game takes the phone's road everywhere, so this build is not one.</summary>
+    public bool IsStandalone => World.Platform.PlatformName is "Windows" or "macOS";
+
+    /// <summary>The build index the next-level button loads; an index that cannot be loaded is refused.</summary>
+    public int NextLevel
+    {
+        get => nextLevel;
+        set
+        {
+            if (value >= 0 && value < World.Scenes.Count) nextLevel = value;
+            else CDebug.LogError(string.Format(CultureInfo.InvariantCulture, LevelNotFound, value));
+        }
+    }
+
+    /// <summary>The scene the next-level button loads by name, before <see cref="NextLevel"/>; empty for none.</summary>
+    public string NextLevelName
+    {
+        get => nextLevelName;
+        set
+        {
+            if (string.IsNullOrEmpty(value) || World.Scenes.Exists(value)) nextLevelName = value ?? "";
+            else CDebug.LogError(string.Format(CultureInfo.InvariantCulture, LevelNotFound, value));
+        }
+    }
+
+    public const string LevelNotFound = "Level {0} not found!";
+
     protected override void OnCreate()
     {
         if (instance.IsAlive() && instance != this)
@@ -86,8 +126,7 @@ public class NGameMenu : Component
             return;
         }
         instance = this;
-        // The game takes the phone's road, so the pause button shows.
-        showPauseButton = true;
+        if (IsStandalone) showPauseButton = false;
         if (DebugMode) World.Log.Debug("Set Handlers");
         Sharks.onLose += OnRunLost;
         app_pause = CustomLevelLoader.AppPause;
@@ -100,10 +139,26 @@ public class NGameMenu : Component
 
     protected override void OnStart()
     {
+        FindWidgets();
         ShowControls(false);
         World.Platform.SleepTimeout = -1;
+        if (NMenu.AutoUnlock) NextLevel = World.Scenes.Active.BuildIndex + 1;
         SetState(NGameMenuState.Normal);
         World.Time.Scale = StartTimeScale;
+        if (CustomUI) TemplateWidget?.SetActive(false);
+    }
+
+    private void FindWidgets()
+    {
+        if (TemplateRoot == null)
+        {
+            var roots = World.FindAll<Canvas>(true);
+            if (roots.Count > 1) World.Log.Error("Several UI Root found! Set TemplateRoot in Inspector.");
+            else if (roots.Count == 1) TemplateRoot = roots[0];
+        }
+        var root = TemplateRoot?.Object;
+        TemplateWidget ??= root?.FindChild("TemplateWidget");
+        UserWidget ??= root?.FindChild("UserWidget");
     }
 
     protected override void OnDestroy()
@@ -140,6 +195,7 @@ public class NGameMenu : Component
 
     public void OnPlayBackButton_Click()
     {
+        unp?.unpas();
         var shark = SharkBehaviour.instance;
         if (shark != null && shark.IsDead())
         {
@@ -155,21 +211,67 @@ public class NGameMenu : Component
 
     public void OnMenuButton_Click()
     {
+        unp?.unpas();
         SetState(NGameMenuState.Loading);
         CustomLevelLoader.LoadLevel("menu");
     }
 
     public void OnRestartButton_Click()
     {
+        unp?.unpas();
         SetState(NGameMenuState.Loading);
         CustomLevelLoader.LoadLevel(World.Scenes.Active.Name);
     }
+
+    public void OnNextLevelButton_Click()
+    {
+        SetState(NGameMenuState.Loading);
+        if (nextLevelName.Length > 0) CustomLevelLoader.LoadLevel(nextLevelName);
+        else CustomLevelLoader.LoadLevel(nextLevel);
+    }
+
+    public void LoadNextLevel(string name)
+    {
+        SetState(NGameMenuState.Loading);
+        CustomLevelLoader.LoadLevel(name);
+    }
+
+    public void FastRestart() => SetState(NGameMenuState.Normal);
 
     public void OnWon() => SetState(NGameMenuState.Win);
 
     public void OnLost() => SetState(NGameMenuState.Loss);
 
-    public void FastRestart() => SetState(NGameMenuState.Normal);
+    /// <summary>Starts the wait for the ad fish.</summary>
+    public void BegCount() => fishGen?.BeginCount();
+
+    public void Hide()
+    {
+        TemplateWidget?.SetActive(false);
+        hidden = true;
+    }
+
+    public void HideAll()
+    {
+        TemplateWidget?.SetActive(false);
+        UserWidget?.SetActive(false);
+        hidden = true;
+    }
+
+    public void Show()
+    {
+        if (!CustomUI) TemplateWidget?.SetActive(true);
+        hidden = false;
+    }
+
+    public void ShowAll()
+    {
+        if (!CustomUI) TemplateWidget?.SetActive(true);
+        UserWidget?.SetActive(true);
+        hidden = false;
+    }
+
+    public void smoothTimeScaleChange(float value) => World.Time.Scale = value;
 
     public void ForcePause()
     {
@@ -192,7 +294,7 @@ public class NGameMenu : Component
         EscapeStep();
     }
 
-    /// <summary>Escape, the forced pause and the forced resume: one toggle.</summary>
+    /// <summary>Escape, the forced pause and the forced resume: one toggle. Leaving the pause this way keeps time stopped; the resume button starts it.</summary>
     private void EscapeStep()
     {
         switch (st)
@@ -203,8 +305,6 @@ public class NGameMenu : Component
                 break;
             case NGameMenuState.Pause:
                 SetState(NGameMenuState.Normal);
-                // Leaving the pause this way gives back the time the pause took, not a frozen play screen.
-                World.Time.Scale = cachedTimeScale;
                 break;
             case NGameMenuState.Normal:
                 SetState(NGameMenuState.Pause);
@@ -239,6 +339,7 @@ public class NGameMenu : Component
                 EventHelper.Raise(OnPause);
                 ShowControls(true);
                 notifyWidget?.SetActive(true);
+                UnlockNextLevel();
                 break;
             case NGameMenuState.Loss:
                 World.Time.Scale = lossTimeScale;
@@ -249,6 +350,13 @@ public class NGameMenu : Component
                 ShowControls(true);
                 break;
         }
+    }
+
+    private void UnlockNextLevel()
+    {
+        if (NMenu.LockedLevels && !NMenu.AutoUnlock) return;
+        int here = World.Scenes.Active.BuildIndex;
+        if (here >= 0 && here < World.Scenes.Count - 1) NMenu.UnlockLevel(here + 1);
     }
 
     private void NormalScreen()

@@ -43,7 +43,8 @@ public class PauseMenu : Component
 
     public void Open()
     {
-        if (isGameProcessCompleted)
+        // The in-run menu's own pause panel already holds a paused run: a continue here would let the sea play under it.
+        if (isGameProcessCompleted || NGameMenu.CurrentState != NGameMenu.NGameMenuState.Normal)
         {
             menu?.SetActive(false);
             return;

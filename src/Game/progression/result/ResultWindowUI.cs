@@ -53,6 +53,8 @@ public class ResultWindowUI : Component
     public void Open()
     {
         Unsubscribe();
+        // The in-run menu steps back while the window is up, so Escape cannot open the pause beneath it.
+        NGameMenu.Instance?.Hide();
         Panel?.SetActive(true);
         if (textReward != null) textReward.Text = RunCoins().ToString(CultureInfo.InvariantCulture);
         World.Time.Scale = 0f;
@@ -113,6 +115,7 @@ public class ResultWindowUI : Component
             }
             World.Scenes.Load(NextRunScene);
         }
+        else NGameMenu.Instance?.Show();
         Panel?.SetActive(false);
     }
 }

@@ -299,7 +299,8 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     {
         var spawner = Fish1Generator.instance;
         if (spawner != null) spawner.haveAdsFish = false;
-        // The in-run menu's "canShow" is cleared here once that menu exists.
+        var menu = NGameMenu.Instance;
+        if (menu != null) menu.canShow = false;
     }
 
     private static void BirdDied() => CreatureGenerator.instance?.KillBird();

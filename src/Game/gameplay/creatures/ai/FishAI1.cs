@@ -346,6 +346,10 @@ public class FishAI1 : FishAI
         }
     }
 
-    // The in-run menu lets fish swim only in its Normal and Loss states; until it is in the scene they always may.
-    private static bool InRunMenuLetsFishSwim() => true;
+    // Fish hold still under the pause, win and loading screens; a scene without the in-run menu reads as playing.
+    private static bool InRunMenuLetsFishSwim()
+    {
+        var state = NGameMenu.CurrentState;
+        return state == NGameMenu.NGameMenuState.Normal || state == NGameMenu.NGameMenuState.Loss;
+    }
 }
