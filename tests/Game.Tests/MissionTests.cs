@@ -199,26 +199,95 @@ public class MissionTests
         Assert.Equal(text, Compas.MetresText(metres));
     }
 
-    [Fact]
-    public void The_compass_drops_an_eaten_target_and_looks_again_every_two_real_seconds_while_paused()
+    /// <summary>A compass with its arrow and distance text, in a run whose shark waits at the origin.</summary>
+    private static Compas Compass(EatingStage s)
     {
-        var (s, m) = Run(M(MissionTypes.Eat, 100, CreatureTypes.Fish));
-        using var _ = s;
-        var compas = s.World.CreateObject("Compass").AddComponent(new Compas { distanceText = null });
-        var prey = s.Prey();
-        prey.Object.Position += new Vector3(25f, 0f, 0f); // out of the mouth's reach
-        compas.Search(CreatureTypes.Fish);
-        Assert.Same(prey.Object, compas.target);
+        var dial = s.World.CreateObject("Compass");
+        var arrow = s.World.CreateObject("Arrow", dial).AddComponent<Engine.UI.RectBox>();
+        var text = s.World.CreateObject("Distance", dial).AddComponent<Engine.UI.UIText>();
+        return dial.AddComponent(new Compas { compas = arrow, distanceText = text });
+    }
 
-        prey.Object.SetActive(false); // eaten and back in its pool
+    /// <summary>
+    /// Creatures for the compass, "kind@x,y" each: f a fish, t a turtle, p a fish back in its pool, m a mine.
+    /// </summary>
+    private static List<SceneObject> Creatures(EatingStage s, string spec)
+    {
+        var list = new List<SceneObject>();
+        foreach (var part in spec.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var xy = part[2..].Split(',').Select(float.Parse).ToArray();
+            var o = s.Creature(part[0] == 'm' ? AnimalType.Mine : AnimalType.Fish, ai: part[0] == 'm', edible: part[0] != 'm');
+            o.Position = new Vector3(xy[0], xy[1], 0f);
+            if (part[0] == 't') o.GetComponent<FishInMouth>()!.creatureType = CreatureTypes.Turtle;
+            if (part[0] == 'p') o.SetActive(false);
+            list.Add(o);
+        }
+        return list;
+    }
+
+    [Theory]
+    [InlineData(CreatureTypes.Fish, "f@30,0 f@-12,0 f@20,15", 1, 90f, "2 m")]            // the nearest
+    [InlineData(CreatureTypes.Fish, "f@0,-40 f@0,40 f@-40,0", 0, -180f, "5 m")]          // at equal distance the first stays
+    [InlineData(CreatureTypes.Fish, "f@60,0 f@50,0 f@40,0 f@-30,0 f@25,25 f@0,22 f@-11,0", 5, 0f, "3 m")] // six candidates at most
+    [InlineData(CreatureTypes.Fish, "t@-12,0 p@0,12 f@25,0", 2, -90f, "3 m")]          // another kind, and a pooled fish, are no candidates
+    [InlineData(CreatureTypes.Fish, "t@-12,0 p@0,12", -1, 0f, "")]                      // nothing to point at: hidden
+    [InlineData(CreatureTypes.Mine, "f@0,12 m@-40,0 m@0,25", 2, 0f, "3 m")]          // mines by their kind
+    [InlineData(CreatureTypes.None, "f@0,12", -1, 0f, "")]                              // a mission without a creature
+    public void The_compass_points_at_the_nearest_of_its_first_six_candidates(CreatureTypes type, string creatures, int expected, float angle, string distance)
+    {
+        using var s = new EatingStage();
+        var list = Creatures(s, creatures);
+        var compas = Compass(s);
+        compas.Search(type);
         s.Frames(1);
-        Assert.Null(compas.target);
+
+        Assert.Same(expected < 0 ? null : list[expected], compas.target);
+        Assert.Equal(expected >= 0, compas.compas!.Object.ActiveSelf);
+        Assert.Equal(expected >= 0, compas.distanceText!.Object.ActiveSelf);
+        if (expected < 0) return;
+        Assert.True(MathF.Abs(angle - Normalise(compas.angle)) < 0.5f, $"turned {compas.angle}");
+        Assert.Equal(distance, compas.distanceText.Text);
+    }
+
+    // The arrow's turn read in -180..180, so the table can say which way it points.
+    private static float Normalise(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]     // drawn pointing up: no turn for a target straight above
+    [InlineData(1f, 0f, -90f)]
+    [InlineData(-1f, 1f, 45f)]
+    [InlineData(0f, -3f, -180f)]
+    public void The_arrow_turns_to_the_targets_angle_less_a_quarter(float dx, float dy, float degrees)
+        => Assert.Equal(degrees, Compas.ArrowAngle(dx, dy), 3);
+
+    [Fact]
+    public void The_compass_keeps_an_eaten_target_and_looks_again_every_two_real_seconds_while_nothing_is_found()
+    {
+        using var s = new EatingStage();
+        var compas = Compass(s);
+        var fish = Creatures(s, "f@30,0")[0];
+        compas.Search(CreatureTypes.Fish);
+        Assert.Same(fish, compas.target);
+
+        // Eaten and back in its pool: still the target, until the next mission's search.
+        fish.SetActive(false);
+        s.Frames(120);
+        Assert.Same(fish, compas.target);
+        Assert.True(compas.compas!.Object.ActiveSelf);
+
+        compas.Search(CreatureTypes.Turtle);
+        Assert.Same(fish, compas.target); // no turtle: the last target stays
+        s.World.Destroy(fish);
+        compas.Search(CreatureTypes.Turtle);
+        Assert.False(compas.compas.Object.ActiveSelf);
 
         s.World.Time.Scale = 0f;
-        prey.Object.SetActive(true);
+        var turtle = Creatures(s, "t@-30,0")[0];
         s.Frames(50);  // 1 s of real time: not yet
-        Assert.Null(compas.target);
+        Assert.False(compas.target.IsAlive());
         s.Frames(60);
-        Assert.Same(prey.Object, compas.target);
+        Assert.Same(turtle, compas.target);
+        Assert.True(compas.compas.Object.ActiveSelf);
     }
 }

@@ -179,4 +179,32 @@ public class MovingTests
         Assert.Equal(expected, MyJoystic.direct.X, 3);
         Assert.Equal(0f, MyJoystic.direct.Y, 3);
     }
+    [Theory]
+    [InlineData(true)]  // steered by the keys while the mouse holds a button on the right half
+    [InlineData(false)] // a drag that started on the left half and left it
+    public void The_joystick_lets_go_once_no_touch_lies_on_its_half(bool keys)
+    {
+        using var s = Stage();
+        var input = s.Host.Input;
+        if (keys)
+        {
+            input.PointerDown(new Vector2(1000, 300));
+            s.Hold(Key.Up);
+            s.Frames(3);
+            Assert.Equal(1f, MyJoystic.direct.Y, 3);
+            s.Release(Key.Up);
+        }
+        else
+        {
+            input.PointerDown(new Vector2(300, 300));
+            s.Frames(2);
+            input.PointerTo(new Vector2(600, 300));
+            s.Frames(2);
+            Assert.Equal(1f, MyJoystic.direct.X, 3);
+            input.PointerTo(new Vector2(1000, 300));
+        }
+        s.Frames(30); // the knob goes home as after a release
+
+        Assert.Equal(Vector3.Zero, MyJoystic.direct);
+    }
 }

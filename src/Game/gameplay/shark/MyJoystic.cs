@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Tweens;
 using Engine.UI;
 
 /// <summary>
@@ -40,6 +41,7 @@ public class MyJoystic : Component
     private RectBox? knobBox;
     private Canvas? canvas;
     private Vector2 knob;
+    private Tween? pulse;
 
     static MyJoystic() => Statics.Register(nameof(MyJoystic), () =>
     {
@@ -104,50 +106,75 @@ public class MyJoystic : Component
             return;
         }
 
-        if (input.TouchCount == 0)
+        // A finger elsewhere on the screen (a button on the right, a drag that left the left half)
+        // leaves the joystick as if nothing touched it, so it never keeps a stale direction.
+        bool touched = false;
+        int half = input.ScreenWidth / 2;
+        for (int i = 0; i < input.TouchCount; i++)
         {
-            if (locked) FadeIn();
-            else
+            var touch = input.GetTouch(i);
+            if (touch.Position.X >= half) continue;
+            touched = true;
+            var point = ToCanvas(touch.Position);
+            if (state == 1)
             {
-                state = 0;
-                if (firstTouchDone)
-                {
-                    FadeOut();
-                    EventHelper.Raise(OnFirstTouchUp);
-                }
-                else FadeIn();
-                SetKnob(knob * MathUtil.Clamp01(k1));
+                var w = (point - Centre()) / reach;
+                SetKnob(w.Length() < maxDist ? w : Vector2.Normalize(w) * maxDist);
                 direct1 = knob;
             }
-        }
-        else
-        {
-            int half = input.ScreenWidth / 2;
-            for (int i = 0; i < input.TouchCount; i++)
+            else
             {
-                var touch = input.GetTouch(i);
-                if (touch.Position.X >= half) continue;
-                var point = ToCanvas(touch.Position);
-                if (state == 1)
-                {
-                    var w = (point - Centre()) / reach;
-                    SetKnob(w.Length() < maxDist ? w : Vector2.Normalize(w) * maxDist);
-                    direct1 = knob;
-                }
-                else
-                {
-                    if (box != null) box.AnchoredPosition = point;
-                    state = 1;
-                }
-                EventHelper.Raise(OnFirstTouchDone);
-                firstTouchDone = true;
-                FadeIn();
+                if (box != null) box.AnchoredPosition = point;
+                state = 1;
             }
+            EventHelper.Raise(OnFirstTouchDone);
+            firstTouchDone = true;
+            FadeIn();
         }
+        if (!touched) Untouched();
 
         var keys = KeyDirection(input);
         if (keys != Vector2.Zero) direct1 = keys * maxDist;
     }
+
+    private void Untouched()
+    {
+        if (locked)
+        {
+            FadeIn();
+            return;
+        }
+        state = 0;
+        if (firstTouchDone)
+        {
+            FadeOut();
+            EventHelper.Raise(OnFirstTouchUp);
+        }
+        else FadeIn(); // shown until first used
+        SetKnob(knob * MathUtil.Clamp01(k1));
+        direct1 = knob;
+    }
+
+    /// <summary>A slow pulse of the whole joystick, to draw the eye to it.</summary>
+    public void StartTweenScale()
+    {
+        StopPulse();
+        pulse = World.Tweens.ScaleTo(Object, 0.8f, 0.5f).SetLoops(-1, pingPong: true);
+    }
+
+    public void StopTweenScale()
+    {
+        StopPulse();
+        Object.LocalScale = defaultScale;
+    }
+
+    private void StopPulse()
+    {
+        pulse?.Kill();
+        pulse = null;
+    }
+
+    public void HardDisAppears() { }
 
     /// <summary>Arrow keys and WASD as a full push of the knob, diagonals included.</summary>
     private static Vector2 KeyDirection(InputState input)

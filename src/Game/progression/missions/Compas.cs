@@ -30,6 +30,7 @@ public class Compas : Component
     public float angle;
 
     private readonly List<FishInMouth> edible = new();
+    private readonly List<FishAI> creatures = new();
     private CreatureTypes searched;
     private double nextSearch = double.PositiveInfinity;
     private int shownMetres = -1;
@@ -44,23 +45,33 @@ public class Compas : Component
         if (creatureTypes.Contains(type))
         {
             goalFishes.Clear();
-            edible.Clear();
             World.FindAll(edible);
-            foreach (var fish in edible)
+            for (int i = 0; i < edible.Count; i++)
             {
-                if (fish.creatureType != type) continue;
-                goalFishes.Add(fish.Object);
+                if (edible[i].creatureType != type) continue;
+                goalFishes.Add(edible[i].Object);
                 if (goalFishes.Count >= MaxCandidates) break;
             }
             edible.Clear();
         }
+        else if (type == CreatureTypes.Mine)
+        {
+            // Mines are looked for by their kind's name; the list is added to, not started afresh.
+            World.FindAll(creatures);
+            for (int i = 0; i < creatures.Count; i++)
+            {
+                if (creatures[i].Type != AnimalType.Mine) continue;
+                goalFishes.Add(creatures[i].Object);
+                if (goalFishes.Count >= MaxCandidates) break;
+            }
+            creatures.Clear();
+        }
 
         var from = Player()?.Position ?? Vector3.Zero;
-        var nearest = Nearest(goalFishes, from);
-        // An eaten creature waits in its pool, inactive: it is no target any more.
-        if (nearest != null || !IsPresent(target)) target = nearest;
+        // With no candidate the last target stays.
+        target = Nearest(goalFishes, from) ?? target;
 
-        bool found = target != null;
+        bool found = target.IsAlive();
         if (!found) nextSearch = World.Time.RealTime + seacrhInterval;
         Show(found);
     }
@@ -72,7 +83,7 @@ public class Compas : Component
         float bestD = float.MaxValue;
         foreach (var c in candidates)
         {
-            if (!IsPresent(c)) continue;
+            if (!c.IsAlive()) continue;
             float d = Vector3.DistanceSquared(c.Position, from);
             if (best == null || d < bestD) { best = c; bestD = d; }
         }
@@ -87,8 +98,6 @@ public class Compas : Component
 
     /// <summary>The arrow's turn for a target at (dx, dy) from the shark.</summary>
     public static float ArrowAngle(float dx, float dy) => MathF.Atan2(dy, dx) * MathUtil.Rad2Deg - 90f;
-
-    private static bool IsPresent(SceneObject? o) => o.IsAlive() && o!.ActiveInHierarchy;
 
     private SceneObject? Player()
     {
@@ -105,11 +114,8 @@ public class Compas : Component
     protected override void OnFrame()
     {
         if (World.Time.RealTime >= nextSearch) { Search(searched); return; }
-        if (!IsPresent(target))
-        {
-            if (target != null) { target = null; Search(searched); }
-            return;
-        }
+        // An eaten target waits in its pool and is pointed at still; a new search comes with a new mission.
+        if (!target.IsAlive()) return;
 
         var shark = Player();
         if (shark == null) return;
