@@ -31,6 +31,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<GpuMesh> meshes = new();
     private readonly List<GpuTexture> textures = new();
     private readonly EMaterial fallbackMaterial = new() { Name = "default" };
+    private readonly RaylibParticles particles = new();
     private readonly Comparison<DrawItem> byBatch = static (a, b) => a.BatchKey.CompareTo(b.BatchKey);
     private readonly Comparison<DrawItem> farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private Matrix4x4[] worldMatrices = new Matrix4x4[256];
@@ -67,7 +68,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draws over the finished frame in window pixels (the UI), inside the open drawing block.</summary>
     public Action<World>? DrawOverlay { get; set; }
 
-    /// <summary>Mesh draw calls of the last frame, instanced batches counting once.</summary>
+    /// <summary>Draw calls of the last frame, instanced batches and particle batches counting once.</summary>
     public int DrawCalls { get; private set; }
 
     public void Render(World world)
@@ -190,6 +191,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (cameras.Count == 0) return false;
 
         CollectRenderers(world);
+        particles.Collect(world);
         SetFrameUniforms(world);
         float time = (float)world.Time.GameTime;
         var current = target;
@@ -218,6 +220,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 current = other;
             }
         }
+        DrawCalls += particles.DrawCalls;
         return true;
     }
 
@@ -402,6 +405,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        particles.Draw(cam);
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
@@ -569,6 +573,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (!initialised || !Raylib.IsWindowReady()) return;
         Release(0);
+        particles.Dispose();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         if (spare.Id != 0) Raylib.UnloadRenderTexture(spare);
         target = spare = default;

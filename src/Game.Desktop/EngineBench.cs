@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Game.Desktop;
 
@@ -36,6 +37,40 @@ public static class EngineBench
         var pooled = Measure(BuildPoolSea);
         print(Line("pool.step.1000", pooled.MsPerStep, "ms"));
         print(Line("pool.alloc.frame", pooled.BytesPerFrame, "B"));
+        int live = 0;
+        var particles = Measure(BuildParticles, w => live = CountParticles(w));
+        print(Line("particles.step.5000", particles.MsPerStep, "ms"));
+        print(Line("particles.alloc.frame", particles.BytesPerFrame, "B"));
+        print(Line("particles.live", live, "count"));
+    }
+
+    private const int ParticleEmitters = 10;
+
+    /// <summary>
+    /// Ten looping emitters of 250 particles a second living just under 2 s, so 5000 are alive once warm, falling
+    /// and slowing as the sea's effects do.
+    /// </summary>
+    private static void BuildParticles(World world)
+    {
+        for (int i = 0; i < ParticleEmitters; i++)
+        {
+            var o = world.CreateObject("emitter" + i);
+            o.LocalPosition = new System.Numerics.Vector3(i * 4f, 0f, 0f);
+            o.AddComponent(new ParticleSystem
+            {
+                Looping = true, Duration = 1f, RateOverTime = 250f, StartLifetime = 1.99f, MaxParticles = 600,
+                StartSpeed = new ParticleRange(1f, 4f), StartSize = new ParticleRange(0.1f, 0.3f),
+                SizeOverLife = ParticleCurve.Linear(1f, 0.2f), ColorOverLife = ParticleGradient.FadeInOut(0.1f),
+                GravityModifier = 0.3f, Drag = 0.5f,
+            });
+        }
+    }
+
+    private static int CountParticles(World world)
+    {
+        int n = 0;
+        foreach (var ps in world.FindAll<ParticleSystem>()) n += ps.ParticleCount;
+        return n;
     }
 
     /// <summary>Swims a crowd about its place, as the pooled creature loop does: one component for all.</summary>
@@ -151,7 +186,8 @@ public static class EngineBench
         }
     });
 
-    private static (double MsPerStep, double BytesPerFrame) Measure(Action<World> build)
+    /// <summary>Builds a world, warms it up and times it; <paramref name="after"/> may read the warm world.</summary>
+    private static (double MsPerStep, double BytesPerFrame) Measure(Action<World> build, Action<World>? after = null)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02 });
         var w = host.World;
@@ -162,7 +198,9 @@ public static class EngineBench
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 1.0) w.Frame(0.02);
 
-        return TimeFrames(w, 3000);
+        var timed = TimeFrames(w, 3000);
+        after?.Invoke(w);
+        return timed;
     }
 
     /// <summary>Runs frames of one fixed step each: milliseconds per step and bytes allocated per frame.</summary>
