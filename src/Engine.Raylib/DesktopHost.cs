@@ -18,12 +18,16 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Exit code when the frame keeps throwing and the loop gives up.</summary>
     public const int BrokenLoopExitCode = 70;
     private const int MaxFailedFrames = 60;
-    /// <summary>What to tell the user when <see cref="HasDisplay"/> is false.</summary>
-    public const string NoDisplayMessage = "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run with --headless, or under xvfb-run -a.";
+    /// <summary>Exit code when the screenshot asked for could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 73;
+    /// <summary>The window's pace, whatever the monitor's refresh: the game turns and ramps per frame.</summary>
+    public const int FramesPerSecond = 60;
+    private const string WhatToDo = "Run with --headless, or under xvfb-run -a.";
 
     private readonly Log log;
     private readonly string title;
     private bool open;
+    private RaylibInput? ownInput;
 
     public DesktopHost(Log log, string title = "DeepBite")
     {
@@ -33,22 +37,32 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsOpen => open;
 
-    /// <summary>Raylib crashes the process when there is no display to open a window on.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// Why no window can open here, or null when the X display answers. Raylib's window layer speaks
+    /// only X and takes the process down when the display is unset or does not answer, so we ask first.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "No display: DISPLAY is not set. " + WhatToDo;
+        if (!XDisplay.CanOpen()) return $"No display: DISPLAY names '{display}', which cannot be opened. " + WhatToDo;
+        return null;
+    }
+
+    public static bool HasDisplay() => DisplayProblem() == null;
 
     /// <summary>Opens the window (once). False, with a plain message, when there is no display or it fails.</summary>
     public bool OpenWindow()
     {
         if (open) return true;
-        if (!HasDisplay())
+        if (DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(problem);
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RaylibLog.RouteTo(log);
+        // No vertical sync: it would tie the pace to the monitor (50, 144 Hz); raylib paces to 60 instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
         if (!Raylib.IsWindowReady())
         {
@@ -57,6 +71,7 @@ public sealed class DesktopHost : IDisposable
         }
         // Escape belongs to the game (it pauses), never to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(FramesPerSecond);
         open = true;
         return true;
     }
@@ -68,7 +83,11 @@ public sealed class DesktopHost : IDisposable
     public int Run(World world, DesktopRunOptions options)
     {
         if (!OpenWindow()) return NoWindowExitCode;
-        world.InputSource ??= new RaylibInput();
+        if (world.InputSource == null)
+        {
+            ownInput ??= new RaylibInput();
+            world.InputSource = ownInput;
+        }
         bool drawsItself = world.Renderer is RaylibRenderer;
         int exitCode = 0;
         int failures = 0;
@@ -133,12 +152,16 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
         }
-        if (options.ScreenshotPath is { } path) world.Renderer.Capture(path);
+        // A screenshot asked for and not written is a failed run, whatever else went well.
+        if (options.ScreenshotPath is { } path && !world.Renderer.Capture(path) && exitCode == 0)
+            exitCode = ScreenshotFailedExitCode;
         return exitCode;
     }
 
     public void Dispose()
     {
+        ownInput?.Dispose();
+        ownInput = null;
         if (!open) return;
         open = false;
         Raylib.CloseWindow();

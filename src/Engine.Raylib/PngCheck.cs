@@ -5,19 +5,52 @@ namespace Engine.RaylibHost;
 /// <summary>A developer check of screenshots: a blank or broken frame has very few colours.</summary>
 public static unsafe class PngCheck
 {
-    /// <summary>Distinct colours in a PNG, or -1 when it is missing or unreadable. Needs no window.</summary>
-    public static int CountColours(string path)
+    /// <summary>
+    /// Distinct colours in a PNG, or -1 with the reason in <paramref name="problem"/> when it is missing
+    /// or cannot be read as an image. Needs no window.
+    /// </summary>
+    public static int CountColours(string path, out string problem)
     {
+        problem = "";
         try
         {
-            if (!File.Exists(path)) return -1;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var image = Raylib.LoadImage(path);
-            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return -1;
+            if (Directory.Exists(path))
+            {
+                problem = "it is a folder";
+                return -1;
+            }
+            if (!File.Exists(path))
+            {
+                problem = "no such file";
+                return -1;
+            }
+            byte[] bytes = File.ReadAllBytes(path);
+            if (bytes.Length == 0)
+            {
+                problem = "the file is empty";
+                return -1;
+            }
+            if (!bytes.AsSpan().StartsWith(Signature))
+            {
+                problem = "not a PNG file";
+                return -1;
+            }
+            // Raylib would print its own complaint; ours says it plainly.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            var image = Raylib.LoadImageFromMemory(".png", bytes);
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                problem = "the PNG is damaged or cut short";
+                return -1;
+            }
             try
             {
                 var colours = Raylib.LoadImageColors(image);
-                if (colours == null) return -1;
+                if (colours == null)
+                {
+                    problem = "its pixels cannot be read";
+                    return -1;
+                }
                 try
                 {
                     int n = image.Width * image.Height;
@@ -30,9 +63,12 @@ public static unsafe class PngCheck
             }
             finally { Raylib.UnloadImage(image); }
         }
-        catch (Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            problem = e.Message;
             return -1;
         }
     }
+
+    private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 }

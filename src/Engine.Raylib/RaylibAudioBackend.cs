@@ -55,8 +55,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         bool quiet = false;
         try
         {
-            // Device probing is chatty; warnings are all we want from it.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibLog.RouteTo(log);
             quiet = AlsaQuiet.Silence();
             Raylib.InitAudioDevice();
             bool ready = Raylib.IsAudioDeviceReady();

@@ -15,9 +15,16 @@ public static class Launcher
 
     public static int CheckPng(string path)
     {
-        int colours = PngCheck.CountColours(path);
+        int colours = PngCheck.CountColours(path, out string problem);
+        if (colours < 0)
+        {
+            Console.Error.WriteLine($"cannot check '{path}': {problem}");
+            return 1;
+        }
         Console.WriteLine(colours);
-        return colours > 1 ? 0 : 1;
+        if (colours > 1) return 0;
+        Console.Error.WriteLine($"'{path}' is one flat colour");
+        return 1;
     }
 
     public static int Run(CommandLine cl, Log log)
@@ -33,9 +40,9 @@ public static class Launcher
             return 2;
         }
 
-        if (!cl.Headless && !DesktopHost.HasDisplay())
+        if (!cl.Headless && DesktopHost.DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            Console.Error.WriteLine(problem);
             return DesktopHost.NoWindowExitCode;
         }
 
