@@ -63,4 +63,25 @@ public sealed class AudioSoundTests
         Assert.Null(SoundPlayer.Instance.Play3D("zap", Vector3.Zero, 1f, true));
         Assert.Equal(0, stage.World.Audio.OneShotsPlaying);
     }
+
+    [Theory]
+    [InlineData(0.25f, 1f, 1f, false, 0.25f)]  // the player's sound volume
+    [InlineData(0.5f, 0.5f, 1f, false, 0.25f)] // times the caller's volume
+    [InlineData(1f, 0.5f, 0.4f, false, 0.2f)]  // times the player's own source, as on a mixer strip
+    [InlineData(0.8f, 1f, 1f, true, 0f)]       // a muted player source silences its one-shots
+    public void A_flat_sound_plays_once_at_the_sound_volume_times_its_own(float soundVolume, float volume, float sourceVolume, bool muted, float expected)
+    {
+        using var stage = Table();
+        stage.World.Prefs.SetFloat("sound_vol", soundVolume);
+        stage.Start();
+        var own = SoundPlayer.Instance!.Object.GetComponent<AudioSource>()!;
+        own.Volume = sourceVolume;
+        own.Mute = muted;
+
+        SoundPlayer.Instance.Play("zap", volume);
+        SoundPlayer.Instance.Play("zap", volume);
+
+        Assert.Equal(2, stage.World.Audio.OneShotsPlaying);
+        Assert.Equal(expected, stage.World.Audio.OneShotVolume(1), 4);
+    }
 }

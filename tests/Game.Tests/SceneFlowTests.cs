@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Physics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Services;
@@ -132,17 +134,29 @@ public class SceneFlowTests
         Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == expected, 20));
     }
 
-    [Fact]
-    public void A_portal_sends_only_the_player_to_its_level()
+    [Theory]
+    [InlineData("Fish", "")]
+    [InlineData("Player", "Level3")]
+    public void A_portal_sends_only_the_player_that_swims_into_it_to_its_level(string tag, string requested)
     {
         var arrivals = new List<(string Scene, double At)>();
         using var host = Host(1, arrivals);
         host.Start("SceneCustomCode");
-        var portal = host.World.CreateObject("portal").AddComponent(new LevelPortal { LevelNumber = 3 });
-        portal.OnContact("Fish");
+        var portal = host.World.CreateObject("portal");
+        portal.AddComponent(new SphereCollider { IsTrigger = true, Radius = 1f });
+        portal.AddComponent(new LevelPortal { LevelNumber = 3 });
+        var swimmer = host.World.CreateObject("swimmer");
+        swimmer.Tag = tag;
+        swimmer.Position = new Vector3(5f, 0f, 0f);
+        swimmer.AddComponent(new SphereCollider { Radius = 0.5f });
+        swimmer.AddComponent(new Rigidbody { UseGravity = false, Velocity = new Vector3(-5f, 0f, 0f) });
+
+        host.RunFrames(10);
         Assert.Equal("", CustomLevelLoader.SceneNameToLoad);
-        portal.OnContact("Player");
-        Assert.Equal("Level3", CustomLevelLoader.SceneNameToLoad);
-        Assert.True(host.HasLogged("Fish"));
+        Assert.False(host.HasLogged(tag));
+
+        host.RunFrames(50);
+        Assert.Equal(requested, CustomLevelLoader.SceneNameToLoad);
+        Assert.True(host.HasLogged(tag));
     }
 }

@@ -29,6 +29,7 @@ public sealed class AudioSystem
         public AudioClip Clip;
         public int Voice;
         public double Time;
+        public float Volume;
     }
 
     internal AudioSystem(Log log, IAudioBackend backend)
@@ -67,20 +68,24 @@ public sealed class AudioSystem
 
     public int OneShotsPlaying => shotCount;
 
+    /// <summary>The volume a playing one-shot was given, oldest first.</summary>
+    public float OneShotVolume(int index) => (uint)index < (uint)shotCount ? shots[index].Volume : throw new ArgumentOutOfRangeException(nameof(index));
+
     /// <summary>Fire and forget: overlaps whatever else plays. pan is -1 left .. 1 right.</summary>
     public void PlayOneShot(AudioClip? clip, float volume = 1f, float pan = 0f)
     {
         if (clip == null || clip.Frames == 0) return;
         if (shotCount == MaxOneShots) DropOneShot(0);
         int v = Backend.CreateVoice(clip);
+        volume = Math.Clamp(volume, 0f, 1f);
         if (v != 0)
         {
-            Backend.SetVolume(v, Math.Clamp(volume, 0f, 1f));
+            Backend.SetVolume(v, volume);
             Backend.SetPan(v, Math.Clamp(pan, -1f, 1f));
             Backend.Play(v, 0f, false);
             if (paused) Backend.Pause(v);
         }
-        shots[shotCount++] = new OneShot { Clip = clip, Voice = v };
+        shots[shotCount++] = new OneShot { Clip = clip, Voice = v, Volume = volume };
     }
 
     private void DropOneShot(int index)

@@ -1,16 +1,17 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Physics;
 
 /// <summary>A trigger that sends the player to "Level" + its number.</summary>
 public class LevelPortal : Component
 {
     public int LevelNumber;
 
-    /// <summary>Called with the other collider's tag when something enters the portal.</summary>
-    public void OnContact(string otherTag)
+    protected override void OnTriggerEnter(Collider other)
     {
-        World.Log.Info(otherTag);
-        if (otherTag == "Player") TeleportToLevel();
+        string tag = other.Object.Tag;
+        World.Log.Info(tag);
+        if (tag == "Player") TeleportToLevel();
     }
 
     public void TeleportToLevel() => CustomLevelLoader.LoadLevel("Level" + LevelNumber.ToString(CultureInfo.InvariantCulture));
