@@ -407,6 +407,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         particles.Draw(cam);
         Rlgl.SetCullFace(CullBack);
+        if ((cam.CullingMask & 1) != 0) DebugLineDrawer.Draw(cam.World.DebugLines);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
     }

@@ -15,15 +15,26 @@ public sealed class CommandLine
     public bool Plugins { get; private set; } = true;
     public string? LogFile { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>Developer traces and lines on, as in a debug build.</summary>
+    public bool Debug { get; private set; }
     public bool Bench { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Developer aid for CI: checks that a PNG exists and holds more than one colour.</summary>
     public string? CheckPng { get; private set; }
 
+    /// <summary>A debug build of the game, or any build started with --debug.</summary>
+    public bool DebugBuild => Debug || CompiledForDebug;
+
+#if DEBUG
+    private const bool CompiledForDebug = true;
+#else
+    private const bool CompiledForDebug = false;
+#endif
+
     public const string Usage =
         "usage: DeepBite [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR]\n" +
         "                [--seed N] [--language TAG] [--plugins on|off] [--log-file FILE] [--autoplay] [--bench]\n" +
-        "                [--check-png FILE]";
+        "                [--debug] [--check-png FILE]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -68,6 +79,7 @@ public sealed class CommandLine
                     break;
                 case "--log-file": c.LogFile = Value(); break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--debug": c.Debug = true; break;
                 case "--bench": c.Bench = true; break;
                 case "--check-png": c.CheckPng = Value(); break;
                 case "--help" or "-h": c.Help = true; break;

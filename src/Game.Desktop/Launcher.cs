@@ -74,6 +74,7 @@ public static class Launcher
                 Audio = audio,
                 DataDir = dataDir,
                 Language = cl.Language,
+                DebugBuild = cl.DebugBuild,
                 AppVersion = typeof(Launcher).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
                 UrlOpener = OpenInBrowser,
             });

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine.Physics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.Services;
 using Xunit;
 

@@ -12,6 +12,7 @@ public sealed partial class World
     public TweenRunner Tweens { get; private set; } = null!;
     public Engine.UI.UiSystem UI { get; private set; } = null!;
     public RenderSettings Render3D { get; } = new();
+    public DebugLines DebugLines { get; } = new();
 
     private void InitMedia(WorldOptions o)
     {
@@ -32,6 +33,7 @@ public sealed partial class World
 
     private void Render()
     {
+        DebugLines.Advance(Time.UnscaledDelta);
         try { Renderer.Render(this); }
         catch (Exception e) { Log.Exception(e, "render failed"); }
     }
