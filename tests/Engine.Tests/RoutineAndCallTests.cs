@@ -123,6 +123,23 @@ public class RoutineAndCallTests
     }
 
     [Fact]
+    public void Every_routine_of_an_object_stops_at_once_however_many_it_runs()
+    {
+        var (host, w, obj) = Setup();
+        using var _h = host;
+        var child = host.World.CreateObject("child", obj).AddComponent<Waiter>();
+        // Side by side in the runner's list: stopping one must not let its neighbour slip by.
+        var mine = new[] { w.StartRoutine(w.Steps()), w.StartRoutine(w.Waits()), child.StartRoutine(child.Steps()), w.StartRoutine(w.Steps()) };
+        obj.SetActive(false);
+        Assert.All(mine, r => Assert.False(r.IsRunning));
+
+        obj.SetActive(true);
+        var again = new[] { w.StartRoutine(w.Steps()), w.StartRoutine(w.Steps()), w.StartRoutine(w.Waits()) };
+        w.StopAllRoutines();
+        Assert.All(again, r => Assert.False(r.IsRunning));
+    }
+
+    [Fact]
     public void Calls_by_name_run_in_scaled_time_repeat_cancel_and_ignore_missing_methods()
     {
         var (host, w, obj) = Setup();

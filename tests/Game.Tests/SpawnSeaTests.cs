@@ -89,4 +89,26 @@ public class SpawnSeaTests
         Assert.Contains(paid, RunRig.DefaultCoinTable().Select(c => (float)c.valueCoin));
         Assert.Equal(paid, sea.Run.GetPrizeCoins());
     }
+
+    [Fact]
+    public void A_fish_eaten_and_taken_again_soon_after_is_not_given_back_by_its_earlier_death()
+    {
+        // The wait that gives a dead creature back must end when it is swallowed; if it outlives that, a
+        // fish taken again within the wait vanishes without being eaten and without a replacement.
+        using var sea = new Sea();
+        var template = CreatureModels.SmallRedFish;
+        SceneObject? fish = null;
+        for (int i = 0; i < 3; i++)
+        {
+            var next = PoolManager.GetObject(template, new Vector3(150, -25, 0), Quaternion.Identity)!;
+            if (fish != null) Assert.Same(fish, next);
+            fish = next;
+            sea.Host.RunFrames(2);
+            sea.Eat(fish);
+        }
+        fish = PoolManager.GetObject(template, new Vector3(150, -25, 0), Quaternion.Identity)!;
+        sea.Host.RunFrames((int)(FishAI.ReturnDelay / 0.02f) + 20);
+        Assert.True(fish.ActiveSelf, "the fish taken again is still in the sea");
+        Assert.False(fish.GetComponent<FishAI>()!.isDied);
+    }
 }

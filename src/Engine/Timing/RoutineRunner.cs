@@ -61,20 +61,37 @@ public sealed class RoutineRunner
 
     public void StopAll(Component owner)
     {
-        for (int i = 0; i < count; i++)
+        // Held as a walk: a compaction after each stop would slide the next routine under the index.
+        walking++;
+        try
         {
-            var r = items[i];
-            if (r != null && r.Owner == owner) Stop(r);
+            for (int i = 0; i < count; i++)
+            {
+                var r = items[i];
+                if (r != null && r.Owner == owner) Stop(r);
+            }
         }
+        finally { EndWalk(); }
     }
 
     internal void StopAllOf(SceneObject obj)
     {
-        for (int i = 0; i < count; i++)
+        walking++;
+        try
         {
-            var r = items[i];
-            if (r != null && r.Owner.OwnerOrNull == obj) Stop(r);
+            for (int i = 0; i < count; i++)
+            {
+                var r = items[i];
+                if (r != null && r.Owner.OwnerOrNull == obj) Stop(r);
+            }
         }
+        finally { EndWalk(); }
+    }
+
+    private void EndWalk()
+    {
+        walking--;
+        if (walking == 0 && holes) Compact();
     }
 
     /// <summary>Resumes the routines whose wait belongs to this point of the frame.</summary>
@@ -92,11 +109,7 @@ public sealed class RoutineRunner
                 if (Ready(r, point, time)) Advance(r);
             }
         }
-        finally
-        {
-            walking--;
-            if (walking == 0 && holes) Compact();
-        }
+        finally { EndWalk(); }
     }
 
     private static bool Ready(Routine r, WaitKind point, FrameTime time)
