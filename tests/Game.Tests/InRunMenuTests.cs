@@ -12,10 +12,13 @@ public class InRunMenuTests
     private sealed class Stage : IDisposable
     {
         /// <param name="extra">More of the scene, built after the run and before the menu, as the sea scene does.</param>
-        public Stage(bool withRun = true, Action<World>? extra = null, bool debugBuild = false)
+        /// <param name="bannerWhileLoading">The loading scene saw an ad banner: the run starts with a forced pause.</param>
+        public Stage(bool withRun = true, Action<World>? extra = null, bool debugBuild = false, bool bannerWhileLoading = false)
         {
             Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02, Language = "en", DebugBuild = debugBuild });
             World.Prefs.SetInt("TutorialDone", 1);
+            CustomLevelLoader.NeedPause = bannerWhileLoading;
+            CustomLevelLoader.AppPause = bannerWhileLoading;
             World.Scenes.Add("sea", w =>
             {
                 if (withRun)
@@ -209,7 +212,9 @@ public class InRunMenuTests
         Assert.True(s.Run.losePanel!.ActiveInHierarchy);
         Assert.Equal(0f, s.Scale);
 
+        ForcePause.forcePause = true;
         s.Escape();
+        Assert.False(ForcePause.forcePause);
         Assert.Equal(CustomLevelLoader.LoadingSceneName, s.World.Scenes.Active.Name);
         Assert.Equal(Sharks.MenuScene, CustomLevelLoader.SceneNameToLoad, ignoreCase: true);
     }
@@ -383,5 +388,28 @@ public class InRunMenuTests
         s.Button("ResumeButton").Click();
         Assert.True(bars.ActiveSelf);
         Assert.True(widget.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_banner_seen_while_loading_pauses_the_run_a_tenth_of_a_second_in()
+    {
+        using var s = new Stage(bannerWhileLoading: true);
+        Assert.False(CustomLevelLoader.NeedPause);
+        Assert.True(s.Menu.app_pause);
+        Assert.Equal(State.Normal, s.Menu.State);
+        s.Host.RunFrames(8);
+        Assert.Equal(State.Pause, s.Menu.State);
+        Assert.True(s.Menu.force_pause);
+        Assert.Equal(0f, s.Scale);
+    }
+
+    [Fact]
+    public void Eating_the_ad_fish_tells_the_menu()
+    {
+        using var s = new Stage(withRun: false);
+        var adFish = s.World.CreateObject("AdFish").AddComponent(new FishAI2 { Type = AnimalType.AdsFish });
+        s.Host.RunFrames(1);
+        adFish.Kill(null);
+        Assert.False(s.Menu.canShow);
     }
 }
