@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.RaylibHost;
 using Engine.Services;
 
@@ -49,20 +50,24 @@ public static class Launcher
         var prefs = Preferences.AtFolder(dataDir, log);
         // The host may read the wall clock; without --seed every run plays out differently.
         ulong seed = cl.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        return cl.Headless ? RunHeadless(cl, log, prefs, seed, dataDir) : RunWindow(cl, log, prefs, seed, dataDir);
+    }
+
+    private static string AppVersion => typeof(Launcher).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
+    private static int RunWindow(CommandLine cl, Log log, Preferences prefs, ulong seed, string dataDir)
+    {
         RaylibRenderer? renderer = null;
         RaylibUiRenderer? ui = null;
-        IAudioBackend audio = cl.Headless ? new NullAudioBackend() : RaylibAudioBackend.CreateOrNull(log);
+        IAudioBackend audio = RaylibAudioBackend.CreateOrNull(log);
         DesktopHost? window = null;
         try
         {
-            if (!cl.Headless)
-            {
-                window = new DesktopHost(log);
-                if (!window.OpenWindow()) return DesktopHost.NoWindowExitCode;
-                renderer = new RaylibRenderer(log);
-                ui = new RaylibUiRenderer(log);
-                renderer.DrawOverlay = ui.Draw;
-            }
+            window = new DesktopHost(log);
+            if (!window.OpenWindow()) return DesktopHost.NoWindowExitCode;
+            renderer = new RaylibRenderer(log);
+            ui = new RaylibUiRenderer(log);
+            renderer.DrawOverlay = ui.Draw;
 
             var world = new World(new WorldOptions
             {
@@ -70,29 +75,16 @@ public static class Launcher
                 Seed = seed,
                 Clock = new SystemClock(),
                 Preferences = prefs,
-                Renderer = renderer != null ? renderer : new NullRenderer(),
+                Renderer = renderer,
                 Audio = audio,
                 DataDir = dataDir,
                 Language = cl.Language,
                 DebugBuild = cl.DebugBuild,
-                AppVersion = typeof(Launcher).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
+                AppVersion = AppVersion,
                 UrlOpener = OpenInBrowser,
             });
-            log.Info($"DeepBite {world.Platform.AppVersion}, language {world.Platform.DeviceLanguage}, data in {dataDir}");
-
-            if (cl.Autoplay) world.InputSource = new AutoplayInput(world, window != null ? new RaylibInput() : null);
-            GameScenes.Register(world);
-            string first = cl.Scene ?? GameScenes.BuildList[0];
-            if (!world.Scenes.Exists(first))
-            {
-                Console.Error.WriteLine($"unknown scene '{first}'");
-                return 2;
-            }
-            world.LoadSceneNow(first);
-
-            if (window != null)
-                return window.Run(world, new DesktopRunOptions { MaxFrames = cl.Frames, ScreenshotPath = cl.Screenshot });
-            return RunHeadless(world, cl, log);
+            if (Begin(world, cl, cl.Autoplay ? new RaylibInput() : null, dataDir) is int failed) return failed;
+            return window.Run(world, new DesktopRunOptions { MaxFrames = cl.Frames, ScreenshotPath = cl.Screenshot });
         }
         finally
         {
@@ -103,16 +95,47 @@ public static class Launcher
         }
     }
 
-    private static int RunHeadless(World world, CommandLine cl, Log log)
+    /// <summary>The same frame loop the tests step, on the real clock for dates and without a window.</summary>
+    private static int RunHeadless(CommandLine cl, Log log, Preferences prefs, ulong seed, string dataDir)
     {
         if (cl.Screenshot != null) log.Warning("--screenshot needs the window; headless runs draw nothing");
-        const double frame = 1.0 / 60.0;
-        for (long n = 0; cl.Frames is not int max || n < max; n++)
+        using var host = new HeadlessHost(new HeadlessOptions
         {
-            world.Frame(frame);
-            if (world.Platform.QuitRequested) return world.Platform.ExitCode;
+            Log = log,
+            WatchLog = false,
+            Seed = seed,
+            Clock = new SystemClock(),
+            Preferences = prefs,
+            DataDir = dataDir,
+            Language = cl.Language,
+            DebugBuild = cl.DebugBuild,
+            AppVersion = AppVersion,
+            UrlOpener = OpenInBrowser,
+        });
+        var world = host.World;
+        if (Begin(world, cl, null, dataDir) is int failed) return failed;
+        if (cl.Frames is int frames) host.RunFrames(frames);
+        else while (!world.Platform.QuitRequested) host.RunFrames(int.MaxValue);
+        return world.Platform.QuitRequested ? world.Platform.ExitCode : 0;
+    }
+
+    /// <summary>What both hosts do before the first frame: the game's scenes, the bot, the first scene.</summary>
+    /// <returns>An exit code when the run cannot start, otherwise null.</returns>
+    private static int? Begin(World world, CommandLine cl, IInputSource? device, string dataDir)
+    {
+        GameScenes.Register(world);
+        string first = cl.Scene ?? GameScenes.BuildList[0];
+        if (!world.Scenes.Exists(first))
+        {
+            var names = new string[world.Scenes.Count];
+            for (int i = 0; i < names.Length; i++) names[i] = world.Scenes.NameAt(i);
+            Console.Error.WriteLine($"unknown scene '{first}'; the scenes are: {string.Join(", ", names)}");
+            return 2;
         }
-        return 0;
+        world.Log.Info($"DeepBite {world.Platform.AppVersion}, language {world.Platform.DeviceLanguage}, data in {dataDir}");
+        if (cl.Autoplay) world.InputSource = new AutoplayInput(world, device);
+        world.LoadSceneNow(first);
+        return null;
     }
 
     /// <summary>Hands an http(s) address to the desktop's opener, as one argument and without a shell.</summary>

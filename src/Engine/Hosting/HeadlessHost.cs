@@ -15,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<LogEntry> errors = new();
     private readonly List<string> expected = new();
     private readonly List<LogEntry> lines = new();
+    private readonly bool watch;
     private int checkedErrors;
 
     public HeadlessHost(HeadlessOptions? options = null)
@@ -22,7 +23,8 @@ public sealed class HeadlessHost : IDisposable
         options ??= new HeadlessOptions();
         Statics.ResetAll();
         Log = options.Log ?? new Log { WriteToStdErr = options.EchoLog, MinimumLevel = LogLevel.Debug };
-        Log.AddListener(OnLog);
+        watch = options.WatchLog;
+        if (watch) Log.AddListener(OnLog);
         Input = new ScriptedInput();
         Clock = options.Clock ?? new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
         World = new World(new WorldOptions
@@ -36,8 +38,10 @@ public sealed class HeadlessHost : IDisposable
             Input = Input,
             AssetsRoot = options.AssetsRoot,
             DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "deepbite-headless"),
-            Language = options.Language ?? "en",
+            Language = options.Language,
             DebugBuild = options.DebugBuild,
+            AppVersion = options.AppVersion,
+            UrlOpener = options.UrlOpener,
         });
         FrameDelta = options.FrameDelta;
     }
@@ -116,7 +120,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveListener(OnLog);
+        if (watch) Log.RemoveListener(OnLog);
         World.Audio.Backend.Dispose();
         if (Statics.CurrentWorld == World) Statics.CurrentWorld = null;
     }
