@@ -47,14 +47,19 @@ public class ParticleSystemTests
             Bursts = new[] { new ParticleBurst(0.3f, 5), new ParticleBurst(0f, 2) },
         });
         var once = keep.AddComponent(new ParticleSystem { Duration = 0.2f, StartLifetime = 0.3f, Bursts = new[] { new ParticleBurst(0f, 4) } });
+        // The root of an effect waits for its longer-lived part below before cleaning the lot away.
         var gone = host.World.CreateObject("gone");
         gone.AddComponent(new ParticleSystem { Duration = 0.2f, StartLifetime = 0.3f, Bursts = new[] { new ParticleBurst(0f, 4) }, DestroyWhenDone = true });
+        var part = host.World.CreateObject("part", gone);
+        var lasting = part.AddComponent(new ParticleSystem { Duration = 0.2f, StartLifetime = 0.6f, Bursts = new[] { new ParticleBurst(0f, 3) } });
 
         host.RunFrames(1);
         Assert.Equal(2, looping.ParticleCount);
         Assert.Equal(4, once.ParticleCount);
         host.RunFrames(15);
         Assert.Equal(7, looping.ParticleCount);
+        Assert.True(gone.IsLive);
+        Assert.Equal(3, lasting.ParticleCount);
         host.RunFrames(10);
         // Second cycle's first burst, then its later one at 0.8 s.
         Assert.Equal(9, looping.ParticleCount);
@@ -65,10 +70,14 @@ public class ParticleSystemTests
         Assert.True(keep.IsLive);
         Assert.False(gone.IsLive);
 
-        // Played again, it starts a fresh cycle.
+        // Played again, it starts a fresh cycle, and so do the emitters below it.
+        var below = host.World.CreateObject("below", keep).AddComponent(new ParticleSystem { PlayOnCreate = false, Duration = 0.2f, StartLifetime = 0.3f, Bursts = new[] { new ParticleBurst(0f, 2) } });
+        host.RunFrames(1);
+        Assert.Equal(0, below.ParticleCount);
         once.Play();
         host.RunFrames(1);
         Assert.Equal(4, once.ParticleCount);
+        Assert.Equal(2, below.ParticleCount);
     }
 
     [Fact]

@@ -29,7 +29,10 @@ public sealed class ParticleSystem : Component
     public bool Looping { get; set; }
     /// <summary>Starts playing when the object is created or switched on.</summary>
     public bool PlayOnCreate { get; set; } = true;
-    /// <summary>Destroys the object once it has played and its last particle has died.</summary>
+    /// <summary>
+    /// Destroys the object once it has played and its last particle has died, and no emitter on the objects
+    /// below it is still playing: one of these at the root of an effect cleans the whole effect away.
+    /// </summary>
     public bool DestroyWhenDone { get; set; }
     /// <summary>Live particles at most; more are not emitted.</summary>
     public int MaxParticles { get; set; } = 256;
@@ -90,8 +93,27 @@ public sealed class ParticleSystem : Component
 
     // ---- control -------------------------------------------------------------------------------------
 
-    /// <summary>Starts a new cycle; particles already out live on.</summary>
-    public void Play()
+    /// <summary>Starts a new cycle, and with <paramref name="withChildren"/> those of the emitters below; particles already out live on.</summary>
+    public void Play(bool withChildren = true)
+    {
+        Restart();
+        if (withChildren) PlayBelow(Object);
+    }
+
+    private static void PlayBelow(SceneObject o)
+    {
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            if (!child.ActiveInHierarchy) continue;
+            var comps = child.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is ParticleSystem ps && ps.Enabled) ps.Restart();
+            PlayBelow(child);
+        }
+    }
+
+    private void Restart()
     {
         EnsureStore();
         emitting = true;
@@ -138,7 +160,7 @@ public sealed class ParticleSystem : Component
 
     protected override void OnEnable()
     {
-        if (PlayOnCreate) Play();
+        if (PlayOnCreate) Restart();
     }
 
     // A pooled or hidden effect comes back empty.
@@ -156,7 +178,20 @@ public sealed class ParticleSystem : Component
         if (dt <= 0f) return;
         Age(dt);
         if (emitting) Advance(dt);
-        if (DestroyWhenDone && played && !emitting && count == 0) World.Destroy(Object);
+        if (DestroyWhenDone && played && !emitting && count == 0 && !PlayingBelow(Object)) World.Destroy(Object);
+    }
+
+    private static bool PlayingBelow(SceneObject o)
+    {
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            var comps = child.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is ParticleSystem { IsActiveAndEnabled: true, IsPlaying: true }) return true;
+            if (PlayingBelow(child)) return true;
+        }
+        return false;
     }
 
     private void Age(float dt)

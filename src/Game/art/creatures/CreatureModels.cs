@@ -102,6 +102,8 @@ public static class CreatureModels
         public bool OwnMaterial;
         public Material? Skin;
         public Color? Glow;
+        /// <summary>Leaves a trail of glints in its own colour.</summary>
+        public bool Trail;
     }
 
     private sealed class BuiltFish
@@ -152,9 +154,12 @@ public static class CreatureModels
         var main = body.AddComponent(new MeshRenderer { Mesh = b.Body, Material = skin });
         ModelPieces.Piece(w, CreatureAnimators.TailPath, body, b.Tail, skin, b.TailPivot);
         if (b.Bulb != null) ModelPieces.Piece(w, "Lure", body, b.Bulb, b.BulbMaterial, b.LurePoint);
+        // After the target and the model, whose places in the tree others count on.
+        var trail = k.Trail ? AddTrail(w, root) : null;
 
         root.AddComponent(new FishAI1
         {
+            tailParticle = trail,
             Type = k.Type,
             mesh = main,
             fish = model,
@@ -169,6 +174,21 @@ public static class CreatureModels
         });
         AddPrey(root, model, k.Food);
         return root;
+    }
+
+    /// <summary>Glints left hanging in the water where the fish swam, fading as they sink a little.</summary>
+    private static ParticleSystem AddTrail(World w, SceneObject root)
+    {
+        var trail = w.CreateObject("Trail", root);
+        return trail.AddComponent(new ParticleSystem
+        {
+            Looping = true, Duration = 1f, RateOverTime = 16f, MaxParticles = 32,
+            Shape = ParticleShape.Sphere, Radius = 0.3f, Sprite = ParticleSprite.Spark, Blend = ParticleBlend.Additive,
+            StartLifetime = new ParticleRange(0.7f, 1.1f), StartSpeed = new ParticleRange(0.05f, 0.3f),
+            StartSize = new ParticleRange(0.18f, 0.32f), StartColor = Color.White,
+            SizeOverLife = ParticleCurve.Linear(1f, 0.3f), ColorOverLife = ParticleGradient.FadeInOut(0.15f),
+            GravityModifier = 0.02f,
+        });
     }
 
     private static IEnumerable<FishKind> FishKinds()
@@ -298,6 +318,7 @@ public static class CreatureModels
             Tag = "adsFish",
             Walk = 3f, Flee = 6f, Beats = 2f, WagDegrees = 38f,
             OwnMaterial = true,
+            Trail = true,
             Glow = new Color(0.3f, 0.3f, 0.3f),
             Food = new Food(20, 2f, 10, CreatureTypes.Fish),
             Look = new FishLook

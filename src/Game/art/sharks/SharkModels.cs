@@ -14,15 +14,13 @@ public static class SharkModels
     public const string PlayerTag = "Player";
     /// <summary>The shark a run falls back to when the stored choice has no template.</summary>
     public const SharkTypes Fallback = SharkTypes.Shark_1;
-    /// <summary>Templates the shark creates when a scene registers them: the splash at the surface, the burst of a growth step.</summary>
-    public const string SplashTemplate = "WaterSplash";
-    public const string GrowthTemplate = "GrowthParticle";
 
     public static string TemplateName(SharkTypes type) => TemplatePrefix + type;
 
-    /// <summary>Registers the template of every shark ("Shark/" + its name).</summary>
+    /// <summary>Registers the template of every shark ("Shark/" + its name), and the effects the sharks make.</summary>
     public static void RegisterAll(World world)
     {
+        SharkEffects.Register(world);
         foreach (var look in Looks())
         {
             var parts = SharkMeshes.Build(look);
@@ -278,11 +276,13 @@ public static class SharkModels
         {
             SharkType = look.Type,
             sharkCore = BaseSharkCharacteristic.Load(world.Resources, look.Type),
-            growthParticle = GrowthTemplate,
+            growthParticle = SharkEffects.GrowthTemplate,
         });
         root.AddComponent(new Health());
-        root.AddComponent(new Moving { WaterSplash = SplashTemplate });
-        root.AddComponent(new Animator()).Controller = controller;
+        root.AddComponent(new Moving { WaterSplash = SharkEffects.SplashTemplate });
+        var animator = root.AddComponent(new Animator());
+        animator.Controller = controller;
+        root.AddComponent(new EatingBehaviourActivator { targetSharkAnimator = animator });
 
         var model = ModelPieces.Piece(world, "Model", root, meshes.Body, skin);
         var tail = ModelPieces.Piece(world, "Tail", model, meshes.Tail, skin, parts.TailPivot);
@@ -303,7 +303,7 @@ public static class SharkModels
         mouth.LocalPosition = parts.Mouth;
         mouth.AddComponent(new SphereCollider { IsTrigger = true, Radius = parts.MouthRadius });
         mouth.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        mouth.AddComponent(new Eating());
+        mouth.AddComponent(new Eating { cloudParticle = SharkEffects.AddBiteCloud(world, mouth) });
         return root;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Rendering;
 
 /// <summary>
 /// The shark's mouth and its eat skills, read by the creatures. A creature that touches it is bitten
@@ -36,8 +37,8 @@ public class Eating : Component
     public string omnomnom = "Eat1";
     public float soundDelay = 0.2f;
     public float soundTimer = -1f;
-    /// <summary>Template of the cloud made at each bite; none when not set.</summary>
-    public string? cloudParticle;
+    /// <summary>The cloud played at each bite; none when not set.</summary>
+    public ParticleSystem? cloudParticle;
     public Rigidbody? rigidit;
 
     // Prey being pulled in, stepped each physics step; small, and never reallocated in play.
@@ -178,8 +179,7 @@ public class Eating : Component
         var body = preyObject.GetComponent<Rigidbody>();
         if (body != null) body.Enabled = false;
 
-        if (cloudParticle != null && World.Templates.Has(cloudParticle))
-            World.Instantiate(cloudParticle, Object.Position, Object.Rotation);
+        if (cloudParticle.IsAlive()) cloudParticle!.Play();
     }
 
     // The throat point in the frame of the object the prey hangs from.

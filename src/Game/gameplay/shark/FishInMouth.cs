@@ -1,5 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
+using Engine.Timing;
 
 /// <summary>
 /// On every edible creature: its food values and kind, and, once bitten, its way into the shark. The
@@ -17,6 +20,16 @@ public class FishInMouth : Component, IPoolReset
     public const float LastMoment = 0.1f;
     public const float EndScaleShare = 0.3f;
     public const string GoldSound = "bonus6";
+    /// <summary>How long a gold glow holds before it fades out again, in scaled seconds.</summary>
+    public const float GoldHold = 15f;
+    public const float GoldMetallic = 0.7f;
+    public const string MantaTag = "manta";
+    /// <summary>The check for creatures to turn gold runs again after this many scaled seconds.</summary>
+    public const float GoldCheckMin = 5f, GoldCheckMax = 10f;
+
+    /// <summary>One gold highlight each for the jellyfish and the rays of an app run.</summary>
+    public static bool MeduzaWasHighlitedByGold;
+    public static bool ScatWasHighlitedByGold;
 
     /// <summary>Raised when the prey is consumed.</summary>
     public event Action OnEatedFish = delegate { };
@@ -52,10 +65,20 @@ public class FishInMouth : Component, IPoolReset
     /// <summary>Progress of the pull into the throat.</summary>
     public float k;
     public bool isGold;
+    /// <summary>The model's renderer, whose material the gold highlight fades; found at creation.</summary>
+    public MeshRenderer? mesh;
+    /// <summary>Length of one highlight fade, in scaled seconds.</summary>
+    public float colorChangeDuration = 0.7f;
 
     private bool consumed;
+    private Routine? highlight;
+    private Routine? fade;
+    // The highlight glows on a copy of the model's material, so the rest of the school keeps its look.
+    private Material? sharedMaterial, ownMaterial;
     // The gold mark the creature was made with; spawners set their own on each take.
     private bool startGold;
+
+    static FishInMouth() => Statics.Register(nameof(FishInMouth), () => MeduzaWasHighlitedByGold = ScatWasHighlitedByGold = false);
 
     /// <summary>Held from the bite until consumed.</summary>
     public bool IsHeld => isStart && !consumed;
@@ -82,6 +105,20 @@ public class FishInMouth : Component, IPoolReset
         startScale = Object.LocalScale;
         endScale = EndScaleShare * startScale;
         startGold = isGold;
+        mesh = FindMesh();
+    }
+
+    // The model's renderer by the creature's child layout: child 1, else its first child, else that one's second.
+    private MeshRenderer? FindMesh()
+    {
+        if (Object.ChildCount < 2) return null;
+        var model = Object.GetChild(1);
+        var found = model.GetComponent<MeshRenderer>();
+        if (found != null || model.ChildCount == 0) return found;
+        var first = model.GetChild(0);
+        found = first.GetComponent<MeshRenderer>();
+        if (found != null || first.ChildCount < 2) return found;
+        return first.GetChild(1).GetComponent<MeshRenderer>();
     }
 
     protected override void OnStart() => FindTheSea();
@@ -98,6 +135,10 @@ public class FishInMouth : Component, IPoolReset
         k = 0f;
         isGold = startGold;
         consumed = false;
+        // A glow left over from the last life goes with it.
+        highlight = fade = null;
+        if (mesh != null && ownMaterial != null && mesh.Material == ownMaterial) mesh.Material = sharedMaterial;
+        ownMaterial = sharedMaterial = null;
     }
 
     public void RestartAfterTake() => FindTheSea();
@@ -197,6 +238,89 @@ public class FishInMouth : Component, IPoolReset
                 // The kill at the bite has already asked for the next pelican.
                 LogEatCreature();
                 break;
+        }
+    }
+
+    // ---- the gold highlight -------------------------------------------------------------------------
+
+    /// <summary>Marks the creature gold and lets its model glow yellow for a while.</summary>
+    public void setGold()
+    {
+        isGold = true;
+        StopRoutine(highlight);
+        highlight = StartRoutine(GoldHighlight());
+    }
+
+    private IEnumerator GoldHighlight()
+    {
+        var material = HighlightMaterial();
+        // A model without a renderer in the expected place stays gold but cannot glow.
+        if (material == null) yield break;
+        FadeTo(material, Color.Yellow, GoldMetallic);
+        yield return Wait.Seconds(GoldHold);
+        isGold = false;
+        FadeTo(material, Color.Black, 0f);
+    }
+
+    private void FadeTo(Material material, Color target, float metallic)
+    {
+        StopRoutine(fade);
+        fade = StartRoutine(Fade(material, target, metallic));
+    }
+
+    private IEnumerator Fade(Material material, Color target, float metallic)
+    {
+        material.SetFloat(Material.MetallicProperty, metallic);
+        var start = material.GetColor(Material.EmissionColorProperty);
+        float progress = 0f;
+        while (progress < 1f)
+        {
+            progress += World.Time.FrameDelta / colorChangeDuration;
+            material.SetColor(Material.EmissionColorProperty, Color.Lerp(start, target, progress));
+            yield return null;
+        }
+        yield return Wait.Seconds(GoldHold);
+    }
+
+    private Material? HighlightMaterial()
+    {
+        if (ownMaterial != null) return ownMaterial;
+        if (mesh == null || mesh.Material == null) return null;
+        sharedMaterial = mesh.Material;
+        ownMaterial = sharedMaterial.Clone();
+        mesh.Material = ownMaterial;
+        return ownMaterial;
+    }
+
+    /// <summary>
+    /// Turns the first jellyfish and the first ray of the app run gold, when the mouth may eat them, and
+    /// brings the glow of a gold one back; again every 5 to 10 s while the creature is out.
+    /// </summary>
+    public Routine StartGoldCheck() => StartRoutine(GoldCheck());
+
+    private IEnumerator GoldCheck()
+    {
+        while (true)
+        {
+            var mouth = Eating.instance;
+            if (mouth != null)
+            {
+                if (Tag == Eating.JellyfishTag && mouth.eatMeduz && !MeduzaWasHighlitedByGold)
+                {
+                    MeduzaWasHighlitedByGold = true;
+                    setGold();
+                }
+                else if (Tag == MantaTag && mouth.eatScat && !ScatWasHighlitedByGold)
+                {
+                    ScatWasHighlitedByGold = true;
+                    setGold();
+                }
+                else if (isGold && HighlightMaterial() is { } material)
+                {
+                    FadeTo(material, Color.Yellow, GoldMetallic);
+                }
+            }
+            yield return Wait.Seconds(World.Random.Range(GoldCheckMin, GoldCheckMax));
         }
     }
 

@@ -49,6 +49,8 @@ public class FishAI1 : FishAI
     public float fearOnDistance;
     public float fearOffDistance;
     public float raycastDistance;
+    /// <summary>The fish's trail, when it has one; the ad fish's colours tint it too.</summary>
+    public ParticleSystem? tailParticle;
     public WaypointProgressTracker? cirkuit;
     public WaypointProgressTracker? fearCirkuit;
     public bool ToDelete;
@@ -338,7 +340,9 @@ public class FishAI1 : FishAI
                 while (progress < 1f)
                 {
                     progress += World.Time.FrameDelta / time;
-                    material.Color = Color.Lerp(start, colors[c], progress);
+                    var now = Color.Lerp(start, colors[c], progress);
+                    material.Color = now;
+                    if (tailParticle != null) tailParticle.StartColor = now;
                     yield return null;
                 }
             }
