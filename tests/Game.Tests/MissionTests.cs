@@ -121,6 +121,48 @@ public class MissionTests
     }
 
     [Fact]
+    public void The_random_missions_follow_the_seed()
+    {
+        List<int> Goals(ulong seed)
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+            var random = Pack(M(MissionTypes.Destroy, 4), M(MissionTypes.Upgrade, 5), M(MissionTypes.UseSprint, 6));
+            MissionsSystem? tracker = null;
+            host.World.Scenes.Add("sea", w => tracker = w.CreateObject("Missions").AddComponent(new MissionsSystem { randomMissionsPack = random }));
+            var goals = new List<int>();
+            for (int i = 0; i < 12; i++)
+            {
+                host.Start("sea");
+                host.RunFrames(1);
+                goals.Add(tracker!.GetCurrentMission()!.missionValue);
+                tracker.NextMission();
+            }
+            return goals;
+        }
+
+        var first = Goals(5);
+        Assert.Equal(first, Goals(5));
+        Assert.NotEqual(first, Goals(6));
+        Assert.Equal(new[] { 4, 5, 6 }, first.Distinct().Order());
+    }
+
+    [Fact]
+    public void A_failing_progress_subscriber_leaves_the_others_their_call()
+    {
+        var (s, _) = Run(M(MissionTypes.Upgrade, 5));
+        using var _s = s;
+        var heard = new List<string>();
+        MissionsSystem.OnProgressChange += () => heard.Add("first");
+        MissionsSystem.OnProgressChange += () => throw new InvalidOperationException("broken display");
+        MissionsSystem.OnProgressChange += () => heard.Add("last");
+        s.Host.ExpectError("broken display");
+
+        MissionsSystem.LogUpgrade(1);
+        Assert.Equal(new[] { "first", "last" }, heard);
+        Assert.True(s.Host.HasLogged("broken display"));
+    }
+
+    [Fact]
     public void Next_mission_stores_the_shark_position_and_the_next_index()
     {
         var (s, m) = Run(M(MissionTypes.Eat, 5, CreatureTypes.Fish));

@@ -30,8 +30,8 @@ public class MissionsSystem : Component
     public static int collectMoneyCount;
     public static int destroyCount;
 
-    /// <summary>Draws an index in 0..n-1 for the random pack; tests replace it.</summary>
-    public static Func<int, int> Draw = DefaultDraw;
+    /// <summary>Draws an index in 0..n-1 for the random pack; tests may replace it. Unset, the game's seeded service draws.</summary>
+    public static Func<int, int>? Draw;
 
     public Mission_SO[]? missions;
     public Mission_SO? currentMission;
@@ -51,11 +51,9 @@ public class MissionsSystem : Component
         Instance = null;
         OnMissionComplete = null;
         OnProgressChange = null;
-        Draw = DefaultDraw;
+        Draw = null;
         ResetCounters();
     }
-
-    private static int DefaultDraw(int n) => Random.Shared.Next(n);
 
     private static void ResetCounters()
     {
@@ -106,14 +104,9 @@ public class MissionsSystem : Component
         ProgressChanged();
     }
 
-    // Raised every physics step while swimming, so no per-raise closures; a failing display must not stop the count.
-    private static void ProgressChanged()
-    {
-        var handlers = OnProgressChange;
-        if (handlers == null) return;
-        try { handlers(); }
-        catch (Exception e) { App.Log.Exception(e, "MissionsSystem: a progress subscriber failed"); }
-    }
+    // Raised every physics step while swimming: each subscriber on its own, so a failing display neither
+    // stops the count nor silences the others, and without a list copy per raise.
+    private static void ProgressChanged() => EventHelper.Raise(OnProgressChange);
 
     // ---- the mission ------------------------------------------------------------------------------------
 
@@ -144,7 +137,8 @@ public class MissionsSystem : Component
         else if (random > 0)
         {
             missions = randomMissionsPack!.Missions.ToArray();
-            currentMission = missions[Math.Clamp(Draw(random), 0, random - 1)];
+            int drawn = Draw?.Invoke(random) ?? World.Random.Range(0, random);
+            currentMission = missions[Math.Clamp(drawn, 0, random - 1)];
         }
         else
         {
