@@ -62,6 +62,50 @@ public class EatingTests
         Assert.Equal(-2f * harm, s.Shark.Object.Position.X, 3);
     }
 
+    [Theory]
+    // The shark's heading (x, y), what lies behind it, and how far back (from the origin) the obstacle's face is.
+    [InlineData(0f, 1f, "seabed", 4f)]      // nosing up into a mine: pushed down, it lands on the sand, not beneath it
+    [InlineData(1f, 0f, "rock", 6f)]        // a rock in the play plane behind it stops it too
+    [InlineData(1f, 0f, "fish", float.NaN)] // a solid that is not scenery does not: the whole push
+    public void A_mines_knock_back_is_stopped_by_solid_scenery(float hx, float hy, string behind, float stop)
+    {
+        using var s = Stage();
+        var shark = s.Shark.Object;
+        shark.Rotation = MathUtil.LookRotation(new Vector3(hx, hy, 0f), new Vector3(0f, 0f, -1f));
+        var back = -new Vector3(hx, hy, 0f);
+        var thing = s.World.CreateObject(behind);
+        if (behind == "seabed")
+        {
+            thing.Layer = SeaWorld.LocationLayer;
+            thing.Position = new Vector3(0f, -6f, 0f);
+            thing.AddComponent(new BoxCollider { Size = new Vector3(200f, 4f, 12f) });
+        }
+        else
+        {
+            thing.Layer = behind == "rock" ? SeaWorld.LocationLayer : 0;
+            thing.Position = back * 8f;
+            thing.AddComponent(new SphereCollider { Radius = 2f });
+        }
+        s.World.Time.Scale = 1f;
+        s.Frames(1);
+        var start = shark.Position;
+        s.Creature(AnimalType.Mine, "mine");
+        s.Frames(1);
+        Assert.True(Pain.pain > 0.9f, "the hit is felt");
+        s.Frames(30);
+
+        var hull = shark.GetComponent<CapsuleCollider>()!.WorldBounds;
+        float travelled = Vector3.Dot(shark.Position - start, back);
+        // The shark's end that leads the push, measured along it.
+        float lead = Vector3.Dot(hull.Center, back) + MathF.Abs(back.X) * hull.Extents.X + MathF.Abs(back.Y) * hull.Extents.Y;
+        if (float.IsNaN(stop)) Assert.Equal(20f, travelled, 2);
+        else
+        {
+            Assert.InRange(travelled, 0.5f, 19f);
+            Assert.InRange(lead, stop - 1f, stop + 0.05f);
+        }
+    }
+
     [Fact]
     public void Contacts_do_nothing_when_time_is_slowed_to_a_third_or_the_creature_has_no_mind()
     {

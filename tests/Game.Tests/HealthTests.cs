@@ -132,13 +132,14 @@ public class HealthTests
         s.Frames(Seconds(2));
         Assert.Equal(Full, h.health);
 
-        // Refused by the mouth: no hurt, no flash, no knock-back.
+        // Refused by the mouth: no hurt, but the hit is still seen and felt, as only the mouth's own flag stops it.
         s.Mouth.eatMine = false;
         s.Creature(AnimalType.Mine, "mine");
         s.Frames(1);
         Assert.Equal(Full, h.health);
-        Assert.Equal(0f, Pain.pain);
-        Assert.Equal(0f, s.Shark.Object.Position.X, 4);
+        Assert.True(Pain.pain > 0.9f, $"flash {Pain.pain}");
+        Assert.Equal(-20f, s.Shark.Object.Position.X, 3);
+        Pain.pain = 0f;
 
         // Invulnerable from the middle of a starved shark's blink: it outlives the blink.
         h.IsInvulnerability = false;

@@ -127,19 +127,49 @@ public class Eating : Component
     /// <summary>A hit on the mouth: the shark shudders, flashes, is knocked back and takes the harm.</summary>
     public void Crash(float harm)
     {
-        if (IsInvulnerable || SharkIsInvulnerable()) return;
+        // Only the mouth's own flag stops the hit: an invulnerable shark still flashes and is knocked back,
+        // its health ignores the harm.
+        if (IsInvulnerable) return;
         anim?.SetTrigger("GetDamage");
         Pain.pain = 1f;
         GetDamage(harm);
         (sharkBih ??= SharkBehaviour.instance)?.Crash(harm);
     }
 
-    /// <summary>Knock-back: the shark is pushed back along the mouth's own axes by twice the pain.</summary>
+    /// <summary>Knock-back: the shark is pushed back along the mouth's own axes by twice the pain, as far as solid scenery lets it.</summary>
     public void GetDamage(float painValue)
     {
         if (painValue <= 0f) return;
         var body = shark ?? Object;
-        body.Position += Object.TransformDirection(new Vector3(0f, 0f, -2f * painValue));
+        body.Position += Unblocked(body, Object.TransformDirection(new Vector3(0f, 0f, -2f * painValue)));
+    }
+
+    // A mine's push is 20 units, more than the seabed is thick: swept along the ray first, the body stops
+    // against the rock or sand in its way instead of landing beneath it, where nothing pushes it back.
+    private Vector3 Unblocked(SceneObject body, Vector3 push)
+    {
+        float length = push.Length();
+        if (!(length > 0f)) return Vector3.Zero;
+        var dir = push / length;
+        var hull = Hull(body);
+        var from = body.Position;
+        float reach = 0f;
+        if (hull != null)
+        {
+            var box = hull.WorldBounds;
+            from = box.Center;
+            reach = MathF.Abs(dir.X) * box.Extents.X + MathF.Abs(dir.Y) * box.Extents.Y + MathF.Abs(dir.Z) * box.Extents.Z;
+        }
+        if (!World.Physics.Raycast(from, dir, out var hit, length + reach, FishAI1.SceneryMask)) return push;
+        return dir * MathF.Max(0f, hit.Distance - reach);
+    }
+
+    private static Collider? Hull(SceneObject body)
+    {
+        var comps = body.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { IsTrigger: false, Enabled: true } c) return c;
+        return null;
     }
 
     /// <summary>The bite.</summary>
@@ -187,12 +217,6 @@ public class Eating : Component
     {
         var end = eatEnd ?? Object;
         return end.Parent == sharkObject ? end.LocalPosition : sharkObject.InverseTransformPoint(end.Position);
-    }
-
-    private bool SharkIsInvulnerable()
-    {
-        var s = sharkBih ??= SharkBehaviour.instance;
-        return s != null && s.IsInvulnerable;
     }
 
     // ---- prey in the mouth --------------------------------------------------------------------------
