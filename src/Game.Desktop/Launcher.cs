@@ -41,6 +41,13 @@ public static class Launcher
             return 2;
         }
 
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 2;
+        }
+
         if (!cl.Headless && DesktopHost.DisplayProblem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -48,9 +55,19 @@ public static class Launcher
         }
 
         var prefs = Preferences.AtFolder(dataDir, log);
+        // Killed by a signal, the process skips the finally below; the last save still reaches the disk.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => prefs.Flush();
         // The host may read the wall clock; without --seed every run plays out differently.
         ulong seed = cl.Seed ?? (ulong)DateTime.UtcNow.Ticks;
-        return cl.Headless ? RunHeadless(cl, log, prefs, seed, dataDir) : RunWindow(cl, log, prefs, seed, dataDir);
+        try
+        {
+            return cl.Headless ? RunHeadless(cl, log, prefs, seed, dataDir) : RunWindow(cl, log, prefs, seed, dataDir);
+        }
+        finally
+        {
+            // Before the folder lock goes: the next copy must find every save on disk.
+            prefs.Flush();
+        }
     }
 
     private static string AppVersion => typeof(Launcher).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";

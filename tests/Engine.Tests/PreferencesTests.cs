@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Data;
 using Engine.Diagnostics;
 using Engine.Services;
@@ -17,7 +18,6 @@ public sealed class PreferencesTests : IDisposable
     private static readonly float[] HardFloats =
     {
         0.1f, 1f / 3f, -2.5e-7f, float.MaxValue, float.MinValue, float.Epsilon, -0f, 16777217f,
-        float.NaN, float.PositiveInfinity, float.NegativeInfinity,
     };
 
     [Fact]
@@ -108,8 +108,9 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(prefs.Save());
 
         prefs.SetInt("Coins", 999);
-        prefs.AfterTempWritten = () =>
+        prefs.DiskStep = step =>
         {
+            if (step != "temp written") return;
             // The new file is complete on disk at this point; only the rename is still to come.
             Assert.Equal(999, JsonTree.Parse(File.ReadAllText(dir.File("prefs.json.tmp")))["int"]["Coins"].AsInt);
             throw new IOException("power lost");
@@ -120,7 +121,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains(capture.Messages(LogLevel.Error), m => m.Contains("power lost"));
 
         // The store still holds the change, and the next save goes through, keeping the old file as backup.
-        prefs.AfterTempWritten = null;
+        prefs.DiskStep = null;
         Assert.True(prefs.Save());
         Assert.Equal(999, Open().GetInt("Coins"));
         Assert.Equal(100, JsonTree.Parse(File.ReadAllText(dir.File("prefs.json.bak")))["int"]["Coins"].AsInt);
@@ -130,6 +131,9 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"int\": {\"Coins\": 5", true, 100, 1)]
     [InlineData("[1, 2, 3]", true, 100, 1)]
     [InlineData("", true, 100, 1)]
+    // A file of the wrong shape is as damaged as a cut one.
+    [InlineData("{\"int\": \"x\"}", true, 100, 1)]
+    [InlineData("{\"int\": {\"Coins\": 7}, \"float\": [1, 2]}", true, 100, 1)]
     [InlineData("{\"int\": {\"Coins\": 5", false, 0, 2)]
     public void DamagedFileFallsBackToBackupThenToEmpty(string damaged, bool backupGood, int coins, int errors)
     {
@@ -145,6 +149,119 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal(coins, back.GetInt("Coins"));
         Assert.Equal(errors, capture.Messages(LogLevel.Error).Count);
+
+        // The first save after a fallback must leave a good backup as it was.
+        back.SetInt("Gems", 1);
+        Assert.True(back.Save());
+        if (backupGood) Assert.Equal(100, BackupOnly().GetInt("Coins"));
+    }
+
+    // What a later run would read if prefs.json were lost.
+    private Preferences BackupOnly()
+    {
+        using var copy = new TempFolder();
+        File.Copy(dir.File("prefs.json.bak"), System.IO.Path.Combine(copy.Path, "prefs.json"));
+        return Preferences.AtFolder(copy.Path, capture.Log);
+    }
+
+    [Fact]
+    public void AnEmptyStoreNeverReplacesAGoodBackup()
+    {
+        var prefs = Open();
+        prefs.SetInt("Coins", 100);
+        prefs.Save();
+        prefs.Save();
+        File.WriteAllText(dir.File("prefs.json"), """{"int": {}, "float": {}, "string": {}}""");
+
+        var empty = Open();
+        Assert.False(empty.HasKey("Coins"));
+        empty.Save();
+        empty.Save();
+
+        Assert.Equal(100, BackupOnly().GetInt("Coins"));
+    }
+
+    [Fact]
+    public void AFileStartingWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllBytes(dir.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. "{\"int\": {\"Coins\": 42}}"u8]);
+        Assert.Equal(42, Open().GetInt("Coins"));
+        Assert.Empty(capture.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("1e39")]
+    [InlineData("-1e39")]
+    public void ANumberNoFloatCanHoldIsRefusedOnRead(string stored)
+    {
+        File.WriteAllText(dir.File("prefs.json"), $$$"""{"float": {"Coins": {{{stored}}}, "Volume": 0.5}}""");
+        var prefs = Open();
+        Assert.False(prefs.HasKey("Coins"));
+        Assert.Equal(0.5f, prefs.GetFloat("Volume"));
+        Assert.Contains(capture.Messages(LogLevel.Warning), m => m.Contains("'Coins'"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void ANonFiniteFloatIsNeverStored(float bad)
+    {
+        var prefs = Open();
+        prefs.SetFloat("Coins", 12f);
+        prefs.SetFloat("Coins", bad);
+        Assert.Equal(12f, prefs.GetFloat("Coins"));
+        Assert.Contains(capture.Messages(LogLevel.Error), m => m.Contains("'Coins'"));
+        Assert.True(prefs.Save());
+        Assert.Equal(12f, Open().GetFloat("Coins"));
+    }
+
+    public static TheoryData<string, bool> BlockedNames => new()
+    {
+        // name, whether the save still reaches prefs.json itself
+        { "prefs.json", false },
+        { "prefs.json.bak", true },
+        { "prefs.json.tmp", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlockedNames))]
+    public void ADirectoryInPlaceOfAFileIsNamedAndWhatCanBeSavedIsSaved(string blocked, bool mainWritten)
+    {
+        var prefs = Open();
+        prefs.SetInt("Coins", 100);
+        prefs.Save();
+        prefs.Save();
+        File.Delete(dir.File(blocked));
+        Directory.CreateDirectory(System.IO.Path.Combine(dir.File(blocked), "left-over"));
+
+        var reopened = Open();
+        Assert.Equal(100, reopened.GetInt("Coins"));
+        reopened.SetInt("Coins", 250);
+        Assert.True(reopened.Save());
+        Assert.True(reopened.Save());
+
+        Assert.Equal(250, Open().GetInt("Coins"));
+        Assert.Equal(mainWritten, File.Exists(dir.File("prefs.json")));
+        Assert.True(Directory.Exists(dir.File(blocked)), "a folder the player left there is not ours to delete");
+        var reports = capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Contains(reports, m => m.Contains(blocked + "' is a directory"));
+        Assert.DoesNotContain(reports, m => m.Contains("is missing") || m.Contains("could not be saved"));
+    }
+
+    [Fact]
+    public void TheFolderIsSyncedAfterTheRename()
+    {
+        var prefs = Open();
+        var steps = new List<string>();
+        prefs.DiskStep = steps.Add;
+        prefs.SetInt("Coins", 1);
+        prefs.Save();
+        prefs.Save();   // the second save also keeps the first as the backup
+        Assert.Equal(["temp written", "renamed", "folder synced", "temp written", "renamed", "folder synced"], steps);
     }
 
     [Fact]
@@ -188,6 +305,51 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("fine", prefs.GetString("s"));
         Assert.False(prefs.HasKey("text") || prefs.HasKey("frac") || prefs.HasKey("huge") || prefs.HasKey("n"));
         Assert.Empty(capture.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ABurstOfBackgroundSavesNeverWaitsForTheDiskAndEndsWithTheLatestState()
+    {
+        var prefs = Open();
+        int caller = Environment.CurrentManagedThreadId;
+        using var diskFree = new ManualResetEventSlim();
+        var writers = new ConcurrentBag<int>();
+        prefs.DiskStep = step =>
+        {
+            if (step != "temp written") return;
+            writers.Add(Environment.CurrentManagedThreadId);
+            // A slow disk: the first write hangs until the burst is over.
+            if (Environment.CurrentManagedThreadId != caller) diskFree.Wait(TimeSpan.FromSeconds(10));
+        };
+
+        for (int i = 1; i <= 50; i++)
+        {
+            prefs.SetInt("Coins", i);
+            prefs.SaveInBackground();
+        }
+        diskFree.Set();
+
+        Assert.True(prefs.Flush());
+        Assert.DoesNotContain(caller, writers);
+        Assert.InRange(writers.Count, 1, 2);
+        Assert.Equal(50, Open().GetInt("Coins"));
+    }
+
+    [Fact]
+    public void AFailedBackgroundSaveIsTriedAgainByFlush()
+    {
+        var prefs = Open();
+        int failures = 1;
+        prefs.DiskStep = step =>
+        {
+            if (step == "temp written" && Interlocked.Decrement(ref failures) >= 0) throw new IOException("disk hiccup");
+        };
+        prefs.SetInt("Coins", 7);
+        prefs.SaveInBackground();
+
+        Assert.True(prefs.Flush());
+        Assert.Equal(7, Open().GetInt("Coins"));
+        Assert.Contains(capture.Messages(LogLevel.Error), m => m.Contains("disk hiccup"));
     }
 
     [Fact]

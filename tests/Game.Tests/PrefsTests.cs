@@ -25,10 +25,15 @@ public sealed class PrefsTests : IDisposable
     }
 
     // What a later app run would read: only what was saved.
-    private Preferences OnDisk() => Preferences.AtFolder(dir, new Log { WriteToStdErr = false });
+    private Preferences OnDisk()
+    {
+        App.Prefs.Flush();
+        return Preferences.AtFolder(dir, new Log { WriteToStdErr = false });
+    }
 
     private Preferences Backup()
     {
+        App.Prefs.Flush();
         var copy = Path.Combine(dir, "backup-view");
         Directory.CreateDirectory(copy);
         File.Copy(Path.Combine(dir, Preferences.BackupFileName), Path.Combine(copy, Preferences.FileName), overwrite: true);
@@ -103,6 +108,7 @@ public sealed class PrefsTests : IDisposable
     public void A_composite_value_is_stored_under_suffixed_keys_and_saved_once(string kind, string suffixes)
     {
         PlayerPrefsHelper.SetInt("first", 1); // a main file exists, so every later save leaves the one before as backup
+        App.Prefs.Flush();
 
         switch (kind)
         {

@@ -66,6 +66,29 @@ public class RunTests
     [InlineData(2e7f, "20000000")]
     public void The_coin_counter_reads_the_count_as_written(float value, string text) => Assert.Equal(text, Sharks.CoinText(value));
 
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("1e39")]
+    public void A_stored_balance_no_float_can_hold_counts_as_none(string stored)
+    {
+        var dir = Directory.CreateTempSubdirectory("deepbite-run-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, Preferences.FileName), $$$"""{"int": {"TutorialDone": 1}, "float": {"Coins": {{{stored}}}}}""");
+            using var s = new RunStage(store: Preferences.AtFolder(dir, new Engine.Diagnostics.Log { WriteToStdErr = false }));
+            s.Frames(60);
+            s.Run.AddCoin(5);
+            s.Frames(60);
+
+            Assert.Equal(5f, CoinWallet.Balance);
+            Assert.Equal(5f, s.Run.NextCoinNumber);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Coins_another_writer_added_during_the_run_survive_it_and_every_change_is_on_disk_at_once()
     {

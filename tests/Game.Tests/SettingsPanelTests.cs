@@ -152,4 +152,47 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(0.5f, UserSettings.soundVolume);
         Assert.False(prefs.HasKey("sound_vol_saved"));
     }
+
+    [Fact]
+    public void Dragging_a_volume_bar_never_waits_for_the_disk_and_the_last_volume_is_saved()
+    {
+        Open();
+        var prefs = host.World.Prefs;
+        prefs.Flush();
+        int main = Environment.CurrentManagedThreadId;
+        int writes = 0, onMain = 0;
+        using var diskFree = new ManualResetEventSlim();
+        prefs.DiskStep = step =>
+        {
+            if (step != "temp written") return;
+            Interlocked.Increment(ref writes);
+            if (Environment.CurrentManagedThreadId == main) Interlocked.Increment(ref onMain);
+            else diskFree.Wait(TimeSpan.FromSeconds(10)); // a disk slower than the whole drag
+        };
+
+        // The player drags the sound bar from 10 % to 90 % over 40 frames.
+        var r = Bar(false).Object.GetComponent<RectBox>()!.ScreenRect;
+        float y = host.World.Input.ScreenHeight - r.Center.Y;
+        host.Input.Then(s => s.PointerDown(new(r.X + r.Width * 0.1f, y)));
+        for (int i = 1; i <= 40; i++)
+        {
+            float x = r.X + r.Width * (0.1f + 0.02f * i);
+            host.Input.Then(s => s.PointerTo(new(x, y)));
+        }
+        host.Input.Then(s => s.PointerUp());
+        host.RunFrames(42);
+        float dragged = UserSettings.soundVolume;
+        diskFree.Set();
+
+        Assert.InRange(dragged, 0.85f, 0.95f);
+        Assert.Equal(0, onMain);
+        Assert.Equal(dragged, OnDisk().GetFloat("sound_vol", -1f));
+        Assert.InRange(writes, 1, 3);
+    }
+
+    private Preferences OnDisk()
+    {
+        host.World.Prefs.Flush();
+        return Preferences.AtFolder(dir, new Log { WriteToStdErr = false });
+    }
 }

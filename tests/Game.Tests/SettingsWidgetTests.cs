@@ -28,7 +28,11 @@ public sealed class SettingsWidgetTests : IDisposable
     }
 
     private World World => host.World;
-    private Preferences OnDisk() => Preferences.AtFolder(dir, new Log { WriteToStdErr = false });
+    private Preferences OnDisk()
+    {
+        App.Prefs.Flush();
+        return Preferences.AtFolder(dir, new Log { WriteToStdErr = false });
+    }
 
     private AudioSliderController AudioSlider(AudioSliderController.AudioTypes type)
     {

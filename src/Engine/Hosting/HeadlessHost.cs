@@ -120,6 +120,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // As a quitting game does: what a later run reads is everything saved so far.
+        World.Prefs.Flush();
         if (watch) Log.RemoveListener(OnLog);
         World.Audio.Backend.Dispose();
         if (Statics.CurrentWorld == World) Statics.CurrentWorld = null;

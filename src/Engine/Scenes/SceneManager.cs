@@ -100,6 +100,8 @@ public sealed class SceneManager
     {
         var (name, build) = buildList[index];
         world.UnloadSceneObjects();
+        // A scene change is a pause the player expects: everything saved so far reaches the disk here.
+        world.Prefs.Flush();
         Active = new SceneInfo(index, name, nextHandle++);
         world.Log.Info($"scene '{name}' (index {index}) loading");
         bool failed = false;

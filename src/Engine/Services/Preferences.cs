@@ -8,27 +8,47 @@ namespace Engine.Services;
 /// <summary>
 /// The player's saved settings and progress: int, float and string entries under case-sensitive keys.
 /// Changes stay in memory until <see cref="Save"/>, which replaces the whole file atomically and keeps the
-/// previous one as a backup. A damaged file never stops the game: loading falls back to the backup, then to
-/// an empty store, logging an error each time.
+/// previous one as a backup, or <see cref="SaveInBackground"/>, which does the same on a writer thread so a
+/// frame never waits for the disk. A damaged file never stops the game: loading falls back to the backup,
+/// then to an empty store, logging an error each time.
 /// </summary>
 /// <remarks>
 /// Each key holds one kind of value; setting another kind replaces it. Reading a key as a kind it does not
 /// hold answers the caller's default, like a missing key, so code reading an older save never throws.
+/// Floats are finite: JSON has no other numbers, and a NaN balance would poison every sum made from it.
 /// </remarks>
 public sealed class Preferences
 {
     public const string FileName = "prefs.json";
     public const string TempFileName = "prefs.json.tmp";
+    /// <summary>Written instead of the temporary file when something that is no file sits in its place.</summary>
+    public const string SpareTempFileName = "prefs.json.tmp2";
     public const string BackupFileName = "prefs.json.bak";
 
-    private readonly object gate = new();
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    // Lock order: entries, then the hand-over; the disk lock is never held with either.
+    private readonly object gate = new();        // the entries and the snapshot counter
+    private readonly object handOver = new();    // what waits for the writer thread
+    private readonly object disk = new();        // the files: one writer at a time
     private readonly Log log;
     private readonly string? folder;
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
-    // The main file failed to load: it must not become the backup on the next save.
-    private bool mainFileDamaged;
+    private long snapshots;
+
+    private Snapshot? queued;
+    private Thread? writer;
+    private bool lastBackgroundSaveOk = true;
+
+    // Under the disk lock. The main file may become the backup only while it is a good store with entries:
+    // a damaged or empty one must never push a good backup out.
+    private bool mainWorthKeeping;
+    private long writtenSnapshot;
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    private sealed record Snapshot(long Number, byte[] Bytes, int Entries);
 
     private Preferences(string? folder, Log log)
     {
@@ -67,8 +87,11 @@ public sealed class Preferences
     /// <summary>The file this store saves to; null for an in-memory store.</summary>
     public string? FilePath => folder == null ? null : Path.Combine(folder, FileName);
 
-    /// <summary>Runs after the temporary file is on disk and before it replaces the main file: tests make it throw to act out a crash.</summary>
-    internal Action? AfterTempWritten { get; set; }
+    /// <summary>
+    /// Called after each step that makes a save durable ("temp written", "renamed", "folder synced"), on the
+    /// thread that writes: tests watch the order, or throw to act out a crash between two steps.
+    /// </summary>
+    internal Action<string>? DiskStep { get; set; }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -96,9 +119,15 @@ public sealed class Preferences
         }
     }
 
+    /// <summary>Stores a finite float; NaN or an infinity is refused with an error and the entry stays as it was.</summary>
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (!float.IsFinite(value))
+        {
+            log.Error($"preferences: float '{key}' = {value.ToString(CultureInfo.InvariantCulture)} refused; only finite numbers are kept");
+            return;
+        }
         lock (gate)
         {
             ints.Remove(key);
@@ -144,50 +173,150 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Writes the whole store. False, with an error logged, when the disk refuses; the values stay in memory,
-    /// so a later save can try again.
+    /// Writes the whole store now. False, with an error logged, when the disk refuses; the values stay in
+    /// memory, so a later save can try again.
     /// </summary>
     public bool Save()
     {
         if (folder == null) return true;
-        lock (gate)
+        return Write(TakeSnapshot());
+    }
+
+    /// <summary>
+    /// Saves the store as it is now without waiting for the disk: a writer thread writes it the same way as
+    /// <see cref="Save"/>. A burst of calls costs one write of the latest state; <see cref="Flush"/> waits for it.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (folder == null) return;
+        var snapshot = TakeSnapshot();
+        lock (handOver)
         {
-            string main = Path.Combine(folder, FileName);
-            string temp = Path.Combine(folder, TempFileName);
-            string backup = Path.Combine(folder, BackupFileName);
+            if (queued == null || snapshot.Number > queued.Number) queued = snapshot;
+            if (writer != null) return;
+            // A foreground thread: a process that ends by leaving Main still waits for the last write.
+            writer = new Thread(WriteQueued) { Name = "preferences writer", IsBackground = false };
+            writer.Start();
+        }
+    }
+
+    /// <summary>
+    /// Waits until every background save has reached the disk. When the last of them failed, tries once
+    /// more here; false when the store is still not saved.
+    /// </summary>
+    public bool Flush()
+    {
+        if (folder == null) return true;
+        lock (handOver)
+        {
+            while (writer != null) Monitor.Wait(handOver);
+            if (lastBackgroundSaveOk) return true;
+        }
+        bool ok = Save();
+        lock (handOver) lastBackgroundSaveOk = ok;
+        return ok;
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            Snapshot next;
+            lock (handOver)
+            {
+                if (queued == null)
+                {
+                    writer = null;
+                    Monitor.PulseAll(handOver);
+                    return;
+                }
+                next = queued;
+                queued = null;
+            }
+            bool ok = Write(next);
+            lock (handOver) lastBackgroundSaveOk = ok;
+        }
+    }
+
+    private Snapshot TakeSnapshot()
+    {
+        lock (gate) return new Snapshot(++snapshots, Serialize(), ints.Count + floats.Count + strings.Count);
+    }
+
+    private bool Write(Snapshot snapshot)
+    {
+        lock (disk)
+        {
+            // A later state already on disk (a background write overtook this one) is kept.
+            if (snapshot.Number <= writtenSnapshot) return true;
+            string dir = folder!;
+            string main = Path.Combine(dir, FileName);
+            string backup = Path.Combine(dir, BackupFileName);
+            string temp = Path.Combine(dir, TempFileName);
             try
             {
-                Directory.CreateDirectory(folder);
-                byte[] bytes = Serialize();
+                Directory.CreateDirectory(dir);
+                if (Directory.Exists(temp))
+                {
+                    string spare = Path.Combine(dir, SpareTempFileName);
+                    if (Directory.Exists(spare))
+                        throw new IOException($"'{temp}' and '{spare}' are both directories, not files");
+                    Report(LogLevel.Warning, $"preferences: '{temp}' is a directory, not a file; saving through '{spare}'");
+                    temp = spare;
+                }
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
-                    stream.Write(bytes);
+                    stream.Write(snapshot.Bytes);
                     // To the disk, not just the OS cache: the rename below must never expose a half-written file.
                     stream.Flush(flushToDisk: true);
                 }
-                AfterTempWritten?.Invoke();
-                if (File.Exists(main) && !mainFileDamaged)
+                DiskStep?.Invoke("temp written");
+
+                bool backupBlocked = Directory.Exists(backup);
+                if (Directory.Exists(main))
+                {
+                    if (backupBlocked) throw new IOException($"'{main}' and '{backup}' are both directories, not files");
+                    // The backup is what the next start reads when prefs.json cannot be, so progress goes there.
+                    File.Move(temp, backup, overwrite: true);
+                    mainWorthKeeping = false;
+                    Report(LogLevel.Error, $"preferences: '{main}' is a directory, not a file; saved to '{backup}' instead");
+                }
+                else if (File.Exists(main) && mainWorthKeeping && !backupBlocked)
                 {
                     // Links the old file as the backup, then renames the new one over it: at every instant
                     // prefs.json is a complete file, the old or the new.
                     File.Replace(temp, main, backup, ignoreMetadataErrors: true);
+                    mainWorthKeeping = snapshot.Entries > 0;
                 }
                 else
                 {
+                    if (backupBlocked && File.Exists(main) && mainWorthKeeping)
+                        Report(LogLevel.Warning, $"preferences: '{backup}' is a directory, not a file; saved without a backup");
                     // No good main file to keep: the backup stays as it is, and the rename alone is atomic.
                     File.Move(temp, main, overwrite: true);
+                    mainWorthKeeping = snapshot.Entries > 0;
                 }
-                mainFileDamaged = false;
+                writtenSnapshot = snapshot.Number;
+                DiskStep?.Invoke("renamed");
+                // The rename lives in the folder: until the folder is on disk a power loss can undo it.
+                FileDurability.SyncFolder(dir);
+                DiskStep?.Invoke("folder synced");
                 return true;
             }
             catch (Exception e)
             {
                 // Whatever went wrong (disk full, permissions, a crash acted out by a test), the game goes on.
                 log.Error($"preferences could not be saved to '{main}': {e.GetType().Name}: {e.Message}");
-                TryDelete(temp);
+                if (File.Exists(temp)) TryDelete(temp);
                 return false;
             }
         }
+    }
+
+    // A lasting condition is told once per store, not at every save.
+    private void Report(LogLevel level, string message)
+    {
+        if (reported.Add(message)) log.Write(level, message);
     }
 
     private byte[] Serialize()
@@ -199,14 +328,9 @@ public sealed class Preferences
             w.WriteStartObject("int");
             foreach (var (k, v) in Sorted(ints)) w.WriteNumber(k, v);
             w.WriteEndObject();
+            // The writer uses the shortest text that reads back to the same float; every stored float is finite.
             w.WriteStartObject("float");
-            foreach (var (k, v) in Sorted(floats))
-            {
-                // The writer uses the shortest text that reads back to the same float. JSON has no NaN or
-                // infinity, so those go as the strings float.ToString gives, and read back from them.
-                if (float.IsFinite(v)) w.WriteNumber(k, v);
-                else w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
-            }
+            foreach (var (k, v) in Sorted(floats)) w.WriteNumber(k, v);
             w.WriteEndObject();
             w.WriteStartObject("string");
             foreach (var (k, v) in Sorted(strings)) w.WriteString(k, v);
@@ -229,31 +353,51 @@ public sealed class Preferences
     {
         string main = Path.Combine(folder!, FileName);
         string backup = Path.Combine(folder!, BackupFileName);
-        bool mainExists = File.Exists(main);
-        if (mainExists)
+        bool mainThere = true;
+        if (Directory.Exists(main))
         {
-            if (TryLoadFile(main, out var why)) return;
-            mainFileDamaged = true;
+            log.Error($"preferences file '{main}' is a directory, not a file; trying the backup");
+        }
+        else if (File.Exists(main))
+        {
+            if (TryLoadFile(main, out var why, out int entries))
+            {
+                mainWorthKeeping = entries > 0;
+                return;
+            }
             log.Error($"preferences file '{main}' is unreadable ({why}); trying the backup");
+        }
+        else
+        {
+            mainThere = false;
+        }
+
+        if (Directory.Exists(backup))
+        {
+            log.Error($"preferences backup '{backup}' is a directory, not a file; starting with empty preferences");
+            return;
         }
         if (!File.Exists(backup))
         {
-            if (mainExists) log.Error($"preferences backup '{backup}' does not exist; starting with empty preferences");
+            if (mainThere) log.Error($"preferences backup '{backup}' does not exist; starting with empty preferences");
             return;
         }
-        if (!mainExists) log.Warning($"preferences file '{main}' is missing; reading the backup");
-        if (TryLoadFile(backup, out var whyBackup)) return;
+        if (!mainThere) log.Warning($"preferences file '{main}' is missing; reading the backup");
+        if (TryLoadFile(backup, out var whyBackup, out _)) return;
         log.Error($"preferences backup '{backup}' is unreadable ({whyBackup}); starting with empty preferences");
     }
 
-    private bool TryLoadFile(string path, out string why)
+    private bool TryLoadFile(string path, out string why, out int entries)
     {
         Dictionary<string, int> newInts = new(StringComparer.Ordinal);
         Dictionary<string, float> newFloats = new(StringComparer.Ordinal);
         Dictionary<string, string> newStrings = new(StringComparer.Ordinal);
+        entries = 0;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+            // Editors on some systems start a UTF-8 file with a byte-order mark; the parser does not skip it.
+            if (bytes.Span.StartsWith(ByteOrderMark)) bytes = bytes[ByteOrderMark.Length..];
             using var doc = JsonDocument.Parse(bytes, JsonText.Document);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
@@ -263,37 +407,38 @@ public sealed class Preferences
             }
             foreach (var member in root.EnumerateObject())
             {
-                if (member.Value.ValueKind != JsonValueKind.Object)
+                bool known = member.Name is "int" or "float" or "string";
+                if (!known)
                 {
-                    log.Warning($"preferences file '{path}': member '{member.Name}' is not an object; skipped");
+                    log.Warning($"preferences file '{path}': unknown member '{member.Name}' skipped");
                     continue;
                 }
-                switch (member.Name)
+                // A kind that is not an object is the wrong shape: loading what is left would pass a
+                // damaged file off as a good one.
+                if (member.Value.ValueKind != JsonValueKind.Object)
                 {
-                    case "int":
-                        foreach (var e in member.Value.EnumerateObject())
-                        {
+                    why = $"member '{member.Name}' is {member.Value.ValueKind}, not an object";
+                    return false;
+                }
+                foreach (var e in member.Value.EnumerateObject())
+                {
+                    switch (member.Name)
+                    {
+                        case "int":
                             if (e.Value.ValueKind == JsonValueKind.Number && e.Value.TryGetInt32(out var i)) newInts[e.Name] = i;
-                            else SkipEntry(path, "int", e.Name);
-                        }
-                        break;
-                    case "float":
-                        foreach (var e in member.Value.EnumerateObject())
-                        {
-                            if (TryReadFloat(e.Value, out var f)) newFloats[e.Name] = f;
-                            else SkipEntry(path, "float", e.Name);
-                        }
-                        break;
-                    case "string":
-                        foreach (var e in member.Value.EnumerateObject())
-                        {
+                            else SkipEntry(path, "int", e.Name, "is no 32-bit whole number");
+                            break;
+                        case "float":
+                            // TryGetSingle answers infinity for 1e39: a float that large is as unusable as NaN.
+                            if (e.Value.ValueKind == JsonValueKind.Number && e.Value.TryGetSingle(out var f) && float.IsFinite(f))
+                                newFloats[e.Name] = f;
+                            else SkipEntry(path, "float", e.Name, "is no finite float");
+                            break;
+                        default:
                             if (e.Value.ValueKind == JsonValueKind.String) newStrings[e.Name] = e.Value.GetString()!;
-                            else SkipEntry(path, "string", e.Name);
-                        }
-                        break;
-                    default:
-                        log.Warning($"preferences file '{path}': unknown member '{member.Name}' skipped");
-                        break;
+                            else SkipEntry(path, "string", e.Name, "is no string");
+                            break;
+                    }
                 }
             }
         }
@@ -312,26 +457,14 @@ public sealed class Preferences
             // A key written under two kinds by hand keeps one of them (int, then float), as a Set would.
             foreach (var (k, v) in newFloats) if (!ints.ContainsKey(k)) floats[k] = v;
             foreach (var (k, v) in newStrings) if (!ints.ContainsKey(k) && !floats.ContainsKey(k)) strings[k] = v;
+            entries = ints.Count + floats.Count + strings.Count;
         }
         why = "";
         return true;
     }
 
-    private static bool TryReadFloat(JsonElement e, out float value)
-    {
-        if (e.ValueKind == JsonValueKind.Number) return e.TryGetSingle(out value);
-        if (e.ValueKind == JsonValueKind.String)
-        {
-            var s = e.GetString();
-            if (s is "NaN" or "Infinity" or "-Infinity")
-                return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
-        }
-        value = 0;
-        return false;
-    }
-
-    private void SkipEntry(string path, string kind, string key)
-        => log.Warning($"preferences file '{path}': {kind} entry '{key}' has a value of the wrong kind; skipped");
+    private void SkipEntry(string path, string kind, string key, string problem)
+        => log.Warning($"preferences file '{path}': {kind} entry '{key}' {problem}; skipped");
 
     private static void TryDelete(string path)
     {

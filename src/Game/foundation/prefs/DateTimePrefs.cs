@@ -23,7 +23,7 @@ public static class DateTimePrefs
     public static void SetDateTime(string key, DateTime date)
     {
         Write(key, date);
-        App.Prefs.Save();
+        PlayerPrefsHelper.SaveAtOnce();
     }
 
     internal static void Write(string key, DateTime date)

@@ -21,13 +21,13 @@ public static class DateTimePrefs
     public static void SetDateTime(string key, DateTime date)
     {
         global::DateTimePrefs.Write(key, date);
-        App.Prefs.Save();
+        PlayerPrefsHelper.SaveAtOnce();
     }
 
     public static void DeleteKey(string key)
     {
         var p = App.Prefs;
         foreach (var suffix in global::DateTimePrefs.Suffixes) p.DeleteKey(key + suffix);
-        p.Save();
+        PlayerPrefsHelper.SaveAtOnce();
     }
 }
