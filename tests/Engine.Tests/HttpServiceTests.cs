@@ -95,6 +95,29 @@ public sealed class HttpServiceTests : IDisposable
         return $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n{body}";
     }
 
+    [Fact]
+    public void A_web_request_operation_delivers_its_answer_on_the_main_loop_at_the_start_of_a_frame()
+    {
+        using var server = new TinyServer(Answer(200, "OK", "{\"now\":1}"));
+        using var host = new Engine.Hosting.HeadlessHost();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var seen = new List<string>();
+
+        var op = WebRequestOperation.Start(host.World, HttpRequest.Get(server.Url("/api/json/est/now"), TimeSpan.FromSeconds(5)));
+        op.Completed += o => seen.Add($"{o.Result!.Status} {o.Result.Text} {(Environment.CurrentManagedThreadId == mainThread ? "main" : "elsewhere")}");
+        Assert.False(op.IsDone);
+        Assert.Contains("GET /api/json/est/now", server.Request);
+        for (int i = 0; i < 500 && !op.IsDone; i++)
+        {
+            Thread.Sleep(5);
+            host.RunFrames(1);
+        }
+
+        Assert.Equal(new[] { "200 {\"now\":1} main" }, seen);
+        op.Completed += o => seen.Add("late subscriber runs at once");
+        Assert.Equal(2, seen.Count);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

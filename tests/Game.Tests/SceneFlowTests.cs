@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Net;
 using Engine.Physics;
 using Engine.Services;
 using Xunit;
@@ -158,5 +159,44 @@ public class SceneFlowTests
         host.RunFrames(50);
         Assert.Equal(requested, CustomLevelLoader.SceneNameToLoad);
         Assert.True(host.HasLogged(tag));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Awaiting_a_scene_load_or_a_web_request_goes_on_on_the_main_loop_once_it_is_done(bool web)
+    {
+        var arrivals = new List<(string Scene, double At)>();
+        using var host = Host(1, arrivals);
+        host.Start("SceneCustomCode");
+        int mainThread = Environment.CurrentManagedThreadId;
+        var steps = new List<string>();
+        async void Wait()
+        {
+            steps.Add("asked");
+            if (web)
+            {
+                // Nothing listens on port 1: the answer is a refusal, after a real round trip.
+                var op = WebRequestOperation.Start(host.World, HttpRequest.Get("http://127.0.0.1:1/api/json/est/now", TimeSpan.FromSeconds(5)));
+                await op;
+                steps.Add(op.Result is { Ok: false, Error.Length: > 0 } ? "refused" : "?");
+            }
+            else
+            {
+                await host.World.Scenes.LoadAsync("Menu");
+                steps.Add(arrivals.Any(a => a.Scene == "Menu") ? "arrived" : "?");
+            }
+            steps.Add(Environment.CurrentManagedThreadId == mainThread ? "main" : "elsewhere");
+        }
+
+        Wait();
+        Assert.Equal(new[] { "asked" }, steps);
+        for (int i = 0; i < 500 && steps.Count == 1; i++)
+        {
+            host.RunFrames(1);
+            if (web) Thread.Sleep(5);
+        }
+
+        Assert.Equal(new[] { "asked", web ? "refused" : "arrived", "main" }, steps);
     }
 }

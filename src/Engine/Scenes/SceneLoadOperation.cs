@@ -3,7 +3,7 @@ using Engine.Timing;
 namespace Engine.Scenes;
 
 /// <summary>An asynchronous scene load: progress in [0, 1], done flag and a completion event.</summary>
-public sealed class SceneLoadOperation : IPendingOperation
+public sealed class SceneLoadOperation : IAsyncOperation
 {
     internal SceneLoadOperation(string target) => Target = target;
 
@@ -26,6 +26,8 @@ public sealed class SceneLoadOperation : IPendingOperation
         }
         remove => completed -= value;
     }
+
+    public void WhenDone(Action continuation) => Completed += _ => continuation();
 
     internal void Finish(bool failed, Action<Exception> onError)
     {

@@ -1,20 +1,23 @@
 using System.Runtime.CompilerServices;
-using Engine.Scenes;
+using Engine.Timing;
 
-/// <summary>Lets asynchronous code await an engine operation; the continuation runs when it completes, on the main loop.</summary>
+/// <summary>
+/// Lets asynchronous code await an engine operation (a scene load, a web request); the continuation runs
+/// when it completes, on the main loop.
+/// </summary>
 public static class ExtensionAwait
 {
-    public static OperationAwaiter GetAwaiter(this SceneLoadOperation op) => new(op);
+    public static OperationAwaiter GetAwaiter(this IAsyncOperation op) => new(op);
 
     public readonly struct OperationAwaiter : INotifyCompletion
     {
-        private readonly SceneLoadOperation op;
+        private readonly IAsyncOperation op;
 
-        public OperationAwaiter(SceneLoadOperation op) => this.op = op;
+        public OperationAwaiter(IAsyncOperation op) => this.op = op;
 
         public bool IsCompleted => op.IsDone;
 
-        public void OnCompleted(Action continuation) => op.Completed += _ => continuation();
+        public void OnCompleted(Action continuation) => op.WhenDone(continuation);
 
         public void GetResult() { }
     }
