@@ -3,7 +3,9 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Net;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Services;
+using Engine.UI;
 using Xunit;
 
 namespace Game.Tests;
@@ -198,5 +200,37 @@ public class SceneFlowTests
         }
 
         Assert.Equal(new[] { "asked", web ? "refused" : "arrived", "main" }, steps);
+    }
+
+    [Theory]
+    [InlineData(800, 600, true)]   // narrower than the 16:9 window: as wide as it, and taller
+    [InlineData(2100, 900, false)] // wider: as tall as the window, and wider
+    public void The_full_screen_picture_keeps_its_shape_and_covers_the_window(int width, int height, bool byWidth)
+    {
+        using var host = new HeadlessHost();
+        host.Input.SetScreen(1280, 720);
+        UIImage? image = null;
+        Canvas? canvas = null;
+        host.World.Scenes.Add("t", w =>
+        {
+            canvas = w.CreateObject("canvas").AddComponent<Canvas>();
+            var picture = w.CreateObject("picture", canvas.Object);
+            picture.AddComponent<RectBox>().Stretch();
+            image = picture.AddComponent(new UIImage { Texture = new Texture2DData(width, height) });
+            canvas.Object.AddComponent(new FullScreenMenu { fullScreenTex = image });
+        });
+        host.Start("t");
+        host.RunFrames(1);
+
+        var window = canvas!.Size;
+        var r = image!.GetComponent<RectBox>()!.Rect;
+        Assert.Equal((float)width / height, r.Width / r.Height, 3);
+        Assert.Equal(byWidth ? window.X : window.Y, byWidth ? r.Width : r.Height, 1);
+        Assert.True(byWidth ? r.Height > window.Y : r.Width > window.X);
+
+        host.Input.SetScreen(1000, 1000);
+        host.RunFrames(1);
+        r = image.GetComponent<RectBox>()!.Rect;
+        Assert.Equal((float)width / height, r.Width / r.Height, 3);
     }
 }
