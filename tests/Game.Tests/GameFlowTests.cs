@@ -28,4 +28,31 @@ public class GameFlowTests
         Assert.Equal(shark, SharkBehaviour.instance!.SharkType);
         Assert.Equal(tutorialDone == 0, Tutorial.IsOn);
     }
+
+    [Fact]
+    public void Six_taps_on_the_menu_title_ask_the_log_console_for_its_code()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+        var w = host.World;
+        w.Prefs.SetInt("TutorialDone", 1);
+        GameScenes.Register(w);
+        host.Start("SceneCustomCode");
+        Assert.True(host.RunUntil(() => w.Scenes.Active.Name == "Menu", 400), $"stuck in {w.Scenes.Active.Name}");
+        host.RunFrames(2);
+        var console = GoxLogging.GoxLoggerConsole.Instance!;
+        var title = w.FindByName("Title")!.GetComponent<RectBox>()!.ScreenRect;
+        var point = new System.Numerics.Vector2(title.Center.X, w.Input.ScreenHeight - title.Center.Y);
+
+        for (int tap = 1; tap <= 6; tap++)
+        {
+            Assert.False(console.password, $"asked after {tap - 1} taps");
+            host.Input.PointerDown(point);
+            host.RunFrames(1);
+            host.Input.PointerUp();
+            host.RunFrames(1);
+        }
+
+        Assert.True(console.password);
+        Assert.Equal("Menu", w.Scenes.Active.Name);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 
 /// <summary>
 /// The scene "Menu": for now the title and a play button that goes through "Load" to the run.
@@ -13,6 +14,11 @@ public static class MenuScene
         AudioRig.Build(world);
         var canvas = UiKit.Canvas(world);
         UiKit.Text(world, canvas, "Title", "[game_title]", 150, new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(1600, 200), UiKit.Accent);
+        // An unseen tap area over the title: six taps ask the log console for its access code.
+        var logTap = UiKit.Box(world, canvas, "ButtonLogger", new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(600, 200));
+        logTap.AddComponent<UIImage>();
+        logTap.AddComponent<UIButton>();
+        logTap.AddComponent<GoxLogging.ButtonLogger>();
         var play = UiKit.Button(world, canvas, "Play", "[play]", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(560, 160), UiKit.Accent);
         play.OnClick += () =>
         {
