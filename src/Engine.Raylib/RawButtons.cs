@@ -65,11 +65,11 @@ internal sealed unsafe class RawButtons : IDisposable
         {
             XDisplay.NextEvent(display, &ev);
             var cookie = (XDisplay.XGenericEventCookie*)&ev;
-            if (cookie->Type != XDisplay.GenericEvent || cookie->Extension != opcode) continue;
+            if (cookie->Header.Type != XDisplay.GenericEvent || cookie->Header.Extension != opcode) continue;
             if (XDisplay.GetEventData(display, cookie) == 0) continue;
             try
             {
-                if (cookie->EvType is XDisplay.RawButtonPress or XDisplay.RawButtonRelease)
+                if (cookie->Header.EvType is XDisplay.RawButtonPress or XDisplay.RawButtonRelease)
                 {
                     int button = ((XDisplay.XIRawEvent*)cookie->Data)->Detail switch
                     {

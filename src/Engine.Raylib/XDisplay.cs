@@ -77,8 +77,9 @@ internal static unsafe partial class XDisplay
         public int Type;
     }
 
+    /// <summary>The fields every extension event starts with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    public struct XGenericEventCookie
+    public struct XGenericHeader
     {
         public int Type;
         public nuint Serial;
@@ -86,6 +87,12 @@ internal static unsafe partial class XDisplay
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct XGenericEventCookie
+    {
+        public XGenericHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -93,12 +100,7 @@ internal static unsafe partial class XDisplay
     [StructLayout(LayoutKind.Sequential)]
     public struct XIRawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public XGenericHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
