@@ -100,8 +100,11 @@ public class SpawnerTests
         Assert.Equal(Fish1Generator.StartGoldFish + ticks.Count, s.Out().Count(SpawnStage.IsGold));
     }
 
-    [Fact]
-    public void A_new_fish_swims_the_nearest_circuit_from_a_spawn_point_facing_right_at_a_random_size()
+    [Theory]
+    [InlineData(1)] // a single point is always used
+    [InlineData(2)] // the last spawn point is never used
+    [InlineData(3)]
+    public void A_new_fish_swims_the_nearest_circuit_from_a_spawn_point_facing_right_at_a_random_size(int points)
     {
         Fish1Generator gen = null!;
         WaypointCircuit left = null!, right = null!;
@@ -113,14 +116,26 @@ public class SpawnerTests
             gen = Fish(w, new[] { "a" }, left, right);
             shark = w.CreateObject("shark");
             gen.player = shark;
-            var point = w.CreateObject("point");
-            point.Position = new Vector3(22, 5, 0);
-            // The last spawn point is never used.
-            gen.spamPoints = new[] { point, w.CreateObject("never") };
+            var spots = new SceneObject[points];
+            for (int i = 0; i < points; i++)
+            {
+                spots[i] = w.CreateObject("point" + i);
+                spots[i].Position = new Vector3(22 - 3 * i, 5, 0);
+            }
+            // The last one is a spot no fish may come from (unless it is the only one).
+            if (points > 1) spots[^1].Position = new Vector3(-30, 30, 0);
+            gen.spamPoints = spots;
         });
+        // Three gold fish at start, then twenty replacements of a plain one.
+        var eaten = s.Out()[0].GetComponent<FishInMouth>()!;
+        eaten.isGold = false;
+        for (int i = 0; i < 20; i++) gen.KillFish(eaten);
+        var used = new HashSet<float>();
         foreach (var f in s.Out())
         {
-            Assert.Equal(new Vector3(22, 5, 0), f.Position);
+            Assert.Equal(5f, f.Position.Y);
+            Assert.Contains(f.Position.X, Enumerable.Range(0, Math.Max(1, points - 1)).Select(i => 22f - 3 * i));
+            used.Add(f.Position.X);
             Assert.True(Vector3.Dot(f.Forward, Vector3.UnitX) > 0.999f);
             Assert.InRange(f.LossyScale.X, 0.6f, 1.2f);
             Assert.Same(right.fishGroup, f.Parent);
@@ -128,6 +143,7 @@ public class SpawnerTests
             Assert.Same(shark, ai.Player);
             Assert.Same(right, ai.cirkuit!.circuit);
         }
+        Assert.Equal(Math.Max(1, points - 1), used.Count);
         // A circuit at exactly the point counts as none yet, and the next one replaces it.
         Assert.Same(right, gen.GetNearestCircuit(new Vector3(-30, 8, 0)));
         Assert.Same(left, gen.GetNearestCircuit(new Vector3(-29, 8, 0)));
@@ -182,6 +198,44 @@ public class SpawnerTests
             Assert.InRange(j.Position.X, -40f, 40f);
             Assert.True(Facing(j));
         });
+    }
+
+    [Theory]
+    // What is made, the mouth's skill, and how often it comes gold: one time in four, and never without the skill.
+    [InlineData("pelican", "eatScat", 0.25)]
+    [InlineData("pelican", "eatMeduz", 0.0)]
+    [InlineData("manta", "eatScat", 0.25)]
+    [InlineData("manta", "", 0.0)]
+    [InlineData("jelly", "eatMeduz", 0.25)]
+    [InlineData("jelly", "eatScat", 0.0)]
+    public void A_replacement_is_gold_one_time_in_four_for_a_mouth_that_may_eat_it(string kind, string skill, double share)
+    {
+        CreatureGenerator gen = null!;
+        using var s = new SpawnStage(Others, w =>
+        {
+            w.CreateObject("mouth").AddComponent(new Eating { eatScat = skill == "eatScat", eatMeduz = skill == "eatMeduz" });
+            gen = Creatures(w);
+        });
+        string template = kind == "pelican" ? CreatureGenerator.BirdResource : kind == "manta" ? "manta" : "jelly1";
+        foreach (var o in s.Out()) o.GetComponent<PoolObject>()!.ReturnToPool();
+
+        const int made = 1200;
+        int gold = 0;
+        for (int i = 0; i < made; i++)
+        {
+            switch (kind)
+            {
+                case "pelican": gen.KillBird(); break;
+                case "manta": gen.MantaDestroy(); break;
+                default: gen.MeduzaDestroy(); break;
+            }
+            var one = Assert.Single(s.Out(template));
+            if (SpawnStage.IsGold(one)) gold++;
+            one.GetComponent<FishInMouth>()!.isGold = false;
+            one.GetComponent<PoolObject>()!.ReturnToPool();
+        }
+        // 2.4 standard deviations either side of a quarter: a chance of 1 in 3 or 1 in 5 falls outside.
+        Assert.InRange(gold / (double)made, share == 0 ? 0 : share - 0.03, share == 0 ? 0 : share + 0.03);
     }
 
     [Fact]
