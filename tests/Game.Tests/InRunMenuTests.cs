@@ -151,7 +151,7 @@ public class InRunMenuTests
     }
 
     [Fact]
-    public void Escape_while_the_result_window_is_up_opens_no_pause_beneath_it()
+    public void Escape_or_the_app_pausing_while_the_result_window_is_up_opens_no_pause_beneath_it()
     {
         var pack = new MissionsPack { Missions = { new Mission_SO { missionName = MissionTypes.Swim, missionValue = 0 } } };
         using var s = new Stage(extra: w =>
@@ -164,6 +164,8 @@ public class InRunMenuTests
         Assert.True(result.Panel!.ActiveInHierarchy);
 
         s.Escape();
+        s.World.NotifyPause(true);
+        s.Host.RunFrames(1);
         Assert.Equal(State.Normal, s.Menu.State);
         Assert.False(s.Menu.PausePanel!.ActiveInHierarchy);
         Assert.False(s.Button("PauseButton").Shown);

@@ -183,7 +183,8 @@ public class NGameMenu : Component
 
     protected override void OnPauseChanged(bool paused)
     {
-        if (paused && (KeltoAppPause || EditorPause) && st != NGameMenuState.Loss) ForcePause();
+        // A hidden menu has stepped back for a window over it (the result): a pause would open beneath that window.
+        if (paused && !hidden && (KeltoAppPause || EditorPause) && st != NGameMenuState.Loss) ForcePause();
     }
 
     // ---- buttons ------------------------------------------------------------------------------------------
