@@ -12,6 +12,8 @@ public class DialogWindow : Component
 
     public Action OnClose = delegate { };
     public UIImage? background;
+    /// <summary>The background's collider; set with the scene, never consulted.</summary>
+    public Engine.Physics.Collider? backCol;
     public TweenPosition? panelTweenPos;
     public bool inProcessing;
 

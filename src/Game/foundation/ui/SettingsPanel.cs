@@ -12,6 +12,8 @@ public class SettingsPanel : DialogWindow
     public VolumeBar? SoundSlider, MusicSlider;
     public UIImage? SoundButton, MusicButton;
     public Texture2DData? SoundEnabledSprite, SoundDisabledSprite, MusicEnabledSprite, MusicDisabledSprite;
+    /// <summary>Set with the scene, never consulted.</summary>
+    public SceneObject? objectToDisable;
 
     protected override void OnCreate() => UserSettings.ReadPrefs();
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace GoxLogging;
 
@@ -18,6 +19,7 @@ public sealed class GoxLogger
     public static readonly GoxLogger Logger = new("");
 
     private readonly string logPrefix;
+    private readonly StringBuilder logBuilder = new();
 
     private GoxLogger(string prefix) => logPrefix = prefix;
 
@@ -34,19 +36,25 @@ public sealed class GoxLogger
     public void Log(string? message)
     {
         if (message == null || !App.HasWorld) return;
-        App.Log.Info(logPrefix + message);
+        App.Log.Info(Line(message));
     }
 
     public void LogWarning(string? message)
     {
         if (message == null || !App.HasWorld) return;
-        App.Log.Warning(logPrefix + message);
+        App.Log.Warning(Line(message));
     }
 
     public void LogError(string? message)
     {
         if (message == null || !App.HasWorld) return;
-        App.Log.Error(logPrefix + message);
+        App.Log.Error(Line(message));
+    }
+
+    // Loggers are shared statics; a line written off the main loop must not tear another.
+    private string Line(string message)
+    {
+        lock (logBuilder) return logBuilder.Clear().Append(logPrefix).Append(message).ToString();
     }
 
     public void LogException(Exception? exception)
