@@ -138,12 +138,17 @@ public sealed class LocalizationTests : IDisposable
         "Localizator: <body> tag in loc file could not found!")]
     public void A_failing_main_file_leaves_an_empty_table_and_the_extra_files_add_nothing(string? loc, string expectedError)
     {
-        if (loc != null) files.Write("loc", loc);
+        files.Write("loc", Loc("""<Line text="good"><en>good</en></Line>"""));
         files.Write("user_loc", Extra("""<Line text="extra"><en>from user_loc</en></Line>"""));
         var h = Start("en");
         h.ExpectError(expectedError);
         h.ExpectError("not found");
+        Localizator.Init();
+        Assert.Equal("from user_loc", Localizator.GetString("extra"));
 
+        // The file breaks between two runs of Init: nothing of the earlier table survives.
+        if (loc != null) files.Write("loc", loc);
+        else files.Delete("loc");
         Localizator.Init();
 
         Assert.True(h.HasLogged(expectedError));
@@ -354,6 +359,8 @@ public sealed class LocalizationTests : IDisposable
         public string Root { get; }
 
         public void Write(string name, string xml) => File.WriteAllText(Path.Combine(Root, "resources", name + ".xml"), xml);
+
+        public void Delete(string name) => File.Delete(Path.Combine(Root, "resources", name + ".xml"));
 
         public void Dispose()
         {
