@@ -130,13 +130,14 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "Localizator: Can't load loc file! (no resource 'loc')")]
-    [InlineData("<body><Languages><English tag=\"en\"/></Languages><Text>", "Localizator: Can't load loc file! (")] // malformed XML
-    [InlineData("<body><Text><Line text=\"good\"><en>good</en></Line></Text></body>", "Localizator: Can't load loc file! (no <Languages> element in loc)")]
-    [InlineData("<body><Languages><English tag=\"en\"/></Languages></body>", "Localizator: Can't load loc file! (no <Text> element in loc)")]
+    [InlineData(null, "Localizator: Can't load loc file! (no resource 'loc')", false)]
+    [InlineData("<body><Languages><English tag=\"en\"/></Languages><Text>", "Localizator: Can't load loc file! (", false)] // malformed XML
+    [InlineData("<body><Text><Line text=\"good\"><en>good</en></Line></Text></body>", "Localizator: Can't load loc file! (no <Languages> element in loc)", false)]
+    [InlineData("<body><Languages><English tag=\"en\"/></Languages></body>", "Localizator: Can't load loc file! (no <Text> element in loc)", false)]
+    // Without a body only the main file is skipped: the extra files still add, with the tags read before.
     [InlineData("<root><Languages><English tag=\"en\"/></Languages><Text><Line text=\"good\"><en>good</en></Line></Text></root>",
-        "Localizator: <body> tag in loc file could not found!")]
-    public void A_failing_main_file_leaves_an_empty_table_and_the_extra_files_add_nothing(string? loc, string expectedError)
+        "Localizator: <body> tag in loc file could not found!", true)]
+    public void A_failing_main_file_drops_the_whole_table_and_ends_the_import(string? loc, string expectedError, bool extrasRead)
     {
         files.Write("loc", Loc("""<Line text="good"><en>good</en></Line>"""));
         files.Write("user_loc", Extra("""<Line text="extra"><en>from user_loc</en></Line>"""));
@@ -152,9 +153,9 @@ public sealed class LocalizationTests : IDisposable
         Localizator.Init();
 
         Assert.True(h.HasLogged(expectedError));
-        Assert.Empty(Localizator.GetStrings());
         Assert.Equal("String 'good' not found (dl: True)", Localizator.GetString("good"));
-        Assert.Equal("String 'extra' not found (dl: True)", Localizator.GetString("extra"));
+        Assert.Equal(extrasRead ? "from user_loc" : "String 'extra' not found (dl: True)", Localizator.GetString("extra"));
+        Assert.Equal(extrasRead ? 1 : 0, Localizator.GetStrings().Count);
         Assert.True(Localizator.isInited);
     }
 

@@ -200,7 +200,6 @@ public static class Localizator
     private static void ImportStrings()
     {
         strings = new Dictionary<string, Dictionary<SystemLanguage, string>>(StringComparer.Ordinal);
-        languageTags = new Dictionary<string, SystemLanguage>(StringComparer.Ordinal);
         try
         {
             if (!App.Resources.TryLoadText(basic_filename, out var text))
@@ -260,6 +259,8 @@ public static class Localizator
     private static void ReadLanguages(XmlTable body)
     {
         var element = body.List("Languages").TakeLast() ?? throw new LocFileException("no <Languages> element in " + basic_filename);
+        // Only a main file with languages replaces the tags; without a body the last ones stay for the extra files.
+        languageTags = new Dictionary<string, SystemLanguage>(StringComparer.Ordinal);
         foreach (var attribute in element.Attributes.Keys)
             SkipEntry(basic_filename, "<Languages> has the attribute '" + attribute + "'");
         foreach (var name in element.ChildNames)
