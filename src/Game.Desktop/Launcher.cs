@@ -151,7 +151,7 @@ public static class Launcher
         }
         world.Log.Info($"DeepBite {world.Platform.AppVersion}, language {world.Platform.DeviceLanguage}, data in {dataDir}");
         if (cl.Autoplay) world.InputSource = new AutoplayInput(world, device);
-        world.LoadSceneNow(first);
+        GameScenes.Start(world, first);
         return null;
     }
 

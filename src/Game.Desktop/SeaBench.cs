@@ -18,7 +18,7 @@ public static class SeaBench
         var w = host.World;
         w.Prefs.SetInt("TutorialDone", 1);
         GameScenes.Register(w);
-        host.Start("SeaScene");
+        GameScenes.Start(w, "SeaScene");
         w.InputSource = new AutoplayInput(w);
         host.RunFrames(1);
         KeepPlaying(w);
@@ -61,7 +61,7 @@ public static class SeaBench
         var world = new World(new WorldOptions { Log = log, Seed = 7, Preferences = prefs, Renderer = renderer });
         world.InputSource = new AutoplayInput(world, new RaylibInput());
         GameScenes.Register(world);
-        world.LoadSceneNow("SeaScene");
+        GameScenes.Start(world, "SeaScene");
         window.Run(world, new DesktopRunOptions { MaxFrames = 2 });
         KeepPlaying(world);
 

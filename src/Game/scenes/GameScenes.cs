@@ -14,4 +14,15 @@ public static class GameScenes
         world.Scenes.Add("Tutorial", TutorialScene.Build);
         world.Scenes.Add("SeaScene", SeaRunScene.Build);
     }
+
+    /// <summary>
+    /// Starts the game at a scene of the list. A developer start past the first scene reads the app
+    /// configuration first, as the first scene would have, so what follows finds it read.
+    /// </summary>
+    public static void Start(World world, string scene)
+    {
+        if (!string.Equals(scene, BuildList[0], StringComparison.OrdinalIgnoreCase))
+            world.CreateObject("GoxConfigsParser").AddComponent<GoxConfigsParser.GoxParseJsonConfig>();
+        world.LoadSceneNow(scene);
+    }
 }
