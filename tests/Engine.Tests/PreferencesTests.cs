@@ -156,6 +156,15 @@ public sealed class PreferencesTests : IDisposable
         if (backupGood) Assert.Equal(100, BackupOnly().GetInt("Coins"));
     }
 
+    // prefs.json and prefs.json.bak both hold Coins = 100.
+    private void SaveCoinsTwice()
+    {
+        var prefs = Open();
+        prefs.SetInt("Coins", 100);
+        prefs.Save();
+        prefs.Save();
+    }
+
     // What a later run would read if prefs.json were lost.
     private Preferences BackupOnly()
     {
@@ -167,10 +176,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void AnEmptyStoreNeverReplacesAGoodBackup()
     {
-        var prefs = Open();
-        prefs.SetInt("Coins", 100);
-        prefs.Save();
-        prefs.Save();
+        SaveCoinsTwice();
         File.WriteAllText(dir.File("prefs.json"), """{"int": {}, "float": {}, "string": {}}""");
 
         var empty = Open();
@@ -231,10 +237,7 @@ public sealed class PreferencesTests : IDisposable
     [MemberData(nameof(BlockedNames))]
     public void ADirectoryInPlaceOfAFileIsNamedAndWhatCanBeSavedIsSaved(string blocked, bool mainWritten)
     {
-        var prefs = Open();
-        prefs.SetInt("Coins", 100);
-        prefs.Save();
-        prefs.Save();
+        SaveCoinsTwice();
         File.Delete(dir.File(blocked));
         Directory.CreateDirectory(System.IO.Path.Combine(dir.File(blocked), "left-over"));
 
@@ -279,10 +282,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void SavingAfterAFallbackDoesNotMakeTheDamagedFileTheBackup()
     {
-        var prefs = Open();
-        prefs.SetInt("Coins", 100);
-        prefs.Save();
-        prefs.Save();
+        SaveCoinsTwice();
         File.WriteAllText(dir.File("prefs.json"), "{ damaged");
 
         var recovered = Open();
