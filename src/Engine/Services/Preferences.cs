@@ -27,7 +27,7 @@ public sealed class Preferences
 
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
-    // Lock order: entries, then the hand-over; the disk lock is never held with either.
+    // Never nested, so the writer thread and the main thread cannot deadlock; the main thread never waits for the disk lock unless it saves itself.
     private readonly object gate = new();        // the entries and the snapshot counter
     private readonly object handOver = new();    // what waits for the writer thread
     private readonly object disk = new();        // the files: one writer at a time
