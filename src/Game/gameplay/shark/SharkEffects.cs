@@ -76,18 +76,9 @@ public static class SharkEffects
             Drag = 2.2f,
         });
 
-        var bubbles = w.CreateObject("Bubbles", root);
-        bubbles.LocalPosition = new Vector3(0f, -1.1f, 0f);
-        bubbles.AddComponent(new ParticleSystem
-        {
-            Duration = 0.3f, MaxParticles = 20,
-            Bursts = new[] { new ParticleBurst(0f, 16) },
-            Shape = ParticleShape.Sphere, Radius = 0.9f, Sprite = ParticleSprite.Bubble,
-            StartLifetime = new ParticleRange(0.8f, 1.4f), StartSpeed = new ParticleRange(0.2f, 0.8f),
-            StartSize = new ParticleRange(0.12f, 0.26f), StartColor = Bubble,
-            ColorOverLife = ParticleGradient.FadeInOut(0.1f),
-            GravityModifier = -0.12f, Drag = 1f,
-        });
+        // Under the surface, where the shark broke it.
+        var bubbles = AddBubbles(w, root, duration: 0.3f, burst: 16, rate: 0f, radius: 0.9f, lifetime: new ParticleRange(0.8f, 1.4f));
+        bubbles.Object.LocalPosition = new Vector3(0f, -1.1f, 0f);
         return root;
     }
 
@@ -120,18 +111,24 @@ public static class SharkEffects
             SizeOverLife = ParticleCurve.Linear(0.5f, 2.2f), ColorOverLife = ParticleGradient.FadeInOut(0.2f),
         });
 
-        var bubbles = w.CreateObject("Bubbles", root);
-        bubbles.AddComponent(new ParticleSystem
-        {
-            Duration = 0.5f, MaxParticles = 40,
-            RateOverTime = 50f, Bursts = new[] { new ParticleBurst(0f, 12) },
-            Shape = ParticleShape.Sphere, Radius = 1.4f, Sprite = ParticleSprite.Bubble,
-            StartLifetime = new ParticleRange(1f, 1.8f), StartSpeed = new ParticleRange(0.2f, 0.9f),
-            StartSize = new ParticleRange(0.1f, 0.24f), StartColor = Bubble,
-            ColorOverLife = ParticleGradient.FadeInOut(0.1f),
-            GravityModifier = -0.15f, Drag = 1.2f,
-        });
+        AddBubbles(w, root, duration: 0.5f, burst: 12, rate: 50f, radius: 1.4f, lifetime: new ParticleRange(1f, 1.8f));
         return root;
+    }
+
+    /// <summary>Air bubbles drifting up out of a ball of water and fading as they go, left behind where they rose.</summary>
+    private static ParticleSystem AddBubbles(World w, SceneObject parent, float duration, int burst, float rate, float radius, ParticleRange lifetime)
+    {
+        var bubbles = w.CreateObject("Bubbles", parent);
+        return bubbles.AddComponent(new ParticleSystem
+        {
+            Duration = duration, MaxParticles = burst + (int)MathF.Ceiling(rate * duration) + 4,
+            RateOverTime = rate, Bursts = new[] { new ParticleBurst(0f, burst) },
+            Shape = ParticleShape.Sphere, Radius = radius, Sprite = ParticleSprite.Bubble,
+            StartLifetime = lifetime, StartSpeed = new ParticleRange(0.2f, 0.9f),
+            StartSize = new ParticleRange(0.1f, 0.26f), StartColor = Bubble,
+            ColorOverLife = ParticleGradient.FadeInOut(0.1f),
+            GravityModifier = -0.14f, Drag = 1.1f,
+        });
     }
 
     /// <summary>
