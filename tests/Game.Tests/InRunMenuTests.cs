@@ -101,7 +101,7 @@ public class InRunMenuTests
     }
 
     [Fact]
-    public void Escape_pauses_and_freezes_the_sea_and_escape_again_shows_play_with_time_still_stopped()
+    public void Escape_pauses_and_freezes_the_sea_and_escape_again_gives_back_the_time_the_pause_took()
     {
         using var s = new Stage();
         var pausePanel = s.Menu.PausePanel!;
@@ -113,17 +113,12 @@ public class InRunMenuTests
         Assert.False(s.Button("PauseButton").Shown);
         Assert.Equal(0, s.Steps(20));
 
-        // Only the resume button starts time again.
+        // The play screen must not stand over a stopped sea.
         s.Escape();
         Assert.Equal(State.Normal, s.Menu.State);
-        Assert.Equal(0f, s.Scale);
+        Assert.Equal(1f, s.Scale);
         Assert.False(pausePanel.ActiveInHierarchy);
         Assert.True(s.Button("PauseButton").Shown);
-        Assert.Equal(0, s.Steps(10));
-
-        s.Button("PauseButton").Click();
-        s.Button("ResumeButton").Click();
-        Assert.Equal(1f, s.Scale);
         Assert.True(s.Steps(10) > 0);
     }
 
@@ -185,7 +180,11 @@ public class InRunMenuTests
         Assert.Equal(1, pauses);
         Assert.Equal(0f, s.Scale);
         Assert.Equal(0, s.Steps(20));
+        // The second press did not overwrite the time to give back with 0.
+        s.Escape();
+        Assert.Equal(1f, s.Scale);
 
+        s.Button("PauseButton").Click();
         // The resume button also clears an offer window's forced pause, so the run stays resumed.
         ForcePause.forcePause = true;
         s.Button("ResumeButton").Click();

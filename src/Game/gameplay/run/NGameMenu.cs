@@ -295,7 +295,7 @@ public class NGameMenu : Component
         EscapeStep();
     }
 
-    /// <summary>Escape, the forced pause and the forced resume: one toggle. Leaving the pause this way keeps time stopped; the resume button starts it.</summary>
+    /// <summary>Escape, the forced pause and the forced resume: one toggle.</summary>
     private void EscapeStep()
     {
         switch (st)
@@ -306,6 +306,8 @@ public class NGameMenu : Component
                 break;
             case NGameMenuState.Pause:
                 SetState(NGameMenuState.Normal);
+                // The play screen over a stopped sea would be a frozen game: leaving the pause gives back the time it took.
+                World.Time.Scale = cachedTimeScale;
                 break;
             case NGameMenuState.Normal:
                 SetState(NGameMenuState.Pause);
