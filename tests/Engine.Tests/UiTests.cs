@@ -76,6 +76,35 @@ public class UiTests
         Assert.Equal((1, 1), (a, b));
     }
 
+    [Theory]
+    [InlineData("released over it", "down up")]
+    [InlineData("slid off and released", "down up")]
+    [InlineData("pressed outside", "")]
+    [InlineData("hidden while held", "down up")]
+    public void A_trigger_reports_the_press_and_its_end_wherever_the_finger_goes(string how, string expected)
+    {
+        var seen = new List<string>();
+        UIEventTrigger trigger = null!;
+        using var host = UiStage.Host(1920, 1080, (world, canvas) =>
+        {
+            trigger = UiStage.Box(world, canvas, "hold", 100, 100, 200, 100).AddComponent(new UIEventTrigger());
+            trigger.PointerDown += _ => seen.Add("down");
+            trigger.PointerUp += _ => seen.Add("up");
+        });
+
+        var start = how == "pressed outside" ? new Vector2(50, 50) : new Vector2(150, 150);
+        host.Input.Then(s => s.PointerDown(start));
+        host.RunFrames(1);
+        if (how == "slid off and released") host.Input.Then(s => s.PointerTo(new(900, 600)));
+        if (how == "hidden while held") trigger.Object.SetActive(false);
+        host.RunFrames(3);
+        Assert.Equal(how switch { "pressed outside" => "", "hidden while held" => "down up", _ => "down" }, string.Join(" ", seen));
+        host.Input.Then(s => s.PointerUp());
+        host.RunFrames(2);
+
+        Assert.Equal(expected, string.Join(" ", seen));
+    }
+
     public enum Front { SiblingButton, Blocker, NonBlockingImage, IconOnBackButton, LowerSortedCanvas }
 
     [Theory]

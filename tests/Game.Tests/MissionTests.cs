@@ -190,6 +190,15 @@ public class MissionTests
         Assert.True(panel.isInited);
         Assert.Equal(PanelUIMission.Title(first), panel.missionTitle!.Text);
         Assert.Equal(first.missionValue.ToString(), panel.missionAmountGoal!.Text);
+        Assert.Same(HudIcons.For(first), panel.missionIcon!.Texture);
+
+        // Every mission names a picture of its own, and kinds, or creatures to eat, look different.
+        var all = m.startMissionsPack.Missions.Concat(m.randomMissionsPack!.Missions).ToList();
+        Assert.All(all, x => Assert.True(HudIcons.IsKnown(x.missionIcon), x.missionIcon));
+        var pictures = all.GroupBy(x => (x.missionName is MissionTypes.Eat or MissionTypes.SwimNearMine ? MissionTypes.Eat : x.missionName, x.missionName is MissionTypes.Eat or MissionTypes.SwimNearMine ? x.missionEatTarget : CreatureTypes.None))
+            .Select(g => HudIcons.For(g.First())).ToList();
+        Assert.Equal(pictures.Count, pictures.Distinct().Count());
+        Assert.Contains(HudIcons.For(all.First(x => x.missionName == MissionTypes.Eat)).Pixels, c => c.A > 0.9f);
 
         // A mission after a kind that no creature of the sea is counted as could never be completed.
         CreatureModels.RegisterAll(s.World);

@@ -18,6 +18,30 @@ public sealed class RectBox : Component
     /// <summary>Size beyond the distance between the anchors.</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>The lower-left corner's offset from the lower-left anchor; setting it keeps the other corner.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - SizeDelta * Pivot;
+        set
+        {
+            var max = OffsetMax;
+            SizeDelta = max - value;
+            AnchoredPosition = value + SizeDelta * Pivot;
+        }
+    }
+
+    /// <summary>The upper-right corner's offset from the upper-right anchor; setting it keeps the other corner.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
+        set
+        {
+            var min = OffsetMin;
+            SizeDelta = value - min;
+            AnchoredPosition = min + SizeDelta * Pivot;
+        }
+    }
+
     // Filled by the UI system's walk each frame, read by the drawer.
     internal UiRect Final;
     internal Vector2 FinalScale = Vector2.One;

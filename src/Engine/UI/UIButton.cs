@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -17,6 +18,8 @@ public sealed class UIButton : Component
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
     public event Action? OnClick;
+    // The press and the release of touch 0, for an event trigger on the same object.
+    internal Action<Vector2>? PointerDown, PointerUp;
 
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
@@ -27,6 +30,10 @@ public sealed class UIButton : Component
 
     /// <summary>Raises the click as a press and release would.</summary>
     public void Click() => EventHelper.Raise(OnClick);
+
+    internal void RaisePointerDown(Vector2 at) => EventHelper.Raise(PointerDown, at);
+
+    internal void RaisePointerUp(Vector2 at) => EventHelper.Raise(PointerUp, at);
 
     internal Color CurrentTint => !Interactable ? DisabledColor
         : IsPressed && IsHovered ? PressedColor

@@ -197,22 +197,31 @@ public sealed class UiSystem
         PointerOverUI = over;
         Hovered = hover;
 
-        if (pressed != null && !(pressed.IsActiveAndEnabled && pressed.Interactable)) pressed = null;
-        UIButton? click = null;
+        UIButton? click = null, down = null, up = null;
+        if (pressed != null && !(pressed.IsActiveAndEnabled && pressed.Interactable))
+        {
+            // A button that went away under the finger is let go, so nothing it started stays on.
+            up = pressed;
+            pressed = null;
+        }
+        var at = input.PointerPosition;
         if (input.TouchCount > 0)
         {
             var touch = input.GetTouch(0);
+            at = touch.Position;
             var hit = touch.Position == input.PointerPosition ? hover : HitTest(touch.Position, out _);
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    pressed = hit;
+                    pressed = down = hit;
                     break;
                 case TouchPhase.Ended:
                     if (pressed != null && hit == pressed) click = pressed;
+                    up = pressed ?? up;
                     pressed = null;
                     break;
                 case TouchPhase.Canceled:
+                    up = pressed ?? up;
                     pressed = null;
                     break;
             }
@@ -226,6 +235,8 @@ public sealed class UiSystem
             if (b.Image != null) b.Image.Tint = b.CurrentTint;
         }
 
+        up?.RaisePointerUp(at);
+        down?.RaisePointerDown(at);
         click?.Click();
     }
 

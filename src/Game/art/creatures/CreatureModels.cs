@@ -191,6 +191,14 @@ public static class CreatureModels
         });
     }
 
+    /// <summary>The colours and shape of the first fish of a kind, for pictures of it; null for a kind without one.</summary>
+    internal static FishLook? LookOf(CreatureTypes type)
+    {
+        foreach (var kind in FishKinds())
+            if (kind.Food.Kind == type) return kind.Look;
+        return null;
+    }
+
     private static IEnumerable<FishKind> FishKinds()
     {
         // A clownfish-like little orange fish with white bands.

@@ -33,7 +33,7 @@ public static class RunRig
 
         var lose = BuildLosePanel(world, out var coinsText, out var menu, out var restart);
 
-        var run = counter.AddComponent(new Sharks
+        var run = new Sharks
         {
             sharkStart = sharkStart,
             tutorial = tutorial,
@@ -41,7 +41,9 @@ public static class RunRig
             losePanel = lose,
             loseMoneyText = coinsText,
             MenuButtonText = menu.Object.FindChild("Label")?.GetComponent<UIText>(),
-        });
+        };
+        RunHud.Build(world, hud, run);
+        counter.AddComponent(run);
         menu.OnClick += () => Press(run, static r => r.GetItNow());
         restart.OnClick += () => Press(run, static r => r.Restart());
         return run;

@@ -32,6 +32,17 @@ public class Sharks : Component
     public SharkBehaviour? SharkBehaviour;
     public SceneObject? objShark;
     public SharkTypes sharkType = SharkTypes.Big;
+    /// <summary>The health bar and the stamina bar, handed to the shark.</summary>
+    public UISlider? sliderHealth, sliderBonusSpeed;
+    /// <summary>The sprint button: held down, the shark sprints.</summary>
+    public UIEventTrigger? buttonSpeed;
+    /// <summary>The bars' warning blinks.</summary>
+    public TweenColor? HealthTweenColor, SpeedTweenColor;
+    /// <summary>A warning blink runs.</summary>
+    public bool healthWarning, speedWarning;
+    /// <summary>The score's label and bar on the HUD, handed to the shark (scene data).</summary>
+    public UIText? scoreLabel;
+    public RectBox? scoreBar;
     /// <summary>Where the shark starts when the stored position does not say (scene data).</summary>
     public Vector3 sharkStart;
     /// <summary>The tutorial's scene (scene data): its shark is the tutorial's.</summary>
@@ -55,6 +66,11 @@ public class Sharks : Component
     public UIText? MenuButtonText;
     public bool canGetMoney;
 
+    /// <summary>At or below this the stamina bar blinks.</summary>
+    public const float StaminaWarningLevel = 0.2f;
+
+    private readonly WarningBlink healthBlink = new(), speedBlink = new();
+
     static Sharks() => Statics.Register(nameof(Sharks), ResetStatics);
 
     internal static void ResetStatics()
@@ -68,6 +84,11 @@ public class Sharks : Component
     {
         if (!Instance.IsAlive()) Instance = this;
         PlaceShark();
+        if (buttonSpeed != null)
+        {
+            buttonSpeed.PointerDown += PressSpeedUp;
+            buttonSpeed.PointerUp += ReleaseSpeedUp;
+        }
 
         vScale = Object.LocalScale;
         CoinNumber = NextCoinNumber = CoinWallet.Balance;
@@ -89,6 +110,9 @@ public class Sharks : Component
         SharkBehaviour = shark;
         objShark = shark.Object;
         sharkType = shark.SharkType;
+        shark.sliderBonusSpeed = sliderBonusSpeed;
+        shark.label ??= scoreLabel;
+        shark.progressBar ??= scoreBar;
         GivePlayer(objShark);
     }
 
@@ -153,7 +177,41 @@ public class Sharks : Component
             CoinNumber = MathF.Abs(gap) <= 1f ? NextCoinNumber : CoinNumber + MathF.Sign(gap);
             ShowCoins(CoinNumber);
         }
+        Warnings(World.Time.FrameDelta);
     }
+
+    // A low stamina bar blinks again and again until it fills above the warning level.
+    private void Warnings(float dt)
+    {
+        if (sliderBonusSpeed != null)
+        {
+            if (sliderBonusSpeed.Value <= StaminaWarningLevel)
+            {
+                if (!speedWarning)
+                {
+                    speedWarning = true;
+                    speedBlink.Start(SpeedTweenColor);
+                }
+            }
+            else speedWarning = false;
+        }
+        if (speedBlink.Step(SpeedTweenColor, dt) || (speedWarning && !speedBlink.Running)) speedWarning = false;
+        if (healthBlink.Step(HealthTweenColor, dt) || (healthWarning && !healthBlink.Running)) healthWarning = false;
+    }
+
+    /// <summary>One blink of the health bar; nothing in the run asks for it.</summary>
+    public void HealthWarning()
+    {
+        if (healthWarning) return;
+        healthWarning = true;
+        healthBlink.Start(HealthTweenColor);
+    }
+
+    /// <summary>The sprint button went down.</summary>
+    public void PressSpeedUp(Vector2 at) => Moving.Instance?.PressSpeedUp();
+
+    /// <summary>The sprint button came up.</summary>
+    public void ReleaseSpeedUp(Vector2 at) => Moving.Instance?.ReleaseSpeedUp();
 
     private void Pop()
     {

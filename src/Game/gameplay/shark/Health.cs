@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Timing;
+using Engine.UI;
 
 /// <summary>
 /// The shark's health: maximum from the health stat (tripled by the booster), a defence that grows with
@@ -30,8 +31,10 @@ public class Health : Component
     public bool isDeath;
     /// <summary>The starved shark's grace runs.</summary>
     public bool isWaitDeath;
-    /// <summary>The health bar's value, <see cref="health"/> / <see cref="maxHealth"/>; the HUD draws it.</summary>
+    /// <summary>The health bar's value, <see cref="health"/> / <see cref="maxHealth"/>.</summary>
     public float healthBar;
+    /// <summary>The health bar; the run's when not set.</summary>
+    public UISlider? sliderHealth;
     public bool isInvulnerability;
     public int[] defenceOfSize = { 0, 0, 1, 2, 2 };
 
@@ -55,6 +58,7 @@ public class Health : Component
     protected override void OnStart()
     {
         sharkBehaviour = GetComponent<SharkBehaviour>();
+        sliderHealth ??= Sharks.Instance?.sliderHealth;
         UpdateStats();
         subscribed = sharkBehaviour?.sharkCore;
         if (subscribed != null) subscribed.OnUpdateStats += UpdateStats;
@@ -196,5 +200,9 @@ public class Health : Component
         blinkSkin = null;
     }
 
-    private void ShowBar() => healthBar = GetHealthPercent();
+    private void ShowBar()
+    {
+        healthBar = GetHealthPercent();
+        if (sliderHealth != null) sliderHealth.Value = healthBar;
+    }
 }

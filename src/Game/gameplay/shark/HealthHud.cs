@@ -4,29 +4,20 @@ using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>
-/// The health side of a run's screen: the shark's health bar, the red damage flash over the whole screen
-/// and the warning tip of a depth zone that hurts. Call it while the scene is built.
+/// The health side of a run's screen: the red damage flash over the whole screen and the warning tip of
+/// a depth zone that hurts. Call it while the scene is built.
 /// </summary>
 public static class HealthHud
 {
     public const string TitleKey = "deep_warning_title";
     public const string TextKey = "deep_warning_text";
 
-    public static readonly Color BarColor = new(0.9f, 0.22f, 0.2f);
     public static readonly Color WarningColor = new(1f, 0.42f, 0.3f);
 
     /// <summary>Builds the canvas and answers it; the flash (<see cref="Pain"/>) and the tip (<see cref="DeepWarning"/>) sit under it.</summary>
     public static SceneObject Build(World world)
     {
         var canvas = UiKit.Canvas(world, "HealthCanvas", 4);
-
-        // Right of the pause button in the top-left corner.
-        var bar = UiKit.Box(world, canvas, "HealthBar", new Vector2(0, 1), new Vector2(390, -75), new Vector2(400, 40));
-        bar.AddComponent(new UIImage { Color = new Color(0.02f, 0.06f, 0.12f, 0.7f), CornerRadius = 20, RaycastBlocker = false });
-        var fill = world.CreateObject("Fill", bar);
-        var fillBox = fill.AddComponent<RectBox>().Stretch();
-        fill.AddComponent(new UIImage { Color = BarColor, CornerRadius = 20, RaycastBlocker = false });
-        bar.AddComponent(new HealthBarView { fill = fillBox });
 
         var tip = UiKit.Box(world, canvas, "DeepWarningTip", new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(1100, 190));
         tip.AddComponent(new UIImage { Color = new Color(0.02f, 0.04f, 0.1f, 0.8f), CornerRadius = 48, RaycastBlocker = false });
@@ -59,21 +50,5 @@ public static class HealthHud
         }
         tex.MarkChanged();
         return tex;
-    }
-
-    /// <summary>Shows the scene's shark's health bar value as the width of the fill.</summary>
-    private sealed class HealthBarView : Component
-    {
-        public RectBox? fill;
-        private float shown = -1f;
-
-        protected override void OnFrame()
-        {
-            var health = SharkBehaviour.instance?.health;
-            float value = health == null ? 0f : MathUtil.Clamp01(health.healthBar);
-            if (fill == null || value == shown) return;
-            shown = value;
-            fill.AnchorMax = new Vector2(value, 1f);
-        }
     }
 }

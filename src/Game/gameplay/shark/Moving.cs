@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
+using Engine.UI;
 
 /// <summary>
 /// The shark's movement: turns towards the joystick each frame and drives the body along its facing in
@@ -71,6 +72,8 @@ public class Moving : Component
 
     /// <summary>The stamina bar's value, 0..1.</summary>
     public float staminaBar;
+    /// <summary>The stamina bar; the shark's when not set.</summary>
+    public UISlider? sliderBonusSpeed;
 
     private BaseSharkCharacteristic? subscribed;
     private bool splashedIn;
@@ -110,6 +113,8 @@ public class Moving : Component
         normalRotationSpeed = rotationSpeed;
         rigid ??= GetComponent<Rigidbody>();
         anim ??= GetComponent<Animator>();
+        sliderBonusSpeed ??= sharkBehaviour?.sliderBonusSpeed;
+        ShowStamina();
     }
 
     // The stats asset outlives the scene; a dead shark must not stay in its list.
@@ -153,7 +158,7 @@ public class Moving : Component
     public void AddStamina(float addStamina)
     {
         staminaCount = MathF.Min(skillStamina, staminaCount + addStamina * 0.007f * skillStamina);
-        staminaBar = Bar();
+        ShowStamina();
     }
 
     public void MoveToPoint(Vector3 point)
@@ -288,7 +293,7 @@ public class Moving : Component
             }
         }
 
-        staminaBar = Bar();
+        ShowStamina();
 
         if (anim != null)
             anim.Speed = speedDelay <= 0.2f ? animStay : speedBonus ? animBonus : animNorm;
@@ -344,7 +349,11 @@ public class Moving : Component
         return v;
     }
 
-    private float Bar() => skillStamina > 0f ? staminaCount / skillStamina : 0f;
+    private void ShowStamina()
+    {
+        staminaBar = skillStamina > 0f ? staminaCount / skillStamina : 0f;
+        if (sliderBonusSpeed != null) sliderBonusSpeed.Value = staminaBar;
+    }
 
     private void SetVelocity(Vector3 v)
     {

@@ -42,6 +42,8 @@ public class SharkBehaviour : Component
     public UIText? label;
     public RectBox? progressBar;
     public int progressBarWidth = 400;
+    /// <summary>The stamina bar, handed over by the run and taken over by <see cref="Moving"/>.</summary>
+    public UISlider? sliderBonusSpeed;
     /// <summary>Deepest depth zone this shark may enter without harm.</summary>
     public int ZonePass;
     /// <summary>Field-of-view constant.</summary>
@@ -49,6 +51,9 @@ public class SharkBehaviour : Component
     public Camera? mainCamera;
 
     private float scoreValue;
+    // The score moves at every bite: its texts are made ahead, in the language of the run.
+    private NumberTexts? scoreTexts;
+    private bool waitingForTexts;
     private SharkTypes growthRecord;
 
     static SharkBehaviour() => Statics.Register(nameof(SharkBehaviour), () =>
@@ -71,10 +76,44 @@ public class SharkBehaviour : Component
         set
         {
             scoreValue = value;
-            if (label != null) label.Text = Localizator.GetString(SharkSettings.Coins) + ": " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (label != null) ShowScore();
+            // A score past the full bar fills it, not the screen beyond it.
             if (progressBar != null && maxScore != 0f)
-                progressBar.SizeDelta = progressBar.SizeDelta with { X = MathF.Round(value / maxScore * progressBarWidth) };
+                progressBar.OffsetMax = progressBar.OffsetMax with { X = MathF.Round(MathF.Min(value / maxScore, 1f) * progressBarWidth) };
         }
+    }
+
+    // The label is written in the run's language, so only once localization is ready.
+    private void ShowScore()
+    {
+        if (!Localizator.isInited)
+        {
+            if (!waitingForTexts) Localizator.onInitedEvent += ShowScoreWhenReady;
+            waitingForTexts = true;
+            return;
+        }
+        label!.Text = ScoreText(scoreValue);
+    }
+
+    private void ShowScoreWhenReady()
+    {
+        Localizator.onInitedEvent -= ShowScoreWhenReady;
+        waitingForTexts = false;
+        if (this.IsAlive() && label != null) ShowScore();
+    }
+
+    private string ScoreText(float value)
+    {
+        if (value >= 0f && value < 1 << 24 && value == MathF.Floor(value))
+        {
+            if (scoreTexts == null)
+            {
+                var prefix = Localizator.GetString(SharkSettings.Coins) + ": ";
+                scoreTexts = new NumberTexts(n => prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            return scoreTexts.Get((int)value);
+        }
+        return Localizator.GetString(SharkSettings.Coins) + ": " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void OnCreate()
@@ -132,6 +171,8 @@ public class SharkBehaviour : Component
     protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+        if (waitingForTexts) Localizator.onInitedEvent -= ShowScoreWhenReady;
+        waitingForTexts = false;
     }
 
     /// <summary>How many prey this shark has swallowed in its run (for the bot's soak runs and the benchmarks).</summary>

@@ -25,15 +25,34 @@ public static class MissionsRig
         return system;
     }
 
+    /// <summary>A centred row of <paramref name="points"/> progress points, each <paramref name="size"/> wide, for a briefing's card.</summary>
+    public static ProgressPointsPanel ProgressRow(World world, SceneObject parent, int points, float size, Vector2 position)
+    {
+        var row = UiKit.Box(world, parent, "ProgressPoints", new Vector2(0.5f, 0.5f), position, new Vector2(points * size * 1.4f, size));
+        var images = new UIImage[points];
+        for (int i = 0; i < points; i++)
+        {
+            var x = (i - (points - 1) / 2f) * size * 1.4f;
+            var point = UiKit.Box(world, row, "Point" + i, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(size, size));
+            images[i] = point.AddComponent(new UIImage { RaycastBlocker = false });
+        }
+        return row.AddComponent(new ProgressPointsPanel
+        {
+            progressPoint = images,
+            DoneSprite = HudIcons.Get(HudIcons.Done),
+            UndoneSprite = HudIcons.Get(HudIcons.Undone),
+        });
+    }
+
     private static PanelUIMission BuildPanel(World world)
     {
         var canvas = UiKit.Canvas(world, "MissionCanvas", 6);
         var card = UiKit.Box(world, canvas, "MissionPanel", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(620, 110));
         card.AddComponent(new UIImage { Color = RunRig.Shade, CornerRadius = 40, RaycastBlocker = false });
 
-        var icon = UiKit.Box(world, card, "Icon", new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(64, 64));
-        var iconImage = icon.AddComponent(new UIImage { Color = UiKit.Accent, CornerRadius = 16, RaycastBlocker = false });
-        var title = UiKit.Text(world, card, "Title", "", 40, new Vector2(0, 0.5f), new Vector2(240, 18), new Vector2(300, 56));
+        var icon = UiKit.Box(world, card, "Icon", new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(88, 88));
+        var iconImage = icon.AddComponent(new UIImage { Color = Color.Clear, RaycastBlocker = false });
+        var title = UiKit.Text(world, card, "Title", "", 40, new Vector2(0, 0.5f), new Vector2(272, 18), new Vector2(310, 56));
         title.Alignment = TextAlignment.MiddleLeft;
         var amount = UiKit.Text(world, card, "Amount", "0", 36, new Vector2(0, 0.5f), new Vector2(180, -26), new Vector2(180, 48), RunRig.CoinGold);
         amount.Alignment = TextAlignment.MiddleRight;

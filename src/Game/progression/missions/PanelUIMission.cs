@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>The run screen's mission: its title, goal and progress, and the compass to its creature.</summary>
@@ -54,6 +55,11 @@ public class PanelUIMission : Component
     {
         if (missionAmountGoal != null) missionAmountGoal.Text = mission.missionValue.ToString(CultureInfo.InvariantCulture);
         if (missionTitle != null) missionTitle.Text = Title(mission);
+        if (missionIcon != null)
+        {
+            missionIcon.Texture = HudIcons.For(mission);
+            missionIcon.Color = Color.White;
+        }
         compas?.Search(mission.missionEatTarget);
     }
 

@@ -1,0 +1,43 @@
+using Engine.Core;
+
+/// <summary>
+/// A widget tween: moves its progress between 0 (the start value) and 1 (the end value) over
+/// <see cref="Duration"/>, forwards or back; a reverse started half-way goes back from where it is.
+/// </summary>
+public abstract class UITweener : Component
+{
+    public float Duration = 0.4f;
+
+    private float progress;
+    private float direction;
+
+    public float Progress => progress;
+    public bool IsPlaying => direction != 0f;
+
+    /// <summary>Real time goes on while the game is paused with a time scale of 0.</summary>
+    protected abstract bool RealTime { get; }
+
+    public void PlayForward() => Play(1f);
+
+    public void PlayReverse() => Play(-1f);
+
+    private void Play(float dir)
+    {
+        direction = dir;
+        Enabled = true;
+        Apply(progress);
+    }
+
+    protected override void OnFrame()
+    {
+        if (direction == 0f) return;
+        var time = World.Time;
+        float step = Duration > 0f ? (RealTime ? time.UnscaledDelta : time.FrameDelta) / Duration : 1f;
+        progress = Math.Clamp(progress + direction * step, 0f, 1f);
+        if (progress == 0f || progress == 1f) direction = 0f;
+        Apply(progress);
+    }
+
+    /// <summary>Shows the value at this progress.</summary>
+    protected abstract void Apply(float progress);
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+/// <summary>
+/// The run's own pieces of the HUD: the health and stamina bars (each with its warning blink) under the
+/// pause button, the score under the coin counter, and the sprint button in the bottom-right corner.
+/// They go onto the run before it is created.
+/// </summary>
+public static class RunHud
+{
+    public static readonly Color HealthColor = new(0.9f, 0.22f, 0.2f);
+    public static readonly Color StaminaColor = new(0.25f, 0.78f, 1f);
+    public static readonly Color StaminaWarningColor = new(1f, 0.32f, 0.24f);
+    public const float BlinkSeconds = 0.25f;
+
+    public static void Build(World world, SceneObject hud, Sharks run)
+    {
+        run.sliderHealth = Bar(world, hud, "HealthBar", new Vector2(390, -75), new Vector2(400, 40), HealthColor, Color.White, out run.HealthTweenColor);
+        run.sliderBonusSpeed = Bar(world, hud, "StaminaBar", new Vector2(390, -128), new Vector2(400, 26), StaminaColor, StaminaWarningColor, out run.SpeedTweenColor);
+        var mark = UiKit.Box(world, run.sliderBonusSpeed.Object, "SprintMark", new Vector2(0, 0.5f), new Vector2(-26, 0), new Vector2(40, 40));
+        mark.AddComponent(new UIImage { Texture = HudIcons.Get(HudIcons.Sprint), RaycastBlocker = false });
+
+        Score(world, hud, run);
+        run.buttonSpeed = SprintButton(world, hud);
+    }
+
+    /// <summary>A bar that shows a value 0..1 and takes no presses; its fill can blink towards <paramref name="warning"/>.</summary>
+    private static UISlider Bar(World world, SceneObject hud, string name, Vector2 position, Vector2 size, Color color, Color warning, out TweenColor blink)
+    {
+        var bar = UiKit.Box(world, hud, name, new Vector2(0, 1), position, size);
+        bar.AddComponent(new UIImage { Color = RunRig.Shade, CornerRadius = size.Y / 2f, RaycastBlocker = false });
+        var fill = world.CreateObject("Fill", bar);
+        fill.AddComponent<RectBox>().Stretch();
+        var fillImage = fill.AddComponent(new UIImage { Color = color, CornerRadius = size.Y / 2f, RaycastBlocker = false });
+        blink = fill.AddComponent(new TweenColor { Duration = BlinkSeconds, From = color, To = warning });
+
+        var slider = bar.AddComponent(new UISlider { Fill = fillImage, Value = 1f });
+        slider.Button.DisabledColor = Color.White;
+        slider.Interactable = false;
+        return slider;
+    }
+
+    private static void Score(World world, SceneObject hud, Sharks run)
+    {
+        var label = UiKit.Text(world, hud, "ScoreLabel", "", 40, new Vector2(1, 1), new Vector2(-240, -152), new Vector2(400, 52));
+        label.Alignment = TextAlignment.MiddleRight;
+        var frame = UiKit.Box(world, hud, "ScoreBar", new Vector2(1, 1), new Vector2(-240, -190), new Vector2(400, 14));
+        frame.AddComponent(new UIImage { Color = RunRig.Shade, CornerRadius = 7, RaycastBlocker = false });
+        var fill = world.CreateObject("Fill", frame);
+        // Grows from the left edge: its right edge is set to the score's share of the frame.
+        var box = fill.AddComponent(new RectBox { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), SizeDelta = Vector2.Zero });
+        fill.AddComponent(new UIImage { Color = RunRig.CoinGold, CornerRadius = 7, RaycastBlocker = false });
+        run.scoreLabel = label;
+        run.scoreBar = box;
+    }
+
+    private static UIEventTrigger SprintButton(World world, SceneObject hud)
+    {
+        var button = UiKit.Box(world, hud, "SprintButton", new Vector2(1, 0), new Vector2(-220, 220), new Vector2(240, 240));
+        button.AddComponent(new UIImage { Color = RunRig.Shade, CornerRadius = 120 });
+        var ring = UiKit.Box(world, button, "Ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(212, 212));
+        ring.AddComponent(new UIImage { Color = StaminaColor.WithAlpha(0.35f), CornerRadius = 106, RaycastBlocker = false });
+        var icon = UiKit.Box(world, button, "Icon", new Vector2(0.5f, 0.5f), new Vector2(6, 0), new Vector2(150, 150));
+        icon.AddComponent(new UIImage { Texture = HudIcons.Get(HudIcons.Sprint), RaycastBlocker = false });
+        return button.AddComponent(new UIEventTrigger());
+    }
+}
