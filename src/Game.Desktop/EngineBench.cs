@@ -50,7 +50,7 @@ public static class EngineBench
     /// Ten looping emitters of 250 particles a second living just under 2 s, so 5000 are alive once warm, falling
     /// and slowing as the sea's effects do.
     /// </summary>
-    private static void BuildParticles(World world)
+    internal static void BuildParticles(World world)
     {
         for (int i = 0; i < ParticleEmitters; i++)
         {

@@ -29,7 +29,11 @@ public static class Program
         {
             EngineBench.Run(Console.WriteLine);
             SeaBench.Run(Console.WriteLine);
-            if (!cl.Headless && Engine.RaylibHost.DesktopHost.HasDisplay()) SeaBench.RunWindow(Console.WriteLine);
+            if (!cl.Headless && Engine.RaylibHost.DesktopHost.HasDisplay())
+            {
+                SeaBench.RunWindow(Console.WriteLine);
+                ParticleBench.RunWindow(Console.WriteLine);
+            }
             return 0;
         }
 
