@@ -182,10 +182,10 @@ public static class CreatureModels
         var trail = w.CreateObject("Trail", root);
         return trail.AddComponent(new ParticleSystem
         {
-            Looping = true, Duration = 1f, RateOverTime = 16f, MaxParticles = 32,
+            Looping = true, Duration = 1f, RateOverTime = 22f, MaxParticles = 48,
             Shape = ParticleShape.Sphere, Radius = 0.3f, Sprite = ParticleSprite.Spark, Blend = ParticleBlend.Additive,
-            StartLifetime = new ParticleRange(0.7f, 1.1f), StartSpeed = new ParticleRange(0.05f, 0.3f),
-            StartSize = new ParticleRange(0.18f, 0.32f), StartColor = Color.White,
+            StartLifetime = new ParticleRange(1f, 1.6f), StartSpeed = new ParticleRange(0.05f, 0.3f),
+            StartSize = new ParticleRange(0.3f, 0.5f), StartColor = Color.White,
             SizeOverLife = ParticleCurve.Linear(1f, 0.3f), ColorOverLife = ParticleGradient.FadeInOut(0.15f),
             GravityModifier = 0.02f,
         });
