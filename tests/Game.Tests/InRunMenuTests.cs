@@ -377,17 +377,18 @@ public class InRunMenuTests
     {
         using var s = new Stage();
         var bars = s.World.CreateObject("Bars");
+        var moreBars = s.World.CreateObject("MoreBars");
         var widget = s.World.CreateObject("Widget");
         var offer = s.World.CreateObject("Offer");
         widget.SetActive(false);
-        s.World.CreateObject("HudController").AddComponent(new GameUIConrtoller { Sliders = bars, UIWidget = widget, ProWispPack = offer });
+        s.World.CreateObject("HudController").AddComponent(new GameUIConrtoller { Sliders = new[] { bars, moreBars }, UIWidget = widget, ProWispPack = offer });
         s.Host.RunFrames(1);
         Assert.False(offer.ActiveSelf);
 
         s.Button("PauseButton").Click();
-        Assert.False(bars.ActiveSelf);
+        Assert.False(bars.ActiveSelf || moreBars.ActiveSelf);
         s.Button("ResumeButton").Click();
-        Assert.True(bars.ActiveSelf);
+        Assert.True(bars.ActiveSelf && moreBars.ActiveSelf);
         Assert.True(widget.ActiveSelf);
     }
 

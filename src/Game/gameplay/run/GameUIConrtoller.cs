@@ -5,7 +5,7 @@ public class GameUIConrtoller : Component
 {
     /// <summary>A booster offer of the HUD, shut at start.</summary>
     public SceneObject? ProWispPack;
-    public SceneObject? Sliders;
+    public SceneObject[] Sliders = Array.Empty<SceneObject>();
     public SceneObject? UIWidget;
 
     protected override void OnStart()
@@ -21,11 +21,11 @@ public class GameUIConrtoller : Component
         NGameMenu.OnResume -= ShowSliders;
     }
 
-    private void HideSliders() => Sliders?.SetActive(false);
+    private void HideSliders() => Sliders.SetStatus(false);
 
     private void ShowSliders()
     {
         if (UIWidget != null && !UIWidget.ActiveSelf) UIWidget.SetActive(true);
-        Sliders?.SetActive(true);
+        Sliders.SetStatus(true);
     }
 }

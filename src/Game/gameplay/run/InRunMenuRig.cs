@@ -20,6 +20,7 @@ public static class InRunMenuRig
         var pauseButton = UiKit.Button(world, template, "PauseButton", "II", new Vector2(0, 1), new Vector2(90, -75), new Vector2(110, 110), new Color(0.55f, 0.75f, 0.95f));
 
         var panel = BuildPanel(world, "PausePanel", 18, out var resume, out var toMenu, out var restart);
+        var run = world.FindFirst<Sharks>();
         // The joystick is no control group here: it hides itself while time is stopped, and switching it off
         // and on would move it behind the shark in the frame order.
         var menu = hud.AddComponent(new NGameMenu
@@ -27,12 +28,13 @@ public static class InRunMenuRig
             TemplateRoot = hud.GetComponent<Canvas>(),
             pauseButton = pauseButton.Object,
             PausePanel = panel,
-            LosePanel = world.FindFirst<Sharks>()?.losePanel,
+            LosePanel = run?.losePanel,
             MissionNotifyPanel = world.FindByName("MissionCanvas"),
             unp = hud.AddComponent<unppause>(),
             fishGen = world.FindFirst<Fish1Generator>(true),
         });
-        hud.AddComponent(new GameUIConrtoller { Sliders = world.FindByName("HealthCanvas"), UIWidget = user });
+        var bars = new[] { run?.sliderHealth?.Object, run?.sliderBonusSpeed?.Object }.OfType<SceneObject>().ToArray();
+        hud.AddComponent(new GameUIConrtoller { Sliders = bars, UIWidget = user });
         pauseButton.OnClick += () => RunRig.Press(menu, static m => m.OnPauseButton_Click());
         resume.OnClick += () => RunRig.Press(menu, static m => m.OnPlayBackButton_Click());
         toMenu.OnClick += () => RunRig.Press(menu, static m => m.OnMenuButton_Click());
