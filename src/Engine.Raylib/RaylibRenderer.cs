@@ -12,9 +12,10 @@ using RlMaterial = Raylib_cs.Material;
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// Draws the world's cameras into one frame-sized render texture, passes it to the screen through the
-/// cameras' post effects, then lets the overlay (the UI) draw in window pixels. Opens no window: the host
-/// does; until then it draws nothing. The engine's left-handed frame reaches raylib mirrored in z.
+/// Draws the world's cameras in depth order, each into the window or its own texture with its recorded
+/// post-effect passes around it (<see cref="RaylibPostEffects"/>), then lets the overlay (the UI) draw in
+/// window pixels. Opens no window: the host does; until then it draws nothing. The engine's left-handed
+/// frame reaches raylib mirrored in z.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -26,6 +27,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly Log log;
+    private readonly RaylibPostEffects post;
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<GpuMesh> meshes = new();
@@ -47,23 +49,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool overlayFailed;
     private Shader meshShader;
     private Shader instancedShader;
-    private Shader plainShader;
-    private Shader underwaterShader;
     private LitLocations meshLocs;
     private LitLocations instancedLocs;
-    private PostLocations underwaterLocs;
     private RlMaterial meshMaterial;
     private RlMaterial instancedMaterial;
     private Texture2D whiteTexture;
-    private RenderTexture2D target;
-    private RenderTexture2D spare;
     private int frame;
     private int nextMaterialId;
     private int nextMeshId;
-    private int loggedUnknownPass = int.MinValue;
     private World? lastWorld;
 
-    public RaylibRenderer(Log log) => this.log = log;
+    public RaylibRenderer(Log log)
+    {
+        this.log = log;
+        post = new RaylibPostEffects(log);
+    }
 
     /// <summary>Draws over the finished frame in window pixels (the UI), inside the open drawing block.</summary>
     public Action<World>? DrawOverlay { get; set; }
@@ -136,7 +136,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             if (w <= 0 || h <= 0) return false;
-            if (!EnsureResources(w, h) || !DrawCameras(world, w, h)) Raylib.ClearBackground(RlColor.Black);
+            if (!EnsureResources() || !DrawCameras(world, w, h)) Raylib.ClearBackground(RlColor.Black);
             DrawUi(world);
             if (capture)
             {
@@ -193,32 +193,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         CollectRenderers(world);
         particles.Collect(world);
         SetFrameUniforms(world);
+        post.BeginFrame(frame);
+        var globals = world.Render3D.Globals;
         float time = (float)world.Time.GameTime;
-        var current = target;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
-            Raylib.BeginTextureMode(current);
-            Clear(cam);
-            DrawScene(cam, w, h);
-            Raylib.EndTextureMode();
-
-            var fx = cam.PostEffect is { Enabled: true } p ? p : null;
-            bool last = i == cameras.Count - 1;
-            if (last)
+            post.Run(cam.BeforeDraw, globals, time, w, h);
+            var into = cam.TargetTexture;
+            if (into != null)
             {
-                Blit(current.Texture, fx, time, w, h);
+                if (post.BeginTarget(into))
+                {
+                    Clear(cam);
+                    DrawScene(cam, w, h);
+                    post.EndTarget(into, cam.Near, cam.Far);
+                }
             }
-            else if (fx != null)
+            else
             {
-                // The effect covers what this camera and those before it drew; later cameras draw on top.
-                if (!EnsureSpare(w, h)) continue;
-                var other = current.Id == target.Id ? spare : target;
-                Raylib.BeginTextureMode(other);
-                Blit(current.Texture, fx, time, w, h);
-                Raylib.EndTextureMode();
-                current = other;
+                Clear(cam);
+                DrawScene(cam, w, h);
             }
+            post.Run(cam.AfterDraw, globals, time, w, h);
         }
         DrawCalls += particles.DrawCalls;
         return true;
@@ -237,31 +234,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
-    }
-
-    private void Blit(Texture2D texture, PostEffect? fx, float time, int w, int h)
-    {
-        var shader = plainShader;
-        if (fx != null)
-        {
-            if (fx.Pass == PostEffect.UnderwaterPass)
-            {
-                shader = underwaterShader;
-                var t = fx.Tint;
-                Raylib.SetShaderValue(shader, underwaterLocs.Tint, new Vector4(t.R, t.G, t.B, t.A), ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(shader, underwaterLocs.Vignette, fx.Vignette, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(shader, underwaterLocs.WaveStrength, fx.WaveStrength, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(shader, underwaterLocs.Time, time, ShaderUniformDataType.Float);
-            }
-            else if (loggedUnknownPass != fx.Pass)
-            {
-                loggedUnknownPass = fx.Pass;
-                log.Warning($"post effect pass {fx.Pass} does not exist; the frame is shown without it");
-            }
-        }
-        Raylib.BeginShaderMode(shader);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
-        Raylib.EndShaderMode();
     }
 
     // ---- the scene of one camera ----------------------------------------------------------------------------
@@ -325,6 +297,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(s, l.FogParams, fog, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>One camera's renderers, seen with the window's proportions <paramref name="w"/> x <paramref name="h"/>, whatever it draws into.</summary>
     private void DrawScene(Camera cam, int w, int h)
     {
         var o = cam.Object;
@@ -381,6 +354,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
+        // Raylib frames the view to the target's proportions; a camera texture keeps the window's.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = near * tanY, right = near * tanX;
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         // Engine meshes wind clockwise seen from the front; the z mirror leaves the picture (and so the
         // on-screen winding) as the engine sees it, while GL calls counter-clockwise the front.
         Rlgl.SetCullFace(CullFront);
@@ -484,7 +463,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Lets go of meshes and textures nobody drew for a while, so dropped ones do not pile up.</summary>
-    private void Sweep() => Release(ForgetAfter);
+    private void Sweep()
+    {
+        Release(ForgetAfter);
+        post.Release(ForgetAfter);
+    }
 
     /// <summary>Unloads the meshes and textures not drawn for idleFrames or more (0: all of them).</summary>
     private void Release(int idleFrames)
@@ -507,41 +490,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private bool EnsureResources(int w, int h)
-    {
-        if (broken) return false;
-        if (!initialised && !Init()) return false;
-        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return true;
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        if (spare.Id != 0) Raylib.UnloadRenderTexture(spare);
-        spare = default;
-        target = Raylib.LoadRenderTexture(w, h);
-        if (target.Id == 0)
-        {
-            log.Error($"could not make a {w}x{h} render texture; drawing only the overlay");
-            broken = true;
-            return false;
-        }
-        return true;
-    }
-
-    private bool EnsureSpare(int w, int h)
-    {
-        if (spare.Id != 0) return true;
-        spare = Raylib.LoadRenderTexture(w, h);
-        if (spare.Id != 0) return true;
-        log.Error("could not make a second render texture; post effects of the first cameras are skipped");
-        return false;
-    }
+    private bool EnsureResources() => !broken && (initialised || Init());
 
     private bool Init()
     {
         initialised = true;
         meshShader = LoadShader(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment, "mesh");
         instancedShader = LoadShader(RaylibShaders.InstancedVertex, RaylibShaders.MeshFragment, "instanced mesh");
-        plainShader = LoadShader(RaylibShaders.ScreenVertex, RaylibShaders.PlainFragment, "plain screen");
-        underwaterShader = LoadShader(RaylibShaders.ScreenVertex, RaylibShaders.UnderwaterFragment, "underwater screen");
-        if (meshShader.Id == 0 || instancedShader.Id == 0 || plainShader.Id == 0 || underwaterShader.Id == 0)
+        if (meshShader.Id == 0 || instancedShader.Id == 0)
         {
             broken = true;
             return false;
@@ -549,12 +505,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
         meshLocs = LitLocations.Of(meshShader);
         instancedLocs = LitLocations.Of(instancedShader);
-        underwaterLocs = PostLocations.Of(underwaterShader);
         meshMaterial = Raylib.LoadMaterialDefault();
         meshMaterial.Shader = meshShader;
         instancedMaterial = Raylib.LoadMaterialDefault();
         instancedMaterial.Shader = instancedShader;
         whiteTexture = meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        if (!post.Init(LoadShader, whiteTexture))
+        {
+            broken = true;
+            return false;
+        }
         return true;
     }
 
@@ -575,18 +535,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!initialised || !Raylib.IsWindowReady()) return;
         Release(0);
         particles.Dispose();
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        if (spare.Id != 0) Raylib.UnloadRenderTexture(spare);
-        target = spare = default;
+        post.Dispose();
         // The materials' maps only; their shaders are unloaded once below.
         if (meshMaterial.Maps != null) Raylib.MemFree(meshMaterial.Maps);
         if (instancedMaterial.Maps != null) Raylib.MemFree(instancedMaterial.Maps);
         meshMaterial = instancedMaterial = default;
-        foreach (var s in new[] { meshShader, instancedShader, plainShader, underwaterShader })
+        foreach (var s in new[] { meshShader, instancedShader })
         {
             if (s.Id != 0) Raylib.UnloadShader(s);
         }
-        meshShader = instancedShader = plainShader = underwaterShader = default;
+        meshShader = instancedShader = default;
         initialised = false;
     }
 
@@ -620,19 +578,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ViewPos = Raylib.GetShaderLocation(s, "viewPos"),
             FogColor = Raylib.GetShaderLocation(s, "fogColor"),
             FogParams = Raylib.GetShaderLocation(s, "fogParams"),
-        };
-    }
-
-    private struct PostLocations
-    {
-        public int Tint, Vignette, WaveStrength, Time;
-
-        public static PostLocations Of(Shader s) => new()
-        {
-            Tint = Raylib.GetShaderLocation(s, "tint"),
-            Vignette = Raylib.GetShaderLocation(s, "vignette"),
-            WaveStrength = Raylib.GetShaderLocation(s, "waveStrength"),
-            Time = Raylib.GetShaderLocation(s, "time"),
         };
     }
 }

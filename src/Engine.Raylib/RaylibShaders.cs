@@ -101,39 +101,4 @@ internal static class RaylibShaders
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
-
-    /// <summary>The frame as drawn, always opaque.</summary>
-    public const string PlainFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
-        }
-        """;
-
-    /// <summary>Pass 0: a slow sway of the picture, a tint and darker corners.</summary>
-    public const string UnderwaterFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec4 tint;
-        uniform float vignette;
-        uniform float waveStrength;
-        uniform float time;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 uv = fragTexCoord;
-            uv.x += sin(uv.y * 18.0 + time * 1.7) * waveStrength;
-            uv.y += sin(uv.x * 14.0 + time * 1.3) * waveStrength * 0.6;
-            uv = clamp(uv, vec2(0.001), vec2(0.999));
-            vec3 rgb = texture(texture0, uv).rgb * tint.rgb;
-            float edge = length((fragTexCoord - 0.5) * vec2(1.4, 1.4));
-            rgb *= 1.0 - vignette * smoothstep(0.35, 1.0, edge);
-            finalColor = vec4(rgb, 1.0);
-        }
-        """;
 }

@@ -17,7 +17,9 @@ public class CameraWaterLineTests
         Assert.Equal(SeaWorld.Water, s.World.Render3D.FogColor);
         Assert.Equal(CamerasController.WaterMask | CamerasController.UnderWaterMask, c.MainCamera!.CullingMask);
         Assert.False(c.LocationCamera!.SeesLayer(CamerasController.UnderWaterLayer));
-        Assert.Same(c.locDof!.cameraBlitMat, c.MainCamera.PostEffect);
+        var fx = c.locDof!;
+        Assert.Equal(new PostBlit(fx.cameraRenderTexture, null, fx.cameraBlitMat, PostEffect.PresentPass), Assert.Single(c.MainCamera.BeforeDraw));
+        Assert.NotEmpty(c.LocationCamera.AfterDraw);
         Assert.True(c.slime!.ActiveSelf);
     }
 
@@ -48,7 +50,8 @@ public class CameraWaterLineTests
                 Assert.Equal(c.AboveWaterAmbientColor, s.World.Render3D.AmbientColor);
                 Assert.Equal(0, c.MainCamera!.CullingMask);
                 Assert.True(c.LocationCamera!.SeesLayer(CamerasController.UnderWaterLayer));
-                Assert.Null(c.MainCamera.PostEffect);
+                Assert.Empty(c.MainCamera.BeforeDraw);
+                Assert.Empty(c.LocationCamera.AfterDraw);
                 Assert.False(c.slime!.ActiveSelf);
             }
             was = now;
@@ -97,7 +100,7 @@ public class CameraWaterLineTests
         int mainMask = c.MainCamera!.CullingMask, locationMask = c.LocationCamera!.CullingMask;
         Assert.False(c.LocationCamera.Object.ActiveSelf);
         Assert.True(Above(s));
-        Assert.Null(c.MainCamera.PostEffect);
+        Assert.Empty(c.MainCamera.BeforeDraw);
 
         c.AboveWaterState();
         s.Frames(3);
@@ -109,7 +112,7 @@ public class CameraWaterLineTests
         Assert.Equal((mainMask, locationMask), (c.MainCamera.CullingMask, c.LocationCamera.CullingMask));
         Assert.False(c.LocationCamera.Object.ActiveSelf);
         Assert.True(Above(s));
-        Assert.Null(c.MainCamera.PostEffect);
+        Assert.Empty(c.MainCamera.BeforeDraw);
     }
 
     [Fact]
@@ -127,5 +130,29 @@ public class CameraWaterLineTests
             var expected = sky ? SeaWorld.Sky : SeaWorld.Water;
             Assert.Equal((expected, expected), (c.LocationCamera!.BackgroundColor, c.AboveWaterCamera!.BackgroundColor));
         }
+    }
+
+    [Fact]
+    public void Below_the_line_the_backdrop_is_the_fog_of_the_depth_even_while_the_sky_look_is_on()
+    {
+        using var s = new CameraStage(new Vector3(0, -10f, 0), before: w => DepthZones.Build(w));
+        s.Shark.GetComponent<Health>()!.IsInvulnerability = true;
+        var c = s.Controller;
+        var rs = s.World.Render3D;
+        for (int i = 0; i < 150; i++)
+        {
+            s.Frames(1);
+            Assert.Equal((rs.FogColor, rs.FogColor), (c.LocationCamera!.BackgroundColor, c.AboveWaterCamera!.BackgroundColor));
+        }
+        var deep = rs.FogColor;
+        Assert.NotEqual(SeaWorld.Water, deep);
+
+        // A leap puts the haze on while the camera is still below: the distance keeps the depth's fog.
+        c.AboveWaterState();
+        s.Frames(3);
+        Assert.Equal(CamerasController.AboveWaterFogDensity, FogDensity.Get(rs), 4);
+        var backdrop = c.LocationCamera!.BackgroundColor;
+        Assert.Equal(c.previousFogColor, backdrop);
+        Assert.True(MathF.Abs(backdrop.B - deep.B) < 0.01f, $"backdrop {backdrop}, depth fog {deep}");
     }
 }

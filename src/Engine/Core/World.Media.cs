@@ -14,6 +14,16 @@ public sealed partial class World
     public RenderSettings Render3D { get; } = new();
     public DebugLines DebugLines { get; } = new();
 
+    // The enabled cameras, asked for their passes before each drawing.
+    private readonly List<Camera> cameras = new();
+
+    internal void AddCamera(Camera camera)
+    {
+        if (!cameras.Contains(camera)) cameras.Add(camera);
+    }
+
+    internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
+
     private void InitMedia(WorldOptions o)
     {
         Audio = new AudioSystem(Log, o.Audio ?? new NullAudioBackend());
@@ -34,7 +44,11 @@ public sealed partial class World
     private void Render()
     {
         DebugLines.Advance(Time.UnscaledDelta);
-        try { Renderer.Render(this); }
+        try
+        {
+            for (int i = 0; i < cameras.Count; i++) cameras[i].RecordCommands();
+            Renderer.Render(this);
+        }
         catch (Exception e) { Log.Exception(e, "render failed"); }
     }
 }

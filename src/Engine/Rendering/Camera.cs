@@ -5,8 +5,10 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A perspective view from its object along the object's forward axis. Cameras draw in
-/// <see cref="Depth"/> order into one frame; each draws the renderers whose layer is in its mask.
-/// Screen positions are pixels of the window, origin bottom left, y up.
+/// <see cref="Depth"/> order into one frame; each draws the renderers whose layer is in its mask, into the
+/// window or, with a <see cref="TargetTexture"/>, into that. Passes recorded for the frame run just before and
+/// just after it draws. Screen positions are pixels of the window, origin bottom left, y up; a camera drawing
+/// into a texture still sees with the window's proportions.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -22,7 +24,40 @@ public sealed class Camera : Component
     public float Depth { get; set; }
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Color;
     public Color BackgroundColor { get; set; } = new(0.1f, 0.2f, 0.3f);
-    public PostEffect? PostEffect { get; set; }
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>This frame's passes before the camera draws.</summary>
+    public List<PostBlit> BeforeDraw { get; } = new();
+    /// <summary>This frame's passes after the camera draws.</summary>
+    public List<PostBlit> AfterDraw { get; } = new();
+
+    private readonly List<ICameraCommands> sources = new();
+
+    public void AddCommands(ICameraCommands source)
+    {
+        if (!sources.Contains(source)) sources.Add(source);
+    }
+
+    public void RemoveCommands(ICameraCommands source) => sources.Remove(source);
+
+    /// <summary>Forgets last frame's passes and asks the live, enabled sources for this frame's.</summary>
+    internal void RecordCommands()
+    {
+        BeforeDraw.Clear();
+        AfterDraw.Clear();
+        if (!IsActiveAndEnabled) return;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (s is Component c && !c.IsActiveAndEnabled) continue;
+            try { s.RecordCommands(this); }
+            catch (Exception e) { World.Log.Exception(e, $"passes of {s} for camera '{Object.Name}' failed"); }
+        }
+    }
+
+    protected override void OnEnable() => World.AddCamera(this);
+
+    protected override void OnDisable() => World.RemoveCamera(this);
 
     public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 

@@ -9,4 +9,5 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 10f;
     public float FogEnd { get; set; } = 100f;
     public Color AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f);
+    public ShaderGlobals Globals { get; } = new();
 }

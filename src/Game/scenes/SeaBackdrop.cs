@@ -4,6 +4,7 @@ using Engine.Rendering;
 
 /// <summary>
 /// The calm sea behind the menus and loading screens: camera, light, fog, sand, rocks and kelp that sways.
+/// It is seen through the sea's own bloom and depth of field, sharp on the middle of the sand.
 /// </summary>
 public static class SeaBackdrop
 {
@@ -32,8 +33,18 @@ public static class SeaBackdrop
         var cam = world.CreateObject("Main Camera");
         cam.Position = new Vector3(0, 2f, -14);
         cam.LookAt(new Vector3(0, 0, 4));
-        var camera = cam.AddComponent(new Camera { FieldOfView = 55, BackgroundColor = Water });
-        camera.PostEffect = new PostEffect { Tint = new Color(0.92f, 1f, 1.04f), Vignette = 0.45f, WaveStrength = 0.0025f };
+        var camera = cam.AddComponent(new Camera { FieldOfView = 55, BackgroundColor = Water, Depth = -1f });
+        var focus = world.CreateObject("Focus");
+        focus.Position = new Vector3(0, -2f, 10f);
+        var effect = cam.AddComponent(new IOSPostEffects
+        {
+            cameraBlitMat = new PostEffect { Name = "backdrop", Tint = new Color(0.92f, 1f, 1.04f), Vignette = 0.45f, WaveStrength = 0.0025f },
+            focusTransform = focus,
+        });
+        // Draws nothing itself: it puts the effect's picture on the screen.
+        var screen = world.CreateObject("Screen Camera", cam);
+        screen.AddComponent(new Camera { FieldOfView = 55, CullingMask = 0, ClearFlags = CameraClearFlags.None });
+        screen.AddComponent(new IOSPostEffectsFinalBlit { iOSPostEffects = effect });
 
         var sun = world.CreateObject("Sun");
         sun.EulerAngles = new Vector3(55, -25, 0);

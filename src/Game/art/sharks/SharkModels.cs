@@ -78,6 +78,8 @@ public static class SharkModels
             follow.target = shark.Object;
             follow.Enabled = true;
         }
+        // The sea's depth of field keeps the shark sharp.
+        if (shark != null && world.FindFirst<IOSPostEffects>() is { } effect) effect.focusTransform = shark.Object;
         return shark;
     }
 

@@ -36,14 +36,15 @@ public class CamerasController : Component
 
     /// <summary>
     /// The look follows the shark, but the camera trails it: what lies behind everything is whichever side of
-    /// the surface the camera itself is on, so the sky stays sky while the camera catches up.
+    /// the surface the camera itself is on, so the sky stays sky while the camera catches up. Below, it is the
+    /// fog of the depth the sea is seen at, so the distance fades into the backdrop at every depth.
     /// </summary>
     public float waterLine = 20f;
     public Color skyColor = new(0.55f, 0.78f, 0.95f);
-    public Color waterColor = new(0.05f, 0.3f, 0.46f);
 
     private bool subscribed;
     private bool cameraAbove;
+    private bool aboveLook;
 
     protected override void OnStart()
     {
@@ -82,7 +83,8 @@ public class CamerasController : Component
         float fov = MainCamera!.FieldOfView;
         float y = MainCamera.Object.Position.Y;
         if (cameraAbove ? y < waterLine - BackdropBand : y > waterLine + BackdropBand) cameraAbove = !cameraAbove;
-        var backdrop = cameraAbove ? skyColor : waterColor;
+        // Surfaced, the underwater fog waits in previousFogColor until the shark dives again.
+        var backdrop = cameraAbove ? skyColor : aboveLook ? previousFogColor : World.Render3D.FogColor;
         if (LocationCamera.IsAlive())
         {
             LocationCamera!.FieldOfView = fov;
@@ -104,6 +106,7 @@ public class CamerasController : Component
     public void UnderWaterState()
     {
         CancelCall(nameof(switchToAboveWaterCam));
+        aboveLook = false;
         var rs = World.Render3D;
         FogDensity.Set(rs, previousFogIntens);
         rs.FogColor = previousFogColor;
@@ -127,6 +130,7 @@ public class CamerasController : Component
             previousFogIntens = FogDensity.Get(rs);
             previousFogColor = rs.FogColor;
         }
+        aboveLook = true;
         FogDensity.Set(rs, AboveWaterFogDensity);
         rs.FogColor = AboveWaterFogColor;
         rs.AmbientColor = AboveWaterAmbientColor;

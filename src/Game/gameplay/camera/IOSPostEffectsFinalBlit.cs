@@ -2,27 +2,28 @@ using Engine.Core;
 using Engine.Rendering;
 
 /// <summary>
-/// On the main camera, the last to draw: while enabled it shows the picture through the effect in use, so
-/// the whole frame gets it; disabled, the frame is shown plain.
+/// On the main camera: before it draws, the effect's picture goes to the screen through the present pass,
+/// so what the main camera adds (the water surface, the specks) lies on top. Disabled, nothing is shown
+/// from the effect.
 /// </summary>
-public class IOSPostEffectsFinalBlit : Component
+public class IOSPostEffectsFinalBlit : Component, ICameraCommands
 {
     public IOSPostEffects? iOSPostEffects;
 
     private Camera? cam;
 
-    protected override void OnCreate() => cam = GetComponent<Camera>();
-
-    /// <summary>Just before the frame is drawn.</summary>
-    protected override void OnAfterFrame()
+    protected override void OnCreate()
     {
-        if (cam == null) return;
-        var fx = iOSPostEffects;
-        cam.PostEffect = fx != null && fx.InUse ? fx.cameraBlitMat : null;
+        cam = GetComponent<Camera>();
+        cam?.AddCommands(this);
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy() => cam?.RemoveCommands(this);
+
+    public void RecordCommands(Camera camera)
     {
-        if (cam != null) cam.PostEffect = null;
+        var fx = iOSPostEffects;
+        if (!fx.IsAlive() || !fx!.InUse || fx.cameraRenderTexture == null) return;
+        camera.BeforeDraw.Add(new PostBlit(fx.cameraRenderTexture, null, fx.cameraBlitMat, PostEffect.PresentPass));
     }
 }

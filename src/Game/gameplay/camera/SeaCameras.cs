@@ -73,7 +73,6 @@ public static class SeaCameras
             enableDOF = true,
             waterLine = SeaWorld.SurfaceY,
             skyColor = SeaWorld.Sky,
-            waterColor = SeaWorld.Water,
         });
 
         DressSurface(world);

@@ -1,0 +1,124 @@
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// The GLSL of the post-effect passes, all drawn over a full-picture quad with the renderer's
+/// <see cref="RaylibShaders.ScreenVertex"/>. Render textures keep GL's bottom-up rows, and every pass
+/// samples them with the quad's own uvs, so all the pictures of one chain line up.
+/// </summary>
+internal static class RaylibPostShaders
+{
+    /// <summary>A plain copy, always opaque.</summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Blur pass, and the cheap chain's single blur: bilinear taps spread over the footprint of one
+    /// destination pixel and around it, so each halving smooths as it shrinks.
+    /// </summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 destTexel;
+        uniform float wide;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 o = destTexel * 0.5;
+            vec3 sum = texture(texture0, fragTexCoord + vec2(-o.x, -o.y)).rgb
+                     + texture(texture0, fragTexCoord + vec2( o.x, -o.y)).rgb
+                     + texture(texture0, fragTexCoord + vec2(-o.x,  o.y)).rgb
+                     + texture(texture0, fragTexCoord + vec2( o.x,  o.y)).rgb;
+            float n = 4.0;
+            if (wide > 0.5)
+            {
+                vec2 f = destTexel;
+                sum += texture(texture0, fragTexCoord + vec2(-f.x, 0.0)).rgb
+                     + texture(texture0, fragTexCoord + vec2( f.x, 0.0)).rgb
+                     + texture(texture0, fragTexCoord + vec2(0.0, -f.y)).rgb
+                     + texture(texture0, fragTexCoord + vec2(0.0,  f.y)).rgb;
+                n = 8.0;
+            }
+            finalColor = vec4(sum / n, 1.0);
+        }
+        """;
+
+    /// <summary>Composite pass: the capture and both blur levels gathered into the picture the present pass reads.</summary>
+    public const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D captureTex;
+        uniform sampler2D blurTexA;
+        uniform sampler2D blurTexB;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 capture = texture(captureTex, fragTexCoord).rgb;
+            vec3 a = texture(blurTexA, fragTexCoord).rgb;
+            vec3 b = texture(blurTexB, fragTexCoord).rgb;
+            finalColor = vec4(capture * 0.2 + a * 0.35 + b * 0.45, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Present pass: the sharp picture blurs towards the gathered one with distance from the focus, the
+    /// gathered picture's bright parts glow over it, then the underwater sway, tint and darker corners. With
+    /// the picture's depth at hand it also writes that depth, so what the next camera draws sorts against it.
+    /// </summary>
+    public const string PresentFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D blurTexD;
+        uniform sampler2D depthTex;
+        uniform float hasBlur;
+        uniform float hasDepth;
+        uniform float writeDepth;
+        uniform vec2 clip;
+        uniform float bloomCutoff;
+        uniform float bloomStrength;
+        uniform float dofAperture;
+        uniform float depthFar;
+        uniform vec4 tint;
+        uniform float vignette;
+        uniform float waveStrength;
+        uniform float time;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            uv.x += sin(uv.y * 18.0 + time * 1.7) * waveStrength;
+            uv.y += sin(uv.x * 14.0 + time * 1.3) * waveStrength * 0.6;
+            uv = clamp(uv, vec2(0.001), vec2(0.999));
+            vec3 rgb = texture(texture0, uv).rgb;
+            float depth = hasDepth > 0.5 ? texture(depthTex, uv).r : 1.0;
+            if (hasBlur > 0.5)
+            {
+                vec3 soft = texture(blurTexD, uv).rgb;
+                if (hasDepth > 0.5 && depthFar > 0.0)
+                {
+                    float z = depth * 2.0 - 1.0;
+                    float dist = 2.0 * clip.x * clip.y / (clip.y + clip.x - z * (clip.y - clip.x));
+                    float away = abs(dist - depthFar) / depthFar;
+                    float blur = clamp((away - 0.35) * dofAperture * 0.6, 0.0, 0.85);
+                    rgb = mix(rgb, soft, blur);
+                }
+                vec3 glow = max(soft - vec3(bloomCutoff), vec3(0.0)) / max(1.0 - bloomCutoff, 0.001);
+                rgb += glow * bloomStrength;
+            }
+            rgb *= tint.rgb;
+            float edge = length((fragTexCoord - 0.5) * vec2(1.4, 1.4));
+            rgb *= 1.0 - vignette * smoothstep(0.35, 1.0, edge);
+            finalColor = vec4(rgb, 1.0);
+            gl_FragDepth = writeDepth > 0.5 ? depth : gl_FragCoord.z;
+        }
+        """;
+}
