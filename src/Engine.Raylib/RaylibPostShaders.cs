@@ -70,7 +70,7 @@ internal static class RaylibPostShaders
 
     /// <summary>
     /// Present pass: the sharp picture blurs towards the gathered one with distance from the focus, the
-    /// gathered picture's bright parts glow over it, then the underwater sway, tint and darker corners. With
+    /// gathered picture's parts brighter than the cutoff glow over it, then the underwater sway, tint and darker corners. With
     /// the picture's depth at hand it also writes that depth, so what the next camera draws sorts against it.
     /// </summary>
     public const string PresentFragment = """
@@ -94,10 +94,14 @@ internal static class RaylibPostShaders
         out vec4 finalColor;
         void main()
         {
+            // Every pixel of the window runs this under software GL: each part costs only where it is asked for.
             vec2 uv = fragTexCoord;
-            uv.x += sin(uv.y * 18.0 + time * 1.7) * waveStrength;
-            uv.y += sin(uv.x * 14.0 + time * 1.3) * waveStrength * 0.6;
-            uv = clamp(uv, vec2(0.001), vec2(0.999));
+            if (waveStrength > 0.0)
+            {
+                uv.x += sin(uv.y * 18.0 + time * 1.7) * waveStrength;
+                uv.y += sin(uv.x * 14.0 + time * 1.3) * waveStrength * 0.6;
+                uv = clamp(uv, vec2(0.001), vec2(0.999));
+            }
             vec3 rgb = texture(texture0, uv).rgb;
             float depth = hasDepth > 0.5 ? texture(depthTex, uv).r : 1.0;
             if (hasBlur > 0.5)
@@ -111,12 +115,16 @@ internal static class RaylibPostShaders
                     float blur = clamp((away - 0.35) * dofAperture * 0.6, 0.0, 0.85);
                     rgb = mix(rgb, soft, blur);
                 }
-                vec3 glow = max(soft - vec3(bloomCutoff), vec3(0.0)) / max(1.0 - bloomCutoff, 0.001);
-                rgb += glow * bloomStrength;
+                // Only what is brighter than the cutoff glows, in its own colour, so the water itself does not.
+                float bright = dot(soft, vec3(0.2126, 0.7152, 0.0722));
+                rgb += soft * (max(bright - bloomCutoff, 0.0) / max(1.0 - bloomCutoff, 0.001) * bloomStrength);
             }
             rgb *= tint.rgb;
-            float edge = length((fragTexCoord - 0.5) * vec2(1.4, 1.4));
-            rgb *= 1.0 - vignette * smoothstep(0.35, 1.0, edge);
+            if (vignette > 0.0)
+            {
+                float edge = length((fragTexCoord - 0.5) * vec2(1.4, 1.4));
+                rgb *= 1.0 - vignette * smoothstep(0.35, 1.0, edge);
+            }
             finalColor = vec4(rgb, 1.0);
             gl_FragDepth = writeDepth > 0.5 ? depth : gl_FragCoord.z;
         }

@@ -16,7 +16,11 @@ public static class SeaCameras
     private static readonly Vector2 SpeckTile = new(30f, 20f);
     private const int SpecksPerTile = 34;
 
-    public static PostEffect UnderwaterEffect() => new() { Tint = new Color(0.9f, 1f, 1.05f), Vignette = 0.4f, WaveStrength = 0.0025f };
+    /// <summary>
+    /// The sea's bloom and depth of field, plain otherwise: the main camera draws the surface after it, which
+    /// must meet the picture's fog without a seam, and the surface has its own swell.
+    /// </summary>
+    public static PostEffect UnderwaterEffect() => new() { Name = "underwater", Tint = Color.White, Vignette = 0f, WaveStrength = 0f };
 
     /// <summary>Builds the cameras, the water-line switch and the underwater specks, dresses the water surface, and returns the main camera.</summary>
     public static Camera Build(World world)
@@ -48,7 +52,8 @@ public static class SeaCameras
             BackgroundColor = SeaWorld.Water,
             CullingMask = Camera.AllLayers & ~(CamerasController.WaterMask | CamerasController.UnderWaterMask),
         });
-        var effect = location.AddComponent(new IOSPostEffects { cameraBlitMat = UnderwaterEffect() });
+        // The one-blur chain: the window draws the sea in software under Xvfb, where every pass counts.
+        var effect = location.AddComponent(new IOSPostEffects { cameraBlitMat = UnderwaterEffect(), cheapPostEffects = true });
         main.AddComponent(new IOSPostEffectsFinalBlit { iOSPostEffects = effect });
 
         var above = world.CreateObject("AboveWaterCamera", main);
