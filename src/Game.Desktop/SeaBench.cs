@@ -22,6 +22,7 @@ public static class SeaBench
         w.InputSource = new AutoplayInput(w);
         host.RunFrames(1);
         KeepPlaying(w);
+        ShowEveryCopy(w);
 
         // Warm up: the JIT, the pools filling and the first replacements, and every pooled copy's first
         // showing and first death (its routines and calls are made then, once); measured from here on the
@@ -45,6 +46,24 @@ public static class SeaBench
         if (health != null) health.IsInvulnerability = true;
         var missions = w.FindFirst<MissionsSystem>();
         if (missions != null) missions.Enabled = false;
+    }
+
+    // A long run sooner or later needs every copy its pools hold (gold fish gather in the routes the shark
+    // is not in); a copy's first start is a one-off, so it belongs to the warm-up, not to what is measured.
+    private static void ShowEveryCopy(World w)
+    {
+        var pools = PoolManager.pools;
+        if (pools == null) return;
+        var taken = new List<SceneObject>();
+        foreach (var part in pools)
+        {
+            if (part.ferula == null) continue;
+            int free = part.ferula.pool.Count(c => c.IsAlive() && !c.Object.ActiveSelf);
+            for (int i = 0; i < free; i++)
+                if (PoolManager.GetObject(part.name, new System.Numerics.Vector3(0, -500, 0), System.Numerics.Quaternion.Identity) is { } o) taken.Add(o);
+        }
+        for (int i = 0; i < 3; i++) w.Frame(0.02);
+        foreach (var o in taken) o.GetComponent<PoolObject>()?.ReturnToPool();
     }
 
     /// <summary>The same autoplayed sea drawn in the window: frames a second after a warm-up.</summary>

@@ -11,11 +11,15 @@ public sealed class AutoplayInput : IInputSource
 {
     private readonly IInputSource? inner;
     private readonly List<FishAI> creatures = new(256);
+    // What the mouth may not eat (mines, jellyfish, rays without the skill), kept from the last search.
+    private readonly List<FishAI> hazards = new(32);
     private readonly World world;
     private Vector2 anchor;
     private bool holding;
     private int refind;
     private FishAI? target;
+    private FishAI? skipped;
+    private int chase;
 
     public AutoplayInput(World world, IInputSource? inner = null)
     {
@@ -46,12 +50,23 @@ public sealed class AutoplayInput : IInputSource
         var from = shark!.Object.Position;
         if (!target.IsAlive() || target!.isDied || !target.Object.ActiveInHierarchy || --refind <= 0)
         {
+            var found = Nearest(from);
+            chase = found == target ? chase + SearchFrames : 0;
+            target = found;
+            refind = SearchFrames;
+        }
+        // Prey it cannot reach (tucked beside a mine, say) is left for a while, as a player would leave it.
+        if (target != null && chase > GiveUpFrames)
+        {
+            skipped = target;
             target = Nearest(from);
-            refind = 15; // a quarter of a second between searches keeps the bot cheap and steady
+            chase = 0;
         }
 
         var want = target != null ? target.Object.Position - from : new Vector3(-from.X, 2f - from.Y, 0);
         var dir = new Vector2(want.X, want.Y);
+        if (dir.LengthSquared() < 0.01f) dir = Vector2.UnitX;
+        dir = Vector2.Normalize(dir) + KeepClear(from, target != null ? want.LengthSquared() : float.MaxValue);
         if (dir.LengthSquared() < 0.01f) dir = Vector2.UnitX;
         dir = Vector2.Normalize(dir);
 
@@ -76,9 +91,38 @@ public sealed class AutoplayInput : IInputSource
         state.SetButton(0, false);
     }
 
+    /// <summary>
+    /// Away from what would hurt, and round it, the closer the stronger: a player swims round a mine rather
+    /// than through it, and a shark that cannot be hurt would otherwise be knocked back off it for ever.
+    /// </summary>
+    private Vector2 KeepClear(Vector3 from, float targetDistanceSquared)
+    {
+        var push = Vector2.Zero;
+        for (int i = 0; i < hazards.Count; i++)
+        {
+            var h = hazards[i];
+            if (!h.IsAlive() || h.isDied || !h.Object.ActiveInHierarchy) continue;
+            var p = h.Object.Position;
+            var away = new Vector2(from.X - p.X, from.Y - p.Y);
+            float d = away.Length();
+            // Only what lies nearer than the prey can be in the way.
+            if (d >= AvoidRadius || d < 1e-4f || d * d > targetDistanceSquared) continue;
+            away /= d;
+            float w = (AvoidRadius - d) / AvoidRadius * 3f;
+            push += (away + new Vector2(-away.Y, away.X)) * w;
+        }
+        return push;
+    }
+
+    // A quarter of a second between searches keeps the bot cheap and steady.
+    private const int SearchFrames = 15;
+    private const float AvoidRadius = 4.5f;
+    private const int GiveUpFrames = 900;
+
     private FishAI? Nearest(Vector3 from)
     {
         creatures.Clear();
+        hazards.Clear();
         world.FindAll(creatures);
         var eating = Eating.instance;
         FishAI? best = null;
@@ -86,7 +130,12 @@ public sealed class AutoplayInput : IInputSource
         for (int i = 0; i < creatures.Count; i++)
         {
             var c = creatures[i];
-            if (c.isDied || !c.Object.ActiveInHierarchy || !c.CanEat(eating)) continue;
+            if (c.isDied || !c.Object.ActiveInHierarchy || c == skipped) continue;
+            if (!c.CanEat(eating))
+            {
+                if (hazards.Count < hazards.Capacity) hazards.Add(c);
+                continue;
+            }
             var p = c.Object.Position;
             if (p.Y > SeaWorld.SurfaceY) continue; // birds are for leaps, not for the bot
             float d = Vector2.DistanceSquared(new Vector2(p.X, p.Y), new Vector2(from.X, from.Y));
