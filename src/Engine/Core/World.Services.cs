@@ -14,6 +14,8 @@ public sealed partial class World
     public Resources Resources { get; private set; } = null!;
     public PackageFiles Package { get; private set; } = null!;
     public Engine.Net.HttpService Http { get; private set; } = null!;
+    /// <summary>The stand-in for the phone's Java interface, where the desktop registers the simulated plugins.</summary>
+    public Engine.Java.JavaVm Java { get; } = new();
 
     private void InitServices(WorldOptions o)
     {
