@@ -7,7 +7,7 @@ namespace Game.Tests;
 /// <summary>The real sea scene driven by the autoplay bot for a minute of game time.</summary>
 public class AutoplayRunTests
 {
-    internal sealed record Outcome(int Eaten, int Coins, int Creatures, long Hash);
+    internal sealed record Outcome(int Eaten, int Coins, int Creatures, int Sprints, long Hash);
 
     internal static Outcome Run(ulong seed, int steps)
     {
@@ -33,7 +33,7 @@ public class AutoplayRunTests
             Mix((long)MathF.Round(c.Object.Position.X * 100));
             Mix((long)MathF.Round(c.Object.Position.Y * 100));
         }
-        return new Outcome(shark.EatenCount, (int)CoinWallet.Balance, creatures.Count, hash);
+        return new Outcome(shark.EatenCount, (int)CoinWallet.Balance, creatures.Count, MissionsSystem.useSprintCount, hash);
     }
 
     [Fact]
@@ -43,6 +43,7 @@ public class AutoplayRunTests
         Assert.True(first.Eaten >= 5, $"the bot ate only {first.Eaten} prey in 3000 steps");
         Assert.True(first.Coins > 0, "no coins were stored");
         Assert.True(first.Creatures >= 8, $"only {first.Creatures} creatures in the sea");
+        Assert.True(first.Sprints > 0, "the bot never sprinted");
 
         var second = Run(seed: 42, steps: 3000);
         Assert.Equal(first, second);

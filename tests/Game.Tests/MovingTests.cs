@@ -207,4 +207,20 @@ public class MovingTests
 
         Assert.Equal(Vector3.Zero, MyJoystic.direct);
     }
+    [Fact]
+    public void The_joystick_pulses_to_four_fifths_and_back_until_stopped()
+    {
+        using var s = Stage();
+        var joystick = s.World.FindFirst<MyJoystic>()!;
+        var rest = joystick.Object.LocalScale;
+        joystick.StartTweenScale();
+        s.Frames(25); // half a second: fully in
+        Assert.Equal(0.8f, joystick.Object.LocalScale.X, 2);
+        s.Frames(25); // and out again
+        Assert.Equal(rest.X, joystick.Object.LocalScale.X, 2);
+        s.Frames(10);
+        joystick.StopTweenScale();
+        s.Frames(5);
+        Assert.Equal(rest, joystick.Object.LocalScale);
+    }
 }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.UI;
 
 /// <summary>
 /// The --autoplay bot: it holds a finger on the floating joystick and pushes it towards the nearest
-/// creature the shark may eat, through the same input path a player uses. Keys and the mouse of the
+/// creature the shark may eat, through the same input path a player uses; it holds Space to sprint after
+/// prey that is far off while the stamina bar on the screen is well filled. Keys and the mouse of the
 /// source it wraps still work, so a person can take over.
 /// </summary>
 public sealed class AutoplayInput : IInputSource
@@ -20,6 +22,11 @@ public sealed class AutoplayInput : IInputSource
     private FishAI? target;
     private FishAI? skipped;
     private int chase;
+    private UISlider? staminaBar;
+    private bool sprinting;
+
+    /// <summary>Squared distances to the prey: a sprint starts beyond the first and ends within the second.</summary>
+    private const float SprintFrom = 8f * 8f, SprintTo = 4f * 4f;
 
     public AutoplayInput(World world, IInputSource? inner = null)
     {
@@ -45,6 +52,7 @@ public sealed class AutoplayInput : IInputSource
         if (!shark.IsAlive())
         {
             Release(state);
+            Sprint(state, false);
             return;
         }
         var from = shark!.Object.Position;
@@ -65,6 +73,9 @@ public sealed class AutoplayInput : IInputSource
 
         var want = target != null ? target.Object.Position - from : new Vector3(-from.X, 2f - from.Y, 0);
         var dir = new Vector2(want.X, want.Y);
+        float far = target != null ? dir.LengthSquared() : 0f;
+        float stamina = StaminaShown();
+        Sprint(state, sprinting ? stamina > 0f && far > SprintTo : stamina >= 0.6f && far > SprintFrom);
         if (dir.LengthSquared() < 0.01f) dir = Vector2.UnitX;
         dir = Vector2.Normalize(dir) + KeepClear(from, target != null ? want.LengthSquared() : float.MaxValue);
         if (dir.LengthSquared() < 0.01f) dir = Vector2.UnitX;
@@ -82,6 +93,20 @@ public sealed class AutoplayInput : IInputSource
         float reach = state.ScreenHeight * 0.2f;
         state.SetPointer(anchor + dir * reach);
         state.SetButton(0, true);
+    }
+
+    private void Sprint(InputState state, bool want)
+    {
+        if (want) state.SetKey(Key.Space, true);
+        else if (sprinting) state.SetKey(Key.Space, false);
+        sprinting = want;
+    }
+
+    /// <summary>The stamina bar's value as the HUD shows it; 0 without one.</summary>
+    private float StaminaShown()
+    {
+        if (!staminaBar.IsAlive()) staminaBar = world.FindByName("RunCanvas")?.FindChild("StaminaBar")?.GetComponent<UISlider>();
+        return staminaBar?.Value ?? 0f;
     }
 
     private void Release(InputState state)
