@@ -49,7 +49,7 @@ public class ParticleSystemTests
         var once = keep.AddComponent(new ParticleSystem { Duration = 0.2f, StartLifetime = 0.3f, Bursts = new[] { new ParticleBurst(0f, 4) } });
         // The root of an effect waits for its longer-lived part below before cleaning the lot away.
         var gone = host.World.CreateObject("gone");
-        gone.AddComponent(new ParticleSystem { Duration = 0.2f, StartLifetime = 0.3f, Bursts = new[] { new ParticleBurst(0f, 4) }, DestroyWhenDone = true });
+        gone.AddComponent(new ParticleSystem { Duration = 0.2f, StartLifetime = 0.3f, Bursts = new[] { new ParticleBurst(0f, 4) }, StopAction = ParticleStopAction.Destroy });
         var part = host.World.CreateObject("part", gone);
         var lasting = part.AddComponent(new ParticleSystem { Duration = 0.2f, StartLifetime = 0.6f, Bursts = new[] { new ParticleBurst(0f, 3) } });
 
@@ -78,6 +78,26 @@ public class ParticleSystemTests
         host.RunFrames(1);
         Assert.Equal(4, once.ParticleCount);
         Assert.Equal(2, below.ParticleCount);
+    }
+
+    [Fact]
+    public void A_finished_effect_that_switches_itself_off_plays_whole_again_when_switched_back_on()
+    {
+        var (host, o) = Setup();
+        using var _ = host;
+        var root = o.AddComponent(new ParticleSystem { Duration = 0.1f, StartLifetime = 0.2f, Bursts = new[] { new ParticleBurst(0f, 3) }, StopAction = ParticleStopAction.Deactivate });
+        var part = host.World.CreateObject("part", o).AddComponent(new ParticleSystem { Duration = 0.1f, StartLifetime = 0.4f, Bursts = new[] { new ParticleBurst(0f, 5) } });
+        host.RunFrames(15);
+        Assert.True(o.ActiveSelf);
+        host.RunFrames(10);
+        Assert.False(o.ActiveSelf);
+        Assert.True(o.IsLive);
+
+        o.SetActive(true);
+        host.RunFrames(1);
+        Assert.Equal((3, 5), (root.ParticleCount, part.ParticleCount));
+        host.RunFrames(30);
+        Assert.False(o.ActiveSelf);
     }
 
     [Fact]
@@ -173,19 +193,23 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void The_same_seed_makes_the_same_effect()
+    public void The_same_seed_makes_the_same_effect_and_an_effect_never_shifts_the_games_own_draws()
     {
-        Vector3[] Run()
+        (Vector3[] At, float Next) Run(bool effect)
         {
             var (host, o) = Setup(seed: 42);
             using var _ = host;
-            var ps = o.AddComponent(new ParticleSystem { RateOverTime = 60f, StartSpeed = new ParticleRange(1f, 3f), Looping = true });
+            var ps = effect ? o.AddComponent(new ParticleSystem { RateOverTime = 60f, StartSpeed = new ParticleRange(1f, 3f), Looping = true }) : null;
             host.RunFrames(30);
-            var at = new Vector3[ps.ParticleCount];
-            for (int i = 0; i < at.Length; i++) at[i] = ps.Particles[i].Position;
-            return at;
+            var at = new Vector3[ps?.ParticleCount ?? 0];
+            for (int i = 0; i < at.Length; i++) at[i] = ps!.Particles[i].Position;
+            return (at, host.World.Random.Value);
         }
-        Assert.Equal(Run(), Run());
+        var first = Run(effect: true);
+        var second = Run(effect: true);
+        Assert.NotEmpty(first.At);
+        Assert.Equal(first.At, second.At);
+        Assert.Equal(Run(effect: false).Next, first.Next);
     }
 
     [Fact]

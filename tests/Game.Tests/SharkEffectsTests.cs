@@ -17,7 +17,7 @@ public class SharkEffectsTests
     }
 
     [Fact]
-    public void A_leap_splashes_once_going_out_and_once_coming_back_and_each_splash_clears_itself_away()
+    public void A_leap_splashes_once_going_out_and_once_coming_back_and_the_next_leap_shows_the_same_splashes_again()
     {
         using var s = new SharkStage(at: new Vector3(0, 19f, 0));
         var m = s.Moving;
@@ -41,11 +41,22 @@ public class SharkEffectsTests
         s.Release(Key.Up);
         s.Frames(150);
         Assert.Empty(Live(s.World, SharkEffects.SplashTemplate));
-        Assert.False(outSplash.IsLive);
+        Assert.False(outSplash.ActiveSelf);
+
+        // Kept, not made again: a long run of leaps makes no new objects.
+        var made = splashes.Append(outSplash).ToArray();
+        s.Shark.Object.Position = new Vector3(0, 19f, 0);
+        s.Hold(Key.Up);
+        Assert.True(s.Host.RunUntil(() => m.fly, 200));
+        var again = Assert.Single(Live(s.World, SharkEffects.SplashTemplate));
+        Assert.Contains(again, made);
+        Assert.InRange(again.Position.Y, Moving.SurfaceHeight, Moving.LeapHeight + 0.5f);
+        s.Frames(1);
+        Assert.True(again.FindChild("Spray")!.GetComponent<ParticleSystem>()!.ParticleCount > 20);
     }
 
     [Fact]
-    public void A_growth_step_bursts_around_the_growing_shark_and_the_burst_clears_itself_away()
+    public void A_growth_step_bursts_around_the_growing_shark_and_the_next_step_shows_the_same_burst_again()
     {
         using var s = new SharkStage();
         Assert.Empty(Live(s.World, SharkEffects.GrowthTemplate));
@@ -66,9 +77,36 @@ public class SharkEffectsTests
         Assert.InRange(Vector3.Distance(centre, s.Shark.Object.Position), 0f, 1.5f);
 
         s.Frames(200);
-        Assert.False(effect.IsLive);
+        Assert.False(effect.ActiveSelf);
         Assert.Empty(Live(s.World, SharkEffects.GrowthTemplate));
         Assert.Equal(1, s.Shark.sizeLevel);
+
+        s.Shark.ForceGrow();
+        Assert.Same(effect, Assert.Single(Live(s.World, SharkEffects.GrowthTemplate)));
+        Assert.Equal(Vector3.Zero, effect.LocalPosition);
+        s.Frames(1);
+        Assert.True(sparks.ParticleCount > 0);
+    }
+
+    [Fact]
+    public void A_spare_effect_shown_again_allocates_nothing()
+    {
+        using var s = new SharkStage();
+        var spares = new SpareEffects(SharkEffects.SplashTemplate);
+        var first = spares.Play(s.World, new Vector3(0, 20, 0), Quaternion.Identity)!;
+        s.Frames(150);
+        Assert.False(first.ActiveSelf);
+        // Once round, so the copy's lists have grown to what it needs.
+        spares.Play(s.World, new Vector3(3, 20, 0), Quaternion.Identity);
+        s.Frames(150);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = spares.Play(s.World, new Vector3(5, 20, 0), Quaternion.Identity);
+        s.World.Frame(0.02);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(first, again);
+        Assert.Equal(new Vector3(5, 20, 0), again!.Position);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

@@ -9,6 +9,11 @@ public sealed partial class World
     public IInputSource? InputSource { get; set; }
     public Platform Platform { get; private set; } = null!;
     public RandomService Random { get; private set; } = null!;
+    /// <summary>
+    /// The looks' own sequence (particles), from the same seed: an effect played or not never shifts what
+    /// the game draws from <see cref="Random"/>.
+    /// </summary>
+    public RandomService EffectsRandom { get; private set; } = null!;
     public IClockService Clock { get; private set; } = null!;
     public Preferences Prefs { get; private set; } = null!;
     public Resources Resources { get; private set; } = null!;
@@ -22,6 +27,7 @@ public sealed partial class World
         string assets = o.AssetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
         Platform = new Platform(Log, o.Language, o.AppVersion, o.DebugBuild, o.DataDir, o.UrlOpener);
         Random = new RandomService(o.Seed);
+        EffectsRandom = new RandomService(o.Seed ^ 0x5EED_EFFEC75ul);
         Clock = o.Clock ?? new SystemClock();
         Prefs = o.Preferences ?? Preferences.InMemory(Log);
         Http = new Engine.Net.HttpService(Log);

@@ -8,8 +8,9 @@ namespace Engine.Rendering;
 /// <see cref="Duration"/> seconds (repeated when <see cref="Looping"/>), each particle with its own
 /// lifetime, speed, size and colour, changed over its life by <see cref="SizeOverLife"/> and
 /// <see cref="ColorOverLife"/>. Stepped each frame in scaled time, so a frozen game freezes its effects;
-/// randomness comes from the world's seeded generator. The particle store is made once, at
-/// <see cref="MaxParticles"/>, so a running emitter allocates nothing.
+/// randomness comes from the world's seeded generator for effects, so an effect never shifts the game's
+/// own draws. The particle store is made once, at <see cref="MaxParticles"/>, so a running emitter
+/// allocates nothing.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -30,10 +31,10 @@ public sealed class ParticleSystem : Component
     /// <summary>Starts playing when the object is created or switched on.</summary>
     public bool PlayOnCreate { get; set; } = true;
     /// <summary>
-    /// Destroys the object once it has played and its last particle has died, and no emitter on the objects
-    /// below it is still playing: one of these at the root of an effect cleans the whole effect away.
+    /// Done with the object once this has played, its last particle has died and no emitter on the objects
+    /// below it is still playing: one of these at the root of an effect clears the whole effect away.
     /// </summary>
-    public bool DestroyWhenDone { get; set; }
+    public ParticleStopAction StopAction { get; set; }
     /// <summary>Live particles at most; more are not emitted.</summary>
     public int MaxParticles { get; set; } = 256;
 
@@ -139,7 +140,7 @@ public sealed class ParticleSystem : Component
         if (n <= 0 || !Object.IsLive) return;
         var shapeToWorld = Space == ParticleSpace.World ? Object.LocalToWorld : Matrix4x4.Identity;
         var rotation = Space == ParticleSpace.World ? Object.Rotation : Quaternion.Identity;
-        var random = World.Random;
+        var random = World.EffectsRandom;
         int room = Math.Min(n, particles.Length - count);
         for (int k = 0; k < room; k++)
         {
@@ -178,7 +179,14 @@ public sealed class ParticleSystem : Component
         if (dt <= 0f) return;
         Age(dt);
         if (emitting) Advance(dt);
-        if (DestroyWhenDone && played && !emitting && count == 0 && !PlayingBelow(Object)) World.Destroy(Object);
+        if (StopAction != ParticleStopAction.None && played && !emitting && count == 0 && !PlayingBelow(Object)) Finish();
+    }
+
+    private void Finish()
+    {
+        played = false;
+        if (StopAction == ParticleStopAction.Destroy) World.Destroy(Object);
+        else Object.SetActive(false);
     }
 
     private static bool PlayingBelow(SceneObject o)

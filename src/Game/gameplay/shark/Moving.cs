@@ -77,6 +77,7 @@ public class Moving : Component
 
     private BaseSharkCharacteristic? subscribed;
     private bool splashedIn;
+    private SpareEffects? splashes;
 
     static Moving() => Statics.Register(nameof(Moving), ResetStatics);
 
@@ -368,8 +369,7 @@ public class Moving : Component
 
     private void Splash()
     {
-        if (WaterSplash != null && World.Templates.Has(WaterSplash))
-            World.Instantiate(WaterSplash, Object.Position, Quaternion.Identity);
+        if (WaterSplash != null) SpareEffects.For(ref splashes, WaterSplash).Play(World, Object.Position, Quaternion.Identity);
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)

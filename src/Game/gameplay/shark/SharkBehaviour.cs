@@ -51,6 +51,7 @@ public class SharkBehaviour : Component
     public Camera? mainCamera;
 
     private float scoreValue;
+    private SpareEffects? growthBursts;
     // The score moves at every bite: its texts are made ahead, in the language of the run.
     private NumberTexts? scoreTexts;
     private bool waitingForTexts;
@@ -282,8 +283,7 @@ public class SharkBehaviour : Component
         EventHelper.Raise(onSharkGrowth, sizeLevel * 25f);
         float c = growCoefficient * sizeLevel;
         float target = Object.LocalScale.X + c;
-        if (growthParticle != null && World.Templates.Has(growthParticle))
-            World.Instantiate(growthParticle, Object.Position, Object.Rotation, Object);
+        if (growthParticle != null) SpareEffects.For(ref growthBursts, growthParticle).Play(World, Object.Position, Object.Rotation, Object);
         SoundPlayer.Instance?.Play("growShark", 1f);
         while (Object.LocalScale.X < target)
         {

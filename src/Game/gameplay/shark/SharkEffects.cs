@@ -40,7 +40,7 @@ public static class SharkEffects
         // The mist hangs where the water broke; it is the root, so the splash goes once all of it has.
         root.AddComponent(new ParticleSystem
         {
-            Duration = 0.2f, DestroyWhenDone = true, MaxParticles = 12,
+            Duration = 0.2f, StopAction = ParticleStopAction.Deactivate, MaxParticles = 12,
             Bursts = new[] { new ParticleBurst(0f, 8) },
             Shape = ParticleShape.Sphere, Radius = 0.5f,
             StartLifetime = new ParticleRange(0.5f, 0.9f), StartSpeed = new ParticleRange(0.3f, 1.2f),
@@ -91,7 +91,7 @@ public static class SharkEffects
         var root = w.CreateObject(GrowthTemplate);
         root.AddComponent(new ParticleSystem
         {
-            Duration = 0.35f, DestroyWhenDone = true, MaxParticles = 96, Space = ParticleSpace.Local,
+            Duration = 0.35f, StopAction = ParticleStopAction.Deactivate, MaxParticles = 96, Space = ParticleSpace.Local,
             Bursts = new[] { new ParticleBurst(0f, 56), new ParticleBurst(0.15f, 28) },
             Shape = ParticleShape.Sphere, Radius = 0.8f, Sprite = ParticleSprite.Spark, Blend = ParticleBlend.Additive,
             StartLifetime = new ParticleRange(0.7f, 1.3f), StartSpeed = new ParticleRange(1.8f, 4.5f),
