@@ -27,6 +27,7 @@ public class GameFlowTests
         host.RunFrames(20);
         Assert.Equal(shark, SharkBehaviour.instance!.SharkType);
         Assert.Equal(tutorialDone == 0, Tutorial.IsOn);
+        Assert.Equal("Score: " + SharkBehaviour.instance.score, Sharks.Instance!.scoreLabel!.Text); // in the language chosen on the way
     }
 
     [Fact]

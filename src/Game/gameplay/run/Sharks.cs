@@ -207,6 +207,15 @@ public class Sharks : Component
         healthBlink.Start(HealthTweenColor);
     }
 
+    /// <summary>Sprints that cost no stamina; switching them off also ends a sprint. Nothing in the run asks for it.</summary>
+    public void infiniteSpeed(bool value)
+    {
+        var moving = Moving.Instance;
+        if (moving == null) return;
+        moving.infiniteSpeed = value;
+        if (!value) moving.ReleaseSpeedUp();
+    }
+
     /// <summary>The sprint button went down.</summary>
     public void PressSpeedUp(Vector2 at) => Moving.Instance?.PressSpeedUp();
 
