@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Hosting;
 using Raylib_cs;
 
 namespace Engine.RaylibHost;
@@ -89,12 +90,31 @@ public sealed class DesktopHost : IDisposable
             world.InputSource = ownInput;
         }
         bool drawsItself = world.Renderer is RaylibRenderer;
+        int exitCode;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        var previousWaits = world.Waits.Host;
+        world.Waits.Host = new WindowWaits(world, clock, drawsItself);
+        try
+        {
+            exitCode = Loop(world, options, clock, last, drawsItself);
+        }
+        finally
+        {
+            world.Waits.Host = previousWaits;
+        }
+        // A screenshot asked for and not written is a failed run, whatever else went well.
+        if (options.ScreenshotPath is { } path && !world.Renderer.Capture(path) && exitCode == 0)
+            exitCode = ScreenshotFailedExitCode;
+        return exitCode;
+    }
+
+    private int Loop(World world, DesktopRunOptions options, Stopwatch clock, double last, bool drawsItself)
+    {
         int exitCode = 0;
         int failures = 0;
         bool everFocused = false;
         bool paused = false;
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
         for (long frames = 0; ; frames++)
         {
             if (options.MaxFrames is int max && frames >= max) break;
@@ -152,10 +172,44 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
         }
-        // A screenshot asked for and not written is a failed run, whatever else went well.
-        if (options.ScreenshotPath is { } path && !world.Renderer.Capture(path) && exitCode == 0)
-            exitCode = ScreenshotFailedExitCode;
         return exitCode;
+    }
+
+    /// <summary>
+    /// While game code holds the loop on outside work: the window is drawn as it stands (raylib reads the
+    /// window's events as each drawing block ends, and paces it to the frame rate), so it keeps answering.
+    /// </summary>
+    private sealed class WindowWaits : IBlockingWaitHost
+    {
+        private readonly World world;
+        private readonly Stopwatch clock;
+        private readonly bool drawsItself;
+
+        public WindowWaits(World world, Stopwatch clock, bool drawsItself)
+        {
+            this.world = world;
+            this.clock = clock;
+            this.drawsItself = drawsItself;
+        }
+
+        public bool FrameDeltaIncludesWaits => true;
+
+        public bool Pump(Task pending, out double seconds)
+        {
+            var start = clock.Elapsed;
+            if (!pending.IsCompleted && !Raylib.WindowShouldClose())
+            {
+                if (drawsItself) world.Renderer.Render(world);
+                else
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    Raylib.EndDrawing();
+                }
+            }
+            seconds = (clock.Elapsed - start).TotalSeconds;
+            return !Raylib.WindowShouldClose();
+        }
     }
 
     public void Dispose()

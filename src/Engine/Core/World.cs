@@ -36,6 +36,7 @@ public sealed partial class World
         Calls = new CallRunner(this);
         Templates = new Templates(this);
         MainThread = new MainThreadQueue(Log);
+        Waits = new BlockingWaits(Time);
         Renderer = options.Renderer ?? new NullRenderer();
         InitServices(options);
         Statics.CurrentWorld = this;
@@ -49,6 +50,8 @@ public sealed partial class World
     public CallRunner Calls { get; }
     public Templates Templates { get; }
     public MainThreadQueue MainThread { get; }
+    /// <summary>Waits that hold the main loop on outside work while the window stays alive.</summary>
+    public BlockingWaits Waits { get; }
     public IRenderer Renderer { get; set; }
 
     /// <summary>Objects not under a parent, in creation order.</summary>
@@ -254,7 +257,7 @@ public sealed partial class World
     public void Frame(double realDelta)
     {
         Statics.CurrentWorld = this;
-        Time.BeginFrame(realDelta);
+        Time.BeginFrame(realDelta + Waits.TakeUncounted());
 
         Probe("queue");
         MainThread.Drain();

@@ -84,13 +84,16 @@ public sealed class HttpService : IDisposable
         try
         {
             using var message = new HttpRequestMessage(new HttpMethod(method), uri);
-            if (request.Body != null)
+            if (request.BodyBytes != null || request.Body != null)
             {
-                if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var mediaType))
-                    return Fail(method, request.Url, $"refused: '{request.ContentType}' is not a content type");
-                if (mediaType.CharSet == null) mediaType.CharSet = "utf-8";
-                message.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(request.Body));
-                message.Content.Headers.ContentType = mediaType;
+                message.Content = new ByteArrayContent(request.BodyBytes ?? Encoding.UTF8.GetBytes(request.Body!));
+                if (request.ContentType != null)
+                {
+                    if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var mediaType))
+                        return Fail(method, request.Url, $"refused: '{request.ContentType}' is not a content type");
+                    if (mediaType.CharSet == null && request.BodyBytes == null) mediaType.CharSet = "utf-8";
+                    message.Content.Headers.ContentType = mediaType;
+                }
             }
             if (request.Headers != null)
             {

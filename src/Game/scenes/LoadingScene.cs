@@ -11,5 +11,6 @@ public static class LoadingScene
         var canvas = UiKit.Canvas(world);
         UiKit.Text(world, canvas, "Caption", "[loading]", 72, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1200, 120));
         world.CreateObject("CustomLevelLoader").AddComponent<CustomLevelLoader>();
+        world.CreateObject("RemoteConfig").AddComponent<FizconfigsStarter>();
     }
 }

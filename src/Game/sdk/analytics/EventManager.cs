@@ -15,6 +15,17 @@ public sealed class EventManager : PluginComponent<EventManager>
 
     public EventManager() : base(OBJECT_NAME, logger) { }
 
+    /// <summary>Logs an event with its parameters; an event without a name is refused.</summary>
+    public static void LogEventWithData(string? logEventName, Dictionary<string, string>? data)
+    {
+        if (string.IsNullOrEmpty(logEventName))
+        {
+            if (DebugMode) logger.Log("ERROR! Empty 'logEventName' at Log Event");
+            return;
+        }
+        NativeBridge.LogEventWithData(logEventName, data ?? new Dictionary<string, string>());
+    }
+
     protected override void SetBridgeDebugMode(bool flag) => NativeBridge.SetDebugMode(flag);
 
     protected override void ActivateBridge() => NativeBridge.Activate(currentObjectName);

@@ -6,4 +6,6 @@ public interface INativeBridge
     bool DebugMode { get; set; }
 
     void Activate(string objectName);
+
+    void LogEventWithData(string logEventName, Dictionary<string, string> data);
 }

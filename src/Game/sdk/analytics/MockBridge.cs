@@ -9,6 +9,9 @@ internal sealed class MockBridge : INativeBridge
 
     public void Activate(string objectName) => Trace("Activate: " + objectName);
 
+    public void LogEventWithData(string logEventName, Dictionary<string, string> data)
+        => Trace("Log Event With Data, Log Event Name: " + logEventName + ", Data: data: " + string.Join(", ", data));
+
     private void Trace(string line)
     {
         if (DebugMode) EventManager.logger.Log(CallLine + line);

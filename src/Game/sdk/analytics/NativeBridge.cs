@@ -21,4 +21,6 @@ public static class NativeBridge
     }
 
     public static void Activate(string objectName) => nativeBridge.Activate(objectName);
+
+    public static void LogEventWithData(string logEventName, Dictionary<string, string> data) => nativeBridge.LogEventWithData(logEventName, data);
 }

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Data;
 using GoxLogging;
 
 namespace GoxConfigsParser;
@@ -15,12 +14,8 @@ public static class StoredDebugFlag
     /// <summary>False when nothing is stored, the key is absent, or the stored text is not JSON.</summary>
     public static bool Read(World world, string moduleKey, GoxLogger logger)
     {
-        if (!world.Prefs.HasKey(PREF_KEY)) return false;
-        if (!JsonTree.TryParse(world.Prefs.GetString(PREF_KEY), out var doc, out var error))
-        {
-            logger.LogWarning("stored configuration is not JSON, debug mode off: " + error);
-            return false;
-        }
+        var doc = FizconfigsHandler.StoredDocument(world.Prefs, out var problem);
+        if (problem.Length > 0) logger.LogWarning("stored configuration is not JSON, debug mode off: " + problem);
         return doc[GoxAppParamsInside.GOX_KEY]["config"]["debug_mode"][moduleKey].AsBool;
     }
 }
