@@ -13,6 +13,8 @@ internal sealed class ComponentTraits
     public readonly bool AfterFrame;
     public readonly bool Focus;
     public readonly bool Pause;
+    /// <summary>Where the type's callbacks stand in a phase: lower runs first; 0 unless it runs before something.</summary>
+    public readonly int Order;
 
     private ComponentTraits(Type t)
     {
@@ -21,9 +23,25 @@ internal sealed class ComponentTraits
         AfterFrame = Overrides(t, "OnAfterFrame");
         Focus = Overrides(t, "OnFocusChanged");
         Pause = Overrides(t, "OnPauseChanged");
+        Order = OrderOf(t, new List<Type>());
     }
 
     public static ComponentTraits For(Type t) => cache.GetOrAdd(t, static x => new ComponentTraits(x));
+
+    // One below the lowest of the types it runs before, so a chain of promises sorts as a chain.
+    private static int OrderOf(Type t, List<Type> path)
+    {
+        if (path.Contains(t))
+            throw new InvalidOperationException("update order runs in a circle: " + string.Join(" before ", path.Select(static p => p.Name)) + " before " + t.Name);
+        if (!typeof(Component).IsAssignableFrom(t))
+            throw new InvalidOperationException($"{path[^1].Name} runs before {t.Name}, which is no component");
+        path.Add(t);
+        int order = 0;
+        foreach (RunsBeforeAttribute a in t.GetCustomAttributes(typeof(RunsBeforeAttribute), inherit: true))
+            foreach (var later in a.Later) order = Math.Min(order, OrderOf(later, path) - 1);
+        path.RemoveAt(path.Count - 1);
+        return order;
+    }
 
     private static bool Overrides(Type t, string name)
     {

@@ -2,7 +2,8 @@ namespace Engine.Core;
 
 /// <summary>
 /// The components that take one scheduled callback. Safe to add and remove while it is being walked:
-/// removal leaves a hole that is compacted after the walk, additions wait for the next walk.
+/// removal leaves a hole that is compacted after the walk, additions wait for the next walk. A walk
+/// visits lower <see cref="ComponentTraits.Order"/> first, and otherwise the order of adding.
 /// </summary>
 internal sealed class PhaseList
 {
@@ -11,6 +12,8 @@ internal sealed class PhaseList
     private int count;
     private int walking;
     private bool holes;
+    private bool unsorted;
+    private int tailOrder = int.MinValue;
 
     public PhaseList(int phase) => this.phase = phase;
 
@@ -23,6 +26,9 @@ internal sealed class PhaseList
         items[count] = c;
         c.phaseSlots[phase] = count;
         count++;
+        int order = c.traits!.Order;
+        if (order < tailOrder) unsorted = true;
+        else tailOrder = order;
     }
 
     public void Remove(Component c)
@@ -38,6 +44,8 @@ internal sealed class PhaseList
     /// <summary>Begins a walk; returns how many slots to visit.</summary>
     public int BeginWalk()
     {
+        // Only between walks: a walk in progress holds its slots.
+        if (unsorted && walking == 0) Sort();
         walking++;
         return count;
     }
@@ -48,6 +56,27 @@ internal sealed class PhaseList
     {
         walking--;
         if (walking == 0 && holes) Compact();
+    }
+
+    // Stable insertion sort: cheap because only the few declared types are ever out of place.
+    private void Sort()
+    {
+        if (holes) Compact();
+        for (int i = 1; i < count; i++)
+        {
+            var c = items[i]!;
+            int order = c.traits!.Order;
+            int j = i - 1;
+            while (j >= 0 && items[j]!.traits!.Order > order)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = c;
+        }
+        for (int i = 0; i < count; i++) items[i]!.phaseSlots[phase] = i;
+        unsorted = false;
+        tailOrder = count > 0 ? items[count - 1]!.traits!.Order : int.MinValue;
     }
 
     private void Compact()
@@ -64,5 +93,6 @@ internal sealed class PhaseList
         for (int i = w; i < count; i++) items[i] = null;
         count = w;
         holes = false;
+        if (count == 0) tailOrder = int.MinValue;
     }
 }

@@ -77,6 +77,8 @@ public sealed class SceneObject
     {
         if (!IsLive) throw new InvalidOperationException($"object '{Name}' is destroyed");
         if (component.OwnerOrNull != null) throw new InvalidOperationException("component already belongs to an object");
+        // Before it joins: a type whose declared order cannot be met is refused whole.
+        component.traits = ComponentTraits.For(component.GetType());
         component.Attach(this);
         components.Add(component);
         World.OnComponentAdded(component);

@@ -150,7 +150,6 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
-        c.traits = ComponentTraits.For(c.GetType());
         AddLive(c);
         if (deferDepth > 0) { deferred.Add(c); return; }
         Activate(c);
@@ -236,6 +235,7 @@ public sealed partial class World
     {
         if (pendingStarts.Count == 0) return;
         int n = pendingStarts.Count;
+        SortByOrder(pendingStarts, n);
         for (int i = 0; i < n; i++)
         {
             var c = pendingStarts[i];
@@ -245,6 +245,23 @@ public sealed partial class World
             Safe(c, static x => x.RunStart(), "OnStart");
         }
         pendingStarts.RemoveRange(0, n);
+    }
+
+    // Stable, in place: starts keep the order they were asked for, except where a type runs before another.
+    private static void SortByOrder(List<Component> batch, int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            var c = batch[i];
+            int order = c.traits!.Order;
+            int j = i - 1;
+            while (j >= 0 && batch[j].traits!.Order > order)
+            {
+                batch[j + 1] = batch[j];
+                j--;
+            }
+            batch[j + 1] = c;
+        }
     }
 
     // ---- the frame ------------------------------------------------------------------------------------

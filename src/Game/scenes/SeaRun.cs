@@ -18,7 +18,6 @@ public static class SeaRun
 
         SeaCameras.Build(world).Object.Position = SharkStart + new Vector3(0, 0, -20);
 
-        // The joystick first, so it has published its direction before the shark reads it each frame.
         MyJoystic.Create(world);
         SharkModels.RegisterAll(world);
         SharkModels.Place(world, SharkStart, tutorial);

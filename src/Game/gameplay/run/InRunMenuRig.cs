@@ -6,9 +6,7 @@ using Engine.UI;
 /// <summary>
 /// Places the in-run menu in a sea scene: the pause button in the menu's template widget, the menu's pause
 /// panel, the simple pause panel of <see cref="PauseMenu"/>, and the HUD groups the menu shows and hides.
-/// Call it once the run, the missions and the result window are built, so the menu finds their groups; the
-/// menu is created before the simple panel so the panel's start (time 1) follows the menu's near-frozen
-/// start and the run plays.
+/// Call it once the run, the missions and the result window are built, so the menu finds their groups.
 /// </summary>
 public static class InRunMenuRig
 {
@@ -21,8 +19,7 @@ public static class InRunMenuRig
 
         var panel = BuildPanel(world, "PausePanel", 18, out var resume, out var toMenu, out var restart);
         var run = world.FindFirst<Sharks>();
-        // The joystick is no control group here: it hides itself while time is stopped, and switching it off
-        // and on would move it behind the shark in the frame order.
+        // The joystick is no control group here: it hides itself while time is stopped.
         var menu = hud.AddComponent(new NGameMenu
         {
             TemplateRoot = hud.GetComponent<Canvas>(),

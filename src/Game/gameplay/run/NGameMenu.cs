@@ -7,7 +7,9 @@ using Engine.UI;
 /// The in-run menu: a small state machine that sets the time scale per state, shows and hides the HUD's
 /// control groups and the pause panel, pauses on Escape, the pause button and the app going to the
 /// background, and leaves the run through the loading scene. Creatures and the HUD poll <see cref="State"/>.
+/// Its near-frozen start comes before the simple pause panel's, whose start (time 1) lets the run play.
 /// </summary>
+[RunsBefore(typeof(PauseMenu))]
 public class NGameMenu : Component
 {
     public enum NGameMenuState

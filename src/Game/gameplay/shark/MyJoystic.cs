@@ -8,8 +8,9 @@ using Engine.UI;
 /// <summary>
 /// The floating joystick on the left half of the screen: it jumps to where a finger lands and its knob
 /// follows the finger. On the desktop the arrow keys and WASD give the same direction a full push would.
-/// <see cref="direct"/> is what the shark steers by.
+/// <see cref="direct"/> is what the shark steers by, so it is published before the shark reads it.
 /// </summary>
+[RunsBefore(typeof(Moving))]
 public class MyJoystic : Component
 {
     /// <summary>Below this time scale the joystick is centred and hidden.</summary>
