@@ -11,6 +11,8 @@ public class CameraRotator : Component
     public float Speed = 0.5f;
     /// <summary>Degrees each way.</summary>
     public float Angle = 2f;
+    /// <summary>Set up with the others, read by nothing.</summary>
+    public float Treshold = 1f;
     public bool enable;
     /// <summary>1 rolling over, 2 rolling across, 3 coming back level, 4 done.</summary>
     public int mode;

@@ -24,6 +24,9 @@ public class CamerasController : Component
     public Camera? MainCamera;
     public Camera? AboveWaterCamera;
     public SceneObject? slime;
+    // The specks' other look and their material: set up with them, read by nothing.
+    public SceneObject? slimeWithDistortion;
+    public Material? slimeMaterial;
     public IOSPostEffectsFinalBlit? dof;
     public IOSPostEffects? locDof;
     public bool enableDOF = true;

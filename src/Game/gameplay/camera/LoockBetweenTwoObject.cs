@@ -12,10 +12,13 @@ public class LoockBetweenTwoObject : Component
     private static LoockBetweenTwoObject? _instance;
 
     public Vector3 middlePoint;
+    // Kept with the framing's settings though nothing reads them: distanceFromMiddlePoint, fov, velositi, offsetZBackup.
+    public float distanceFromMiddlePoint;
     public float distanceBetweenPlayers;
     public float cameraDistance;
     /// <summary>Screen width over height in whole numbers, as the framing has always used it.</summary>
     public float aspectRatio = 1f;
+    public float fov;
     public float tanFov = MathF.Tan(30f * MathUtil.Deg2Rad);
     /// <summary>Framing two objects instead of following one.</summary>
     public bool run;
@@ -24,11 +27,13 @@ public class LoockBetweenTwoObject : Component
     public Vector3 vectorBetweenPlayers;
     public Vector3 dir;
     public Vector3 newCameraPos;
+    public Vector3 velositi;
     public float minDistance = 15f;
     public float DISTANCE_MARGIN = 5f;
     public bool smooth = true;
     public float lerp1 = 4f;
     public float lerp2 = 0.5f;
+    public float offsetZBackup;
 
     public SceneObject? target;
     public float damperX = 0.3f, damperY = 0.3f, damperZ = 0.5f;

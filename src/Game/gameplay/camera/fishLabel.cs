@@ -5,21 +5,63 @@ using Engine.UI;
 
 /// <summary>
 /// The "Bonus" word over a fish: after every frame it stands just above and behind the fish, upright. The
-/// words themselves are a UI text kept over that point on screen.
+/// words themselves are a UI text kept over that point on screen, shown while the fish is a gold one.
 /// </summary>
 public class fishLabel : Component
 {
     public const string BonusKey = "Bonus";
+    public const string LabelName = "BonusLabel";
+    public const string LabelsName = "BonusLabels";
+    public const string CanvasName = "BonusLabelCanvas";
     public static readonly Vector3 Offset = new(-1f, 1.4f, 0f);
+    public static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
     public SceneObject? targetFish;
     public UIText? text;
 
     private RectBox? box;
     private Canvas? canvas;
+    private FishInMouth? prey;
+
+    /// <summary>
+    /// The label over a gold fish. Labels live outside the fish, so a pooled copy stays as it was made, and
+    /// one whose fish has gone back to its pool or lost its gold is taken for the next gold fish.
+    /// </summary>
+    public static fishLabel Over(SceneObject fish)
+    {
+        var world = fish.World;
+        var labels = world.FindByName(LabelsName) ?? world.CreateObject(LabelsName);
+        fishLabel? idle = null;
+        for (int i = 0; i < labels.ChildCount; i++)
+        {
+            var label = labels.GetChild(i).GetComponent<fishLabel>();
+            if (label == null) continue;
+            if (label.targetFish == fish) return label;
+            if (idle == null && label.IsIdle) idle = label;
+        }
+        if (idle != null)
+        {
+            idle.Follow(fish);
+            return idle;
+        }
+        var layer = world.FindByName(CanvasName) ?? UiKit.Canvas(world, CanvasName, 1);
+        var words = UiKit.Text(world, layer, LabelName, "", 44f, Vector2.Zero, Vector2.Zero, new Vector2(240, 60), Gold);
+        words.Object.SetActive(false);
+        return world.CreateObject(LabelName, labels).AddComponent(new fishLabel { targetFish = fish, text = words });
+    }
+
+    /// <summary>Its fish is back in its pool, gone, or no longer gold.</summary>
+    public bool IsIdle => !targetFish.IsAlive() || !targetFish!.ActiveInHierarchy || (prey != null && !prey.isGold);
+
+    private void Follow(SceneObject fish)
+    {
+        targetFish = fish;
+        prey = fish.GetComponent<FishInMouth>();
+    }
 
     protected override void OnStart()
     {
+        prey ??= targetFish?.GetComponent<FishInMouth>();
         if (text == null) return;
         text.Text = Localizator.GetString(BonusKey);
         box = text.GetComponent<RectBox>();
@@ -29,14 +71,30 @@ public class fishLabel : Component
 
     protected override void OnAfterFrame()
     {
-        if (!targetFish.IsAlive()) return;
-        Object.Position = targetFish!.Position + Offset;
+        if (!targetFish.IsAlive() || !targetFish!.ActiveInHierarchy)
+        {
+            Show(false);
+            return;
+        }
+        Object.Position = targetFish.Position + Offset;
         Object.Rotation = Quaternion.Identity;
 
-        var cam = LoockBetweenTwoObject.instance?.GetComponent<Camera>();
+        var cam = LoockBetweenTwoObject.MainCamera(World);
         if (box == null || canvas == null || cam == null) return;
         var screen = cam.WorldToScreenPoint(Object.Position);
-        text!.Object.SetActive(screen.Z > 0f);
+        Show(screen.Z > 0f && (prey == null || prey.isGold));
         box.AnchoredPosition = new Vector2(screen.X, screen.Y) / canvas.ScaleFactor;
+    }
+
+    protected override void OnDisable() => Show(false);
+
+    protected override void OnDestroy()
+    {
+        if (text.IsAlive()) World.Destroy(text!.Object);
+    }
+
+    private void Show(bool on)
+    {
+        if (text.IsAlive() && text!.Object.ActiveSelf != on) text.Object.SetActive(on);
     }
 }

@@ -86,6 +86,7 @@ public class Fish1Generator : Component
         var prey = fish.GetComponent<FishInMouth>();
         if (prey != null) prey.isGold = true;
         MakeGold(fish);
+        fishLabel.Over(fish);
     }
 
     /// <summary><paramref name="count"/> gold fish at once.</summary>
