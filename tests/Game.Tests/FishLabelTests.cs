@@ -51,17 +51,25 @@ public class FishLabelTests
             shown.Add(words);
         }
 
-        // Back in the pool, or taken again plain, a copy shows no label.
+        // Back in the pool, or taken again plain, a copy shows no label; hidden with its school, neither.
         gold[0].GetComponent<PoolObject>()!.ReturnToPool();
         gold[1].GetComponent<FishInMouth>()!.isGold = false;
+        var school = s.World.CreateObject("school");
+        gold[2].SetParent(school);
+        school.SetActive(false);
         s.Frames(1);
-        Assert.Equal(new[] { false, false, true }, shown.Select(t => t.Object.ActiveSelf));
+        Assert.Equal(new[] { false, false, false }, shown.Select(t => t.Object.ActiveSelf));
 
-        // The next gold fish takes a label left idle: the labels grow with the gold fish out at once, not with time.
-        for (int i = 0; i < 2; i++) gen.goldFishSpawn();
+        // The next gold fish take the labels left idle, not the hidden one's: the labels grow with the gold
+        // fish out at once, not with time.
+        int made = s.World.FindByName(fishLabel.LabelsName)!.ChildCount;
+        for (int i = 0; i < 3; i++) gen.goldFishSpawn();
+        school.SetActive(true);
         s.Frames(1);
-        Assert.Equal(gold.Count, s.World.FindByName(fishLabel.LabelsName)!.ChildCount);
-        Assert.Equal(3, shown.Count(t => t.Object.ActiveSelf));
-        foreach (var fish in s.Out().Where(SpawnStage.IsGold)) Assert.True(LabelOf(s.World, fish)!.text!.Object.ActiveSelf);
+        Assert.Equal(made, s.World.FindByName(fishLabel.LabelsName)!.ChildCount);
+        Assert.Same(shown[2], LabelOf(s.World, gold[2])!.text);
+        var goldOut = s.Out().Where(SpawnStage.IsGold).ToList();
+        Assert.Equal(4, goldOut.Count);
+        Assert.All(goldOut, fish => Assert.True(LabelOf(s.World, fish)!.text!.Object.ActiveSelf));
     }
 }

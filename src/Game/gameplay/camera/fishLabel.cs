@@ -14,14 +14,20 @@ public class fishLabel : Component
     public const string LabelsName = "BonusLabels";
     public const string CanvasName = "BonusLabelCanvas";
     public static readonly Vector3 Offset = new(-1f, 1.4f, 0f);
+    public const int LabelsAtATime = 4;
     public static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
     public SceneObject? targetFish;
     public UIText? text;
 
+    // Kept, so a gold fish's spawn does not search the scene by name.
+    private static SceneObject? labelsRoot;
+
     private RectBox? box;
     private Canvas? canvas;
     private FishInMouth? prey;
+
+    static fishLabel() => Statics.Register(nameof(fishLabel), () => labelsRoot = null);
 
     /// <summary>
     /// The label over a gold fish. Labels live outside the fish, so a pooled copy stays as it was made, and
@@ -30,7 +36,8 @@ public class fishLabel : Component
     public static fishLabel Over(SceneObject fish)
     {
         var world = fish.World;
-        var labels = world.FindByName(LabelsName) ?? world.CreateObject(LabelsName);
+        if (!labelsRoot.IsAlive() || labelsRoot!.World != world) labelsRoot = world.FindByName(LabelsName) ?? world.CreateObject(LabelsName);
+        var labels = labelsRoot;
         fishLabel? idle = null;
         for (int i = 0; i < labels.ChildCount; i++)
         {
@@ -39,19 +46,25 @@ public class fishLabel : Component
             if (label.targetFish == fish) return label;
             if (idle == null && label.IsIdle) idle = label;
         }
-        if (idle != null)
+        if (idle == null)
         {
-            idle.Follow(fish);
-            return idle;
+            // Made a few at a time, so a sea that keeps more gold fish out stops making labels soon.
+            for (int i = 0; i < LabelsAtATime; i++) idle = Make(world, labels);
         }
+        idle!.Follow(fish);
+        return idle;
+    }
+
+    private static fishLabel Make(World world, SceneObject labels)
+    {
         var layer = world.FindByName(CanvasName) ?? UiKit.Canvas(world, CanvasName, 1);
         var words = UiKit.Text(world, layer, LabelName, "", 44f, Vector2.Zero, Vector2.Zero, new Vector2(240, 60), Gold);
         words.Object.SetActive(false);
-        return world.CreateObject(LabelName, labels).AddComponent(new fishLabel { targetFish = fish, text = words });
+        return world.CreateObject(LabelName, labels).AddComponent(new fishLabel { text = words });
     }
 
-    /// <summary>Its fish is back in its pool, gone, or no longer gold.</summary>
-    public bool IsIdle => !targetFish.IsAlive() || !targetFish!.ActiveInHierarchy || (prey != null && !prey.isGold);
+    /// <summary>Its fish is back in its pool (not merely hidden with its school), gone, or no longer gold.</summary>
+    public bool IsIdle => !targetFish.IsAlive() || !targetFish!.ActiveSelf || (prey != null && !prey.isGold);
 
     private void Follow(SceneObject fish)
     {
