@@ -13,8 +13,9 @@ public class ProjectReferenceTests
         ["src/Game/Game.csproj"] = new[] { "Engine" },
         ["src/Plugins.Sim/Plugins.Sim.csproj"] = new[] { "Engine" },
         ["src/Game.Desktop/Game.Desktop.csproj"] = new[] { "Engine", "Engine.Raylib", "Game", "Plugins.Sim" },
+        ["tools/ConfigServer/ConfigServer.csproj"] = Array.Empty<string>(),
         ["tests/Engine.Tests/Engine.Tests.csproj"] = new[] { "Engine", "Microsoft.NET.Test.Sdk", "xunit", "xunit.runner.visualstudio" },
-        ["tests/Game.Tests/Game.Tests.csproj"] = new[] { "Engine", "Game", "Microsoft.NET.Test.Sdk", "xunit", "xunit.runner.visualstudio" },
+        ["tests/Game.Tests/Game.Tests.csproj"] = new[] { "Engine", "Game", "ConfigServer", "Microsoft.NET.Test.Sdk", "xunit", "xunit.runner.visualstudio" },
     };
 
     internal static string RepoRoot()
@@ -46,6 +47,7 @@ public class ProjectReferenceTests
         var root = RepoRoot();
         var found = Directory.GetFiles(Path.Combine(root, "src"), "*.csproj", SearchOption.AllDirectories)
             .Concat(Directory.GetFiles(Path.Combine(root, "tests"), "*.csproj", SearchOption.AllDirectories))
+            .Concat(Directory.GetFiles(Path.Combine(root, "tools"), "*.csproj", SearchOption.AllDirectories))
             .Select(p => Path.GetRelativePath(root, p).Replace('\\', '/'))
             .Where(p => !p.Contains("/bin/") && !p.Contains("/obj/"));
         Assert.All(found, p => Assert.Contains(p, Allowed.Keys));
