@@ -38,7 +38,7 @@ internal sealed class RemoteConfigStage : IDisposable
     public RemoteConfigStage Run()
     {
         Host.Start(SceneCustomCodeScene.Name);
-        Host.RunFrames(3);
+        Host.RunFrames(5);
         return this;
     }
 
