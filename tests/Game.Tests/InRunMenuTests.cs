@@ -304,6 +304,17 @@ public class InRunMenuTests
     }
 
     [Fact]
+    public void Without_the_app_pause_switch_the_app_going_to_the_background_leaves_the_run_playing()
+    {
+        using var s = new Stage(withRun: false);
+        s.Menu.KeltoAppPause = false;
+        s.World.NotifyPause(true);
+        s.Host.RunFrames(1);
+        Assert.Equal(State.Normal, s.Menu.State);
+        Assert.False(s.Menu.force_pause);
+    }
+
+    [Fact]
     public void The_next_level_is_taken_only_when_it_can_be_loaded_and_the_next_level_button_loads_it()
     {
         using var s = new Stage(withRun: false, debugBuild: true);

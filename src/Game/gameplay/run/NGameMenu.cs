@@ -186,7 +186,8 @@ public class NGameMenu : Component
     protected override void OnPauseChanged(bool paused)
     {
         // A hidden menu has stepped back for a window over it (the result): a pause would open beneath that window.
-        if (paused && !hidden && (KeltoAppPause || EditorPause) && st != NGameMenuState.Loss) ForcePause();
+        // EditorPause only speaks for runs inside the editor, which this build never is.
+        if (paused && !hidden && KeltoAppPause && st != NGameMenuState.Loss) ForcePause();
     }
 
     // ---- buttons ------------------------------------------------------------------------------------------
