@@ -22,7 +22,11 @@ public class GameFlowTests
 
         host.RunFrames(2);
         var play = w.FindByName("Play")!.GetComponent<UIButton>()!;
+        var rotator = w.FindByName("Canvas")!.FindChild("Rotator")!;
+        Assert.False(rotator.ActiveSelf);
         play.Click();
+        Assert.True(rotator.ActiveSelf);
+        Assert.Equal(1, w.Audio.OneShotsPlaying);
         Assert.True(host.RunUntil(() => w.Scenes.Active.Name == run, 100), $"stuck in {w.Scenes.Active.Name}");
         host.RunFrames(20);
         Assert.Equal(shark, SharkBehaviour.instance!.SharkType);

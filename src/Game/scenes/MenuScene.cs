@@ -20,19 +20,19 @@ public static class MenuScene
         logTap.AddComponent<UIButton>();
         logTap.AddComponent<GoxLogging.ButtonLogger>();
         var play = UiKit.Button(world, canvas, "Play", "[play]", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(560, 160), UiKit.Accent);
+        play.Object.AddComponent<PlaySoundClick>();
         play.OnClick += () =>
         {
-            SoundPlayer.Instance?.PlayClick();
             StartWithShark.RaiseNextSceneLoadStarted();
             App.World.Scenes.Load("Load");
         };
+        // Shown from the moment the next scene's load starts until the menu goes.
+        var rotator = UiKit.Text(world, canvas, "Rotator", "...", 120, new Vector2(0.5f, 0.5f), new Vector2(0, -470), new Vector2(300, 120), UiKit.Accent).Object;
+        world.CreateObject("NextSceneLoader").AddComponent(new NextSceneLoaderController { rotator = rotator });
         var settings = UiKit.Button(world, canvas, "Settings", "[settings]", new Vector2(0.5f, 0.5f), new Vector2(0, -320), new Vector2(460, 130), UiKit.Accent);
+        settings.Object.AddComponent<PlaySoundClick>();
         var settingsPanel = SettingsRig.Build(world, canvas);
-        settings.OnClick += () =>
-        {
-            SoundPlayer.Instance?.PlayClick();
-            settingsPanel.Show();
-        };
+        settings.OnClick += settingsPanel.Show;
         world.CreateObject("NMenu").AddComponent<NMenu>();
     }
 }
