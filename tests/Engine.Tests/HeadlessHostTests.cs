@@ -30,4 +30,17 @@ public class HeadlessHostTests
         Assert.Equal(5, log.ErrorCount);
         Assert.Empty(host.Lines); // a run of hours keeps no copy of its log
     }
+
+    [Fact]
+    public void A_wait_returns_the_frames_it_took_and_a_failed_one_says_what_it_waited_for()
+    {
+        using var host = new HeadlessHost();
+        host.World.Scenes.Add("sea", _ => { });
+        host.Start("sea");
+
+        Assert.Equal(3, host.RunUntil("the third frame", () => host.World.Time.FrameCount >= 3, 10));
+
+        var e = Assert.Throws<WaitFailedException>(() => host.RunUntil("the tide", () => false, 4));
+        Assert.Equal("waited for the tide, but 4 frames passed in scene 'sea'", e.Message);
+    }
 }

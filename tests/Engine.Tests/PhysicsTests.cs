@@ -180,14 +180,13 @@ public class PhysicsTests
             body = o.AddComponent(new Rigidbody { UseGravity = false, Drag = 5f, Velocity = new Vector3(3f, -2f, 0.5f) });
         });
 
-        bool stopped = host.RunUntil(() =>
+        host.RunUntil("the body to stop", () =>
         {
             var v = body.Velocity;
             Assert.False(float.IsSubnormal(v.X) || float.IsSubnormal(v.Y) || float.IsSubnormal(v.Z), v.ToString());
             return v == Vector3.Zero;
         }, 1000);
 
-        Assert.True(stopped);
         Assert.True(body.IsSleeping);
         var at = body.Object.Position;
         host.RunFrames(5);

@@ -85,7 +85,7 @@ public class SceneTests
         host.RunFrames(1);
         Assert.False(op.IsDone);
         Assert.InRange(op.Progress, 0.1f, 0.95f);
-        Assert.True(host.RunUntil(() => op.IsDone, 5));
+        host.RunUntil("the asynchronous load to finish", () => op.IsDone, 5);
         Assert.Equal("SeaScene", sceneAtCompletion);
         Assert.False(op.Failed);
     }

@@ -173,7 +173,7 @@ public sealed class AudioMusicTests
         Assert.Equal(10 * perFrame, fader.Elapsed, 4);
         Assert.Equal(1f - 9 * perFrame / 1.5f, source.Volume, 4);
 
-        Assert.True(host.RunUntil(() => !fader.IsAlive(), 200));
+        host.RunUntil("the fader to remove itself", () => !fader.IsAlive(), 200);
         Assert.Equal(0f, source.Volume);
         Assert.False(source.IsPlaying);
     }

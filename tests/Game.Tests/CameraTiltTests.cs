@@ -15,14 +15,14 @@ public class CameraTiltTests
         Assert.Equal(buzzes + 1, s.World.Platform.VibrationCount);
 
         float least = 0f, most = 0f;
-        Assert.True(s.Host.RunUntil(() =>
+        s.Host.RunUntil("the tilt to end", () =>
         {
             float z = s.Main.Object.LocalEulerAngles.Z;
             float roll = z > 180f ? z - 360f : z;
             least = MathF.Min(least, roll);
             most = MathF.Max(most, roll);
             return !r.enable;
-        }, 200));
+        }, 200);
         float step = r.Speed * 0.02f;
         Assert.InRange(least, -r.Angle - step, -r.Angle);
         Assert.InRange(most, r.Angle, r.Angle + step);

@@ -36,7 +36,7 @@ public class CameraWaterLineTests
         s.Host.Input.Hold(Key.Up);
         int frame = 0, leftWater = -1, switched = -1, changes = 0;
         bool was = false;
-        Assert.True(s.Host.RunUntil(() =>
+        s.Host.RunUntil("the leap out of the water and back", () =>
         {
             frame++;
             if (moving.fly && leftWater < 0) leftWater = frame;
@@ -56,7 +56,7 @@ public class CameraWaterLineTests
             }
             was = now;
             return leftWater > 0 && !moving.fly && frame > leftWater + 5;
-        }, 400));
+        }, 400);
         // The look lands a moment after the leap, and each crossing switches it exactly once.
         Assert.InRange(switched - leftWater, 1, 3);
         Assert.Equal(2, changes);

@@ -17,7 +17,7 @@ public class GameFlowTests
         w.Prefs.SetInt("TutorialDone", tutorialDone);
         GameScenes.Register(w);
         host.Start("SceneCustomCode");
-        Assert.True(host.RunUntil(() => w.Scenes.Active.Name == "Menu", 400), $"stuck in {w.Scenes.Active.Name}");
+        host.RunUntil("the menu", () => w.Scenes.Active.Name == "Menu", 400);
         Assert.True(host.HasLogged("Starts with plugins:"));
 
         host.RunFrames(2);
@@ -27,7 +27,7 @@ public class GameFlowTests
         play.Click();
         Assert.True(rotator.ActiveSelf);
         Assert.Equal(1, w.Audio.OneShotsPlaying);
-        Assert.True(host.RunUntil(() => w.Scenes.Active.Name == run, 100), $"stuck in {w.Scenes.Active.Name}");
+        host.RunUntil("the run's scene " + run, () => w.Scenes.Active.Name == run, 100);
         host.RunFrames(20);
         Assert.Equal(shark, SharkBehaviour.instance!.SharkType);
         Assert.Equal(tutorialDone == 0, Tutorial.IsOn);
@@ -42,7 +42,7 @@ public class GameFlowTests
         w.Prefs.SetInt("TutorialDone", 1);
         GameScenes.Register(w);
         host.Start("SceneCustomCode");
-        Assert.True(host.RunUntil(() => w.Scenes.Active.Name == "Menu", 400), $"stuck in {w.Scenes.Active.Name}");
+        host.RunUntil("the menu", () => w.Scenes.Active.Name == "Menu", 400);
         host.RunFrames(2);
         var console = GoxLogging.GoxLoggerConsole.Instance!;
         var title = w.FindByName("Title")!.GetComponent<RectBox>()!.ScreenRect;

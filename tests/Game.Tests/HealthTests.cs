@@ -66,14 +66,14 @@ public class HealthTests
         var skin = s.Shark.Object.GetComponentInChildren<MeshRenderer>()!.Material!;
         var own = skin.Color;
         h.health = 0.05f;
-        Assert.True(s.Host.RunUntil(() => h.isWaitDeath, Seconds(1)));
+        s.Host.RunUntil("the wait before death", () => h.isWaitDeath, Seconds(1));
         Assert.Equal(0f, h.health);
         Assert.NotEqual(own, skin.Color);
 
         s.Frames(Seconds(14.5f));
         Assert.False(h.IsDead);
         // Each half-second wait ends on the first frame past it.
-        Assert.True(s.Host.RunUntil(() => h.IsDead, Seconds(2)));
+        s.Host.RunUntil("death", () => h.IsDead, Seconds(2));
         Assert.Equal(1, s.Losses);
         Assert.Equal(0f, s.World.Time.Scale);
         Assert.Equal(own, skin.Color);
@@ -88,7 +88,7 @@ public class HealthTests
         using var s = new EatingStage();
         var h = s.Health;
         h.health = 0.01f;
-        Assert.True(s.Host.RunUntil(() => h.isWaitDeath, Seconds(1)));
+        s.Host.RunUntil("the wait before death", () => h.isWaitDeath, Seconds(1));
         s.Shark.Eat(30f, 0, 0f);
         s.Frames(Seconds(20));
         Assert.False(h.IsDead);
@@ -102,7 +102,7 @@ public class HealthTests
         var h = s.Health;
         h.SetDefenceBySizeLevel(4);
         h.health = 0.01f;
-        Assert.True(s.Host.RunUntil(() => h.isWaitDeath, Seconds(1)));
+        s.Host.RunUntil("the wait before death", () => h.isWaitDeath, Seconds(1));
 
         // Below the defence, yet any hit kills a starved shark.
         Assert.True(h.TakeDamage(0.5f));
@@ -144,7 +144,7 @@ public class HealthTests
         // Invulnerable from the middle of a starved shark's blink: it outlives the blink.
         h.IsInvulnerability = false;
         h.health = 0.01f;
-        Assert.True(s.Host.RunUntil(() => h.isWaitDeath, Seconds(1)));
+        s.Host.RunUntil("the wait before death", () => h.isWaitDeath, Seconds(1));
         h.IsInvulnerability = true;
         s.Frames(Seconds(17));
         Assert.False(h.IsDead);
@@ -152,8 +152,8 @@ public class HealthTests
 
         // Hurtable again, it starts a fresh blink and dies at its end.
         h.IsInvulnerability = false;
-        Assert.True(s.Host.RunUntil(() => h.isWaitDeath, Seconds(1)));
-        Assert.True(s.Host.RunUntil(() => h.IsDead, Seconds(16)));
+        s.Host.RunUntil("the wait before death", () => h.isWaitDeath, Seconds(1));
+        s.Host.RunUntil("death", () => h.IsDead, Seconds(16));
         Assert.Equal(1, s.Losses);
     }
 
@@ -177,7 +177,7 @@ public class HealthTests
         s.Frames(1);
         Assert.Equal(39f / 40f, Pain.pain, 5);
         Assert.Equal(Pain.pain, image.Alpha, 5);
-        Assert.True(s.Host.RunUntil(() => Pain.pain == 0f, 400));
+        s.Host.RunUntil("the pain to fade", () => Pain.pain == 0f, 400);
         Assert.Equal(0f, image.Alpha);
     }
 }

@@ -70,7 +70,7 @@ public class HealthZoneTests
         var look = s.World.Render3D;
         var shallow = s.Zones[0];
         var deep = s.Zones[2];
-        Assert.True(s.Host.RunUntil(() => !shallow.IsBlending, 3000));
+        s.Host.RunUntil("the shallow zone's blend to end", () => !shallow.IsBlending, 3000);
         Assert.Equal(shallow.fogColor, look.FogColor);
 
         SwimTo(s, 3);
@@ -79,7 +79,7 @@ public class HealthZoneTests
         // Gradual: after 2 s the fog is on its way, far from there yet.
         var r0 = shallow.fogColor.R;
         Assert.InRange(look.FogColor.R, deep.fogColor.R + 0.001f, r0 - 0.0001f);
-        Assert.True(s.Host.RunUntil(() => !deep.IsBlending, 3000));
+        s.Host.RunUntil("the deep zone's blend to end", () => !deep.IsBlending, 3000);
         Assert.Equal(deep.fogColor, look.FogColor);
         Assert.Equal(deep.fogEnd, look.FogEnd);
         Assert.Equal(deep.ambientColor, look.AmbientColor);
@@ -88,7 +88,7 @@ public class HealthZoneTests
         s.Frames(2);
         Assert.False(deep.IsBlending);
         Assert.True(shallow.IsBlending);
-        Assert.True(s.Host.RunUntil(() => !shallow.IsBlending, 3000));
+        s.Host.RunUntil("the shallow zone's blend to end", () => !shallow.IsBlending, 3000);
         Assert.Equal(shallow.fogColor, look.FogColor);
         Assert.Equal(shallow.fogStart, look.FogStart);
     }

@@ -80,7 +80,7 @@ public class MovingTests
 
         // Held to the end: the sprint stops at empty and does not restart while the key stays down.
         s.Hold(Key.Space);
-        Assert.True(s.Host.RunUntil(() => !m.speedBonus, 300));
+        s.Host.RunUntil("the speed bonus to run out", () => !m.speedBonus, 300);
         Assert.Equal(0f, m.staminaCount, 3);
         Assert.False(anim.GetBool("SpeedBoost"));
         s.Frames(50);
@@ -122,7 +122,7 @@ public class MovingTests
         var m = s.Moving;
 
         s.Hold(Key.Up);
-        Assert.True(s.Host.RunUntil(() => m.fly, 200));
+        s.Host.RunUntil("the shark to fly out of the water", () => m.fly, 200);
         float y = s.Shark.Object.Position.Y;
         Assert.InRange(y, Moving.SurfaceHeight, Moving.LeapHeight);
         Assert.True(s.Body.UseGravity);
@@ -130,11 +130,11 @@ public class MovingTests
 
         // No steering in the air: the key is ignored while gravity brings the shark down.
         float peak = y;
-        Assert.True(s.Host.RunUntil(() =>
+        s.Host.RunUntil("the shark to land back in the water", () =>
         {
             peak = MathF.Max(peak, s.Shark.Object.Position.Y);
             return !m.fly;
-        }, 300));
+        }, 300);
         Assert.True(peak > y);
         Assert.True(s.Shark.Object.Position.Y <= Moving.SwimHeight);
         Assert.False(s.Body.UseGravity);

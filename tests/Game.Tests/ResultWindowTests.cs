@@ -147,7 +147,7 @@ public class ResultWindowTests
         w.Prefs.SetInt("TutorialDone", 1);
         GameScenes.Register(w);
         host.Start("Load");
-        Assert.True(host.RunUntil(() => w.Scenes.Active.Name == "SeaScene" && MissionsSystem.Instance != null, 200), $"stuck in {w.Scenes.Active.Name}");
+        host.RunUntil("the sea scene with its missions", () => w.Scenes.Active.Name == "SeaScene" && MissionsSystem.Instance != null, 200);
         host.RunFrames(5);
         var pack = w.Resources.LoadAsset<MissionsPack>(MissionsRig.StartPackPath)!.Missions;
         var first = MissionsSystem.Instance!;
@@ -155,12 +155,12 @@ public class ResultWindowTests
 
         first.GetCurrentMissionAmount = () => 1e6f;
         var window = w.FindFirst<ResultWindowUI>()!;
-        Assert.True(host.RunUntil(() => window.Panel!.ActiveSelf, 20), "the window opens");
+        host.RunUntil("the result window to open", () => window.Panel!.ActiveSelf, 20);
         Assert.Equal(Sharks.Instance!.currentCoinsOnLevel.ToString(), window.textReward!.Text);
         Assert.Equal(0f, w.Time.Scale);
 
         window.buttonContinue!.Click();
-        Assert.True(host.RunUntil(() => w.Scenes.Active.Name == "SeaScene" && MissionsSystem.Instance.IsAlive() && MissionsSystem.Instance != first, 200), $"stuck in {w.Scenes.Active.Name}");
+        host.RunUntil("a new sea scene with new missions", () => w.Scenes.Active.Name == "SeaScene" && MissionsSystem.Instance.IsAlive() && MissionsSystem.Instance != first, 200);
         host.RunFrames(2);
 
         Assert.Same(pack[1], MissionsSystem.Instance!.GetCurrentMission());

@@ -117,7 +117,7 @@ public class RouteTests
 
         var visits = new List<int> { 0 };
         float lastProgress = 0;
-        bool round = host.RunUntil(() =>
+        host.RunUntil(() => "a round of the ring, visited " + string.Join(",", visits), () =>
         {
             Assert.True(tracker.progressDistance >= lastProgress);
             lastProgress = tracker.progressDistance;
@@ -125,7 +125,6 @@ public class RouteTests
                 if (Vector3.Distance(ring[k], fish.Position) < 4.5f && visits[^1] != k) visits.Add(k);
             return visits.Count > ring.Length;
         }, 60 * 30);
-        Assert.True(round, "visited " + string.Join(",", visits));
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 0 }, visits);
         Assert.InRange(tracker.progressDistance, route.Length * 0.8f, route.Length * 1.2f);
 

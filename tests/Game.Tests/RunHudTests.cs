@@ -62,8 +62,8 @@ public class RunHudTests
         s.Frames(2);
         Assert.True(run.speedWarning);
         // A quarter of a second there and a quarter back: 12 or 13 frames of 0.02 s each way.
-        Assert.True(s.Host.RunUntil(() => Near(fill.Color, RunHud.StaminaWarningColor), 13));
-        Assert.True(s.Host.RunUntil(() => Near(fill.Color, RunHud.StaminaColor), 14));
+        s.Host.RunUntil("the stamina bar's warning colour", () => Near(fill.Color, RunHud.StaminaWarningColor), 13);
+        s.Host.RunUntil("the stamina bar's own colour again", () => Near(fill.Color, RunHud.StaminaColor), 14);
         s.Frames(3); // blinking again while still low
         Assert.True(run.speedWarning);
         Assert.False(Near(fill.Color, RunHud.StaminaColor));

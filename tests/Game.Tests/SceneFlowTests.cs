@@ -44,7 +44,7 @@ public class SceneFlowTests
         if (byName != null) CustomLevelLoader.LoadLevel(byName);
         else if (byIndex >= 0) CustomLevelLoader.LoadLevel(byIndex);
         else host.World.Scenes.Load("loading");
-        Assert.True(host.RunUntil(() => arrivals.Count > 1, 400));
+        host.RunUntil("a second scene to arrive", () => arrivals.Count > 1, 400);
         Assert.Equal(expected, arrivals[^1].Item1, ignoreCase: true);
         Assert.Equal(expected, host.World.Scenes.Active.Name, ignoreCase: true);
     }
@@ -62,7 +62,7 @@ public class SceneFlowTests
         Assert.Equal(1f, host.World.Time.Scale);
 
         host.World.Time.Scale = 0.5f; // the wait is in scaled time
-        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == "SeaScene", 400));
+        host.RunUntil("the sea scene", () => host.World.Scenes.Active.Name == "SeaScene", 400);
         double waited = arrivals[^1].At - loadingAt;
         Assert.InRange(waited, 2.95, 3.15);
         Assert.InRange(host.World.Time.RealTime, 6.0, 6.4);
@@ -82,7 +82,7 @@ public class SceneFlowTests
         ((Action?)raise!.GetValue(null))!.Invoke();
         Assert.True(Localizator.isInited);
         Assert.True(NMenu.InitComplete);
-        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == "menu" || host.World.Scenes.Active.Name == "Menu", 100));
+        host.RunUntil("the menu", () => host.World.Scenes.Active.Name == "menu" || host.World.Scenes.Active.Name == "Menu", 100);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class SceneFlowTests
         host.Start("SceneCustomCode");
         host.ExpectError("scene 'Nowhere' cannot be loaded");
         CustomLevelLoader.LoadLevel("Nowhere");
-        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == "Menu", 200));
+        host.RunUntil("the menu", () => host.World.Scenes.Active.Name == "Menu", 200);
         Assert.Single(host.Errors);
         Assert.Equal(1, host.World.Prefs.GetInt("FirstLaunch"));
 
@@ -111,17 +111,17 @@ public class SceneFlowTests
         using var host = Host(1, arrivals);
         host.Start("SceneCustomCode");
         CustomLevelLoader.LoadLevel("SeaScene");
-        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == "SeaScene", 200));
+        host.RunUntil("the sea scene", () => host.World.Scenes.Active.Name == "SeaScene", 200);
         int unloads = host.World.Resources.UnloadCount;
 
         CustomLevelLoader.LoadLevel("SeaScene");
         Assert.True(CustomLevelLoader.IsSameScene);
-        Assert.True(host.RunUntil(() => arrivals.Count(a => a.Scene == "SeaScene") == 2, 200));
+        host.RunUntil("the sea scene to arrive twice", () => arrivals.Count(a => a.Scene == "SeaScene") == 2, 200);
         Assert.Equal(unloads, host.World.Resources.UnloadCount);
 
         CustomLevelLoader.LoadLevel("Menu");
         Assert.False(CustomLevelLoader.IsSameScene);
-        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == "Menu", 200));
+        host.RunUntil("the menu", () => host.World.Scenes.Active.Name == "Menu", 200);
         Assert.Equal(unloads + 1, host.World.Resources.UnloadCount);
     }
 
@@ -134,7 +134,7 @@ public class SceneFlowTests
         using var host = Host(tutorialDone, arrivals);
         host.Start("Load");
         Assert.Equal(tutorialOn, Tutorial.IsOn);
-        Assert.True(host.RunUntil(() => host.World.Scenes.Active.Name == expected, 20));
+        host.RunUntil("scene " + expected, () => host.World.Scenes.Active.Name == expected, 20);
     }
 
     [Theory]

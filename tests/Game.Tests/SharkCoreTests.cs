@@ -75,7 +75,7 @@ public class SharkCoreTests
         {
             float before = shark.Object.LocalScale.X;
             shark.ForceGrow();
-            Assert.True(s.Host.RunUntil(() => !shark.isGrowing, 20));
+            s.Host.RunUntil("the growth to end", () => !shark.isGrowing, 20);
             float c = 0.3f * level;
             Assert.Equal(level, shark.sizeLevel);
             Assert.Equal(level, s.World.Prefs.GetInt("Shark_1_size"));
@@ -108,7 +108,7 @@ public class SharkCoreTests
         Assert.Equal(30, s.World.Prefs.GetInt("GrowthPointsShark_1"));
         Assert.Equal(0, shark.sizeLevel);
         shark.Eat(0f, 30, 0f);
-        Assert.True(s.Host.RunUntil(() => !shark.isGrowing, 20));
+        s.Host.RunUntil("the growth to end", () => !shark.isGrowing, 20);
         Assert.Equal(1, shark.sizeLevel);
         Assert.Equal(0f, shark.sizePoints);
         // The step clears the points in memory only; the stored total waits for the next bite.

@@ -22,7 +22,7 @@ public class SharkEffectsTests
         using var s = new SharkStage(at: new Vector3(0, 19f, 0));
         var m = s.Moving;
         s.Hold(Key.Up);
-        Assert.True(s.Host.RunUntil(() => m.fly, 200));
+        s.Host.RunUntil("the shark to fly out of the water", () => m.fly, 200);
 
         var outSplash = Assert.Single(Live(s.World, SharkEffects.SplashTemplate));
         Assert.InRange(outSplash.Position.Y, Moving.SurfaceHeight, Moving.LeapHeight + 0.5f);
@@ -32,7 +32,7 @@ public class SharkEffectsTests
         // The spray is thrown upwards out of the water.
         foreach (var p in spray.Particles) Assert.True(p.Velocity.Y > 0f);
 
-        Assert.True(s.Host.RunUntil(() => !m.fly, 300));
+        s.Host.RunUntil("the shark to land back in the water", () => !m.fly, 300);
         var splashes = Live(s.World, SharkEffects.SplashTemplate);
         // Gone or still going, the first one was not made again on the way down.
         Assert.InRange(splashes.Count, 1, 2);
@@ -47,7 +47,7 @@ public class SharkEffectsTests
         var made = splashes.Append(outSplash).ToArray();
         s.Shark.Object.Position = new Vector3(0, 19f, 0);
         s.Hold(Key.Up);
-        Assert.True(s.Host.RunUntil(() => m.fly, 200));
+        s.Host.RunUntil("the shark to fly out of the water", () => m.fly, 200);
         var again = Assert.Single(Live(s.World, SharkEffects.SplashTemplate));
         Assert.Contains(again, made);
         Assert.InRange(again.Position.Y, Moving.SurfaceHeight, Moving.LeapHeight + 0.5f);

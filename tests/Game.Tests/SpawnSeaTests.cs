@@ -55,7 +55,7 @@ public class SpawnSeaTests
         {
             var held = prey.GetComponent<FishInMouth>()!;
             Eating.instance!.Nyam(prey.GetComponent<Collider>()!);
-            Assert.True(Host.RunUntil(() => held.IsConsumed, 200), prey.Name + " is swallowed");
+            Host.RunUntil(prey.Name + " to be swallowed", () => held.IsConsumed, 200);
             Host.RunFrames(1);
         }
 

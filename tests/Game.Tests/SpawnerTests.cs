@@ -297,7 +297,7 @@ public class SpawnerTests
             float scale = canvas.GetComponent<Engine.UI.Canvas>()!.ScaleFactor;
             Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y) / scale, box.AnchoredPosition) < 0.01f);
 
-            Assert.True(s.Host.RunUntil(() => !coin.ActiveSelf, 200), "the coin arrives and goes");
+            s.Host.RunUntil("the coin to arrive and go", () => !coin.ActiveSelf, 200);
             Assert.True(Vector2.Distance(icon.Rect.Center, box.AnchoredPosition) < 0.01f);
         }
     }

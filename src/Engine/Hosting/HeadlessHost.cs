@@ -76,16 +76,26 @@ public sealed class HeadlessHost : IDisposable
         return n;
     }
 
-    /// <summary>Runs until the condition holds (checked after each frame) or the limit; true when it held.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames)
+    /// <summary>
+    /// Runs until the condition holds (checked after each frame) and returns the frames it took; when it
+    /// has not held within the limit, throws naming <paramref name="what"/> it waited for.
+    /// </summary>
+    public int RunUntil(string what, Func<bool> condition, int maxFrames) => RunUntil(() => what, condition, maxFrames);
+
+    /// <summary>As above, with a description built only when the wait fails (so it can tell what it saw).</summary>
+    public int RunUntil(Func<string> what, Func<bool> condition, int maxFrames)
     {
-        for (int n = 0; n < maxFrames && !World.Platform.QuitRequested; n++)
+        int n = 0;
+        while (n < maxFrames && !World.Platform.QuitRequested)
         {
             World.Frame(FrameDelta);
+            n++;
             ThrowOnUnexpectedErrors();
-            if (condition()) return true;
+            if (condition()) return n;
         }
-        return condition();
+        if (condition()) return n;
+        var why = World.Platform.QuitRequested ? $"the game quit after {n} frames" : $"{n} frames passed";
+        throw new WaitFailedException($"waited for {what()}, but {why} in scene '{World.Scenes.Active.Name}'");
     }
 
     public bool HasLogged(string contains)
