@@ -133,6 +133,23 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void Without_a_stored_copy_or_a_readable_packaged_default_the_run_goes_on_empty_and_asks_no_more()
+    {
+        using var server = new LoopbackServer { Status = 500 };
+        using var run = new RemoteConfigStage(server.BaseUrl);
+        run.Host.ExpectError("packaged default cannot be read");
+        run.Host.Start(SceneCustomCodeScene.Name);
+        // Start-up has read the package; the file goes before the loading scene asks.
+        File.Delete(run.Assets.PackageFile("default_storage_config.json"));
+        run.Host.RunFrames(5);
+
+        Assert.Null(run.Stored);
+        Assert.Equal(1, run.Announced);
+        Assert.Equal("null", HixParse.GetElement("Store"));
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
     public void A_stored_copy_that_is_not_json_reads_as_defaults_and_does_not_stop_the_plugins()
     {
         var prefs = SdkHost.Prefs();
