@@ -14,6 +14,8 @@ public static class SeaCameras
     public const float Far = 400f;
     /// <summary>Specks are laid out in tiles that repeat, so the field can jump a tile unseen.</summary>
     private static readonly Vector2 SpeckTile = new(30f, 20f);
+    /// <summary>Times the ripple texture repeats across the water surface each way.</summary>
+    private const float RippleTiles = 14f;
     private const int SpecksPerTile = 34;
 
     /// <summary>
@@ -96,9 +98,42 @@ public static class SeaCameras
             return;
         }
         surface.Layer = top.Layer = under.Layer = CamerasController.WaterLayer;
+        // Ripples for the scroll and the bob to move: the one mesh tiles them across the whole surface.
+        var ripples = Ripples();
+        foreach (var side in new[] { top, under })
+        {
+            var r = side.GetComponent<MeshRenderer>();
+            if (r?.Material != null) r.Material.Texture = ripples;
+        }
+        var mesh = top.GetComponent<MeshRenderer>()?.Mesh;
+        if (mesh != null)
+        {
+            var uvs = mesh.Uvs;
+            for (int i = 0; i < uvs.Length; i++) uvs[i] *= RippleTiles;
+            mesh.MarkChanged();
+        }
         top.AddComponent(new WaterSimpleScript { offestValue = new Vector2(0.0004f, 0.0001f) });
         // Both sides share one mesh, so one swell moves both.
         under.AddComponent<WaveBihaviour>();
+    }
+
+    /// <summary>Soft light bands that wrap at the edges, between 0.78 and 1 so the water keeps its colour.</summary>
+    private static Texture2DData Ripples()
+    {
+        const int size = 64;
+        var t = new Texture2DData(size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = x / (float)size * MathF.Tau, v = y / (float)size * MathF.Tau;
+                float band = MathF.Sin(2f * u + 1.3f * MathF.Sin(v)) + MathF.Sin(3f * v + 0.8f * MathF.Sin(2f * u)) * 0.7f;
+                float k = 0.78f + 0.22f * MathF.Pow(Math.Clamp(band * 0.3f + 0.5f, 0f, 1f), 2f);
+                t.SetPixel(x, y, new Color(k, k, k));
+            }
+        }
+        t.MarkChanged();
+        return t;
     }
 
     private static SceneObject BuildSlime(World world, SceneObject camera)
