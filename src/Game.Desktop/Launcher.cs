@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.RaylibHost;
 using Engine.Services;
+using Plugins.Sim;
 
 namespace Game.Desktop;
 
@@ -100,8 +101,8 @@ public static class Launcher
                 AppVersion = AppVersion,
                 UrlOpener = OpenInBrowser,
             });
-            if (Begin(world, cl, cl.Autoplay ? new RaylibInput() : null, dataDir) is int failed) return failed;
-            return window.Run(world, new DesktopRunOptions { MaxFrames = cl.Frames, ScreenshotPath = cl.Screenshot });
+            if (Begin(world, cl, cl.Autoplay ? new RaylibInput() : null, dataDir, out var plugins) is int failed) return failed;
+            using (plugins) return window.Run(world, new DesktopRunOptions { MaxFrames = cl.Frames, ScreenshotPath = cl.Screenshot });
         }
         finally
         {
@@ -130,7 +131,8 @@ public static class Launcher
             UrlOpener = OpenInBrowser,
         });
         var world = host.World;
-        if (Begin(world, cl, null, dataDir) is int failed) return failed;
+        if (Begin(world, cl, null, dataDir, out var plugins) is int failed) return failed;
+        if (plugins != null) host.Own(plugins);
         if (cl.Frames is int frames) host.RunFrames(frames);
         else while (!world.Platform.QuitRequested) host.RunFrames(int.MaxValue);
         return world.Platform.QuitRequested ? world.Platform.ExitCode : 0;
@@ -138,8 +140,9 @@ public static class Launcher
 
     /// <summary>What both hosts do before the first frame: the game's scenes, the bot, the first scene.</summary>
     /// <returns>An exit code when the run cannot start, otherwise null.</returns>
-    private static int? Begin(World world, CommandLine cl, IInputSource? device, string dataDir)
+    private static int? Begin(World world, CommandLine cl, IInputSource? device, string dataDir, out PluginSimulators? plugins)
     {
+        plugins = null;
         GameScenes.Register(world);
         string first = cl.Scene ?? GameScenes.BuildList[0];
         if (!world.Scenes.Exists(first))
@@ -151,6 +154,8 @@ public static class Launcher
         }
         world.Log.Info($"DeepBite {world.Platform.AppVersion}, language {world.Platform.DeviceLanguage}, data in {dataDir}");
         if (cl.Autoplay) world.InputSource = new AutoplayInput(world, device);
+        // Without them the game meets missing plugin classes, as on a phone without the plugins.
+        if (cl.Plugins) plugins = PluginSimulators.Register(world, new SimulatorOptions { AnalyticsFile = PluginSimulators.AnalyticsFileIn(dataDir) });
         GameScenes.Start(world, first);
         return null;
     }

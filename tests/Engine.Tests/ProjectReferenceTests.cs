@@ -15,7 +15,7 @@ public class ProjectReferenceTests
         ["src/Game.Desktop/Game.Desktop.csproj"] = new[] { "Engine", "Engine.Raylib", "Game", "Plugins.Sim" },
         ["tools/ConfigServer/ConfigServer.csproj"] = Array.Empty<string>(),
         ["tests/Engine.Tests/Engine.Tests.csproj"] = new[] { "Engine", "Microsoft.NET.Test.Sdk", "xunit", "xunit.runner.visualstudio" },
-        ["tests/Game.Tests/Game.Tests.csproj"] = new[] { "Engine", "Game", "ConfigServer", "Microsoft.NET.Test.Sdk", "xunit", "xunit.runner.visualstudio" },
+        ["tests/Game.Tests/Game.Tests.csproj"] = new[] { "Engine", "Game", "ConfigServer", "Plugins.Sim", "Microsoft.NET.Test.Sdk", "xunit", "xunit.runner.visualstudio" },
     };
 
     internal static string RepoRoot()

@@ -13,6 +13,7 @@ public class GameFlowTests
     public void From_start_up_through_the_menu_to_a_run(int tutorialDone, string run, SharkTypes shark)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+        TestPlugins.On(host);
         var w = host.World;
         w.Prefs.SetInt("TutorialDone", tutorialDone);
         GameScenes.Register(w);
@@ -38,6 +39,7 @@ public class GameFlowTests
     public void Six_taps_on_the_menu_title_ask_the_log_console_for_its_code()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+        TestPlugins.On(host);
         var w = host.World;
         w.Prefs.SetInt("TutorialDone", 1);
         GameScenes.Register(w);

@@ -15,6 +15,7 @@ internal sealed class RemoteConfigStage : IDisposable
         Assets.Change("app_config.json", "hix/main_hix_domain", "=" + domain);
         Prefs = prefs ?? SdkHost.Prefs();
         Host = new HeadlessHost(new HeadlessOptions { AssetsRoot = Assets.Root, Preferences = Prefs, AppVersion = appVersion });
+        TestPlugins.On(Host);
         Host.World.Scenes.Add(SceneCustomCodeScene.Name, SceneCustomCodeScene.Build);
         Host.World.Scenes.Add("loading", w => w.CreateObject("RemoteConfig").AddComponent<FizconfigsStarter>());
         // After the host: it puts every static back to its start.

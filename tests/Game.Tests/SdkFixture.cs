@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Services;
+using Plugins.Sim;
 using Xunit;
 
 namespace Game.Tests;
@@ -62,9 +63,10 @@ internal sealed class SdkAssets : IDisposable
 internal static class SdkHost
 {
     /// <summary>A host with the first scene and an empty loading scene; the shipped assets unless a root is given.</summary>
-    public static HeadlessHost Create(string? assetsRoot = null, Preferences? prefs = null)
+    public static HeadlessHost Create(string? assetsRoot = null, Preferences? prefs = null, bool plugins = true)
     {
         var host = new HeadlessHost(new HeadlessOptions { AssetsRoot = assetsRoot, Preferences = prefs });
+        if (plugins) TestPlugins.On(host);
         host.World.Scenes.Add(SceneCustomCodeScene.Name, SceneCustomCodeScene.Build);
         host.World.Scenes.Add("loading", _ => { });
         return host;
@@ -74,6 +76,12 @@ internal static class SdkHost
 
     /// <summary>The one line that starts with this text.</summary>
     public static string Line(HeadlessHost host, string start) => Assert.Single(host.Lines, l => l.Message.StartsWith(start, StringComparison.Ordinal)).Message;
+}
+
+/// <summary>The simulated plugins, as the desktop registers them, living as long as the host.</summary>
+internal static class TestPlugins
+{
+    public static PluginSimulators On(HeadlessHost host, SimulatorOptions? options = null) => host.Own(PluginSimulators.Register(host.World, options));
 }
 
 /// <summary>Scripted input that can also type text, one string per frame.</summary>

@@ -93,6 +93,10 @@ public class SdkStartupTests
     {
         public bool DebugMode { get; set; }
         public void Activate(string objectName, string handlerMethodName) => throw new InvalidOperationException("no connection service here");
+        public void CheckInternetAccess() { }
+        public void CheckInternetAccess(string url) { }
+        public void StartInternetChecking(string url, int timeInterval) { }
+        public void StopInternetChecking() { }
     }
 
     [Theory]
@@ -110,11 +114,11 @@ public class SdkStartupTests
         Assert.True(GoxManager.Manager.Instance.IsAlive());
         Assert.Equal(managerDebug, GoxManager.Manager.DebugMode);
         Assert.True(host.HasLogged("GoxManager: Set Debug Mode = <color=green>" + (managerDebug ? "True" : "False") + "</color>"));
-        Assert.Equal(managerDebug, host.HasLogged("GoxManager: Call Mock. Activate: GoxManager; Handler Method Name: onManagerHandler"));
-        Assert.Equal(managerDebug, host.HasLogged("GoxManager: Call Mock. Set Internal Content: GoxManagerInternalFS; Handler Method Name: onManagerHandler"));
+        Assert.Equal(managerDebug, host.HasLogged("GoxManager: Call Android. Activate: GoxManager; Handler Method Name: onManagerHandler"));
+        Assert.Equal(managerDebug, host.HasLogged("GoxManager: Call Android. Set Internal Content: GoxManagerInternalFS; Handler Method Name: onManagerHandler"));
         bool purchaseDebug = stored?.Contains("\"GoxPurchase\":true") == true;
         Assert.True(host.HasLogged("GoxPurchase Set Debug Mode: " + (purchaseDebug ? "True" : "False")));
-        Assert.Equal(purchaseDebug, host.HasLogged("GoxPurchase: Call Mock. Activate: GoxPurchase; Handler Method Name: onPurchaseHandler"));
+        Assert.Equal(purchaseDebug, host.HasLogged("GoxPurchase: Call Android. Activate: GoxPurchase; Handler Method Name: onPurchaseHandler"));
         Assert.True(host.HasLogged("AnalyticsManager Set Debug Mode: False"));
         Assert.Equal(stored == "{ cut off", host.HasLogged("stored configuration is not JSON"));
     }

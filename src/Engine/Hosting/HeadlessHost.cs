@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<string> expected = new();
     private readonly List<LogEntry> lines = new();
     private readonly bool watch;
+    private readonly List<IDisposable> owned = new();
     private int checkedErrors;
 
     public HeadlessHost(HeadlessOptions? options = null)
@@ -54,6 +55,13 @@ public sealed class HeadlessHost : IDisposable
     public double FrameDelta { get; set; }
     public IReadOnlyList<LogEntry> Errors => errors;
     public IReadOnlyList<LogEntry> Lines => lines;
+
+    /// <summary>Something that lives as long as the host, such as simulated plugins with their threads.</summary>
+    public T Own<T>(T disposable) where T : IDisposable
+    {
+        owned.Add(disposable);
+        return disposable;
+    }
 
     /// <summary>Errors whose text contains this are part of what the test checks.</summary>
     public void ExpectError(string contains) => expected.Add(contains);
@@ -132,6 +140,7 @@ public sealed class HeadlessHost : IDisposable
     {
         // As a quitting game does: what a later run reads is everything saved so far.
         World.Prefs.Flush();
+        for (int i = owned.Count - 1; i >= 0; i--) owned[i].Dispose();
         if (watch) Log.RemoveListener(OnLog);
         World.Audio.Backend.Dispose();
         if (Statics.CurrentWorld == World) Statics.CurrentWorld = null;

@@ -62,7 +62,10 @@ public sealed class JavaVm
         if (def.Constructor == null || !Matches(def.ConstructorParameters, args))
             throw new JavaException("java.lang.NoSuchMethodError", $"{className}.<init>{Describe(args)}");
         Observe(new JavaCall(className, "<init>", args, true));
-        return new JavaObject(this, def, Run(className, "<init>", () => def.Constructor(args)));
+        object? state;
+        try { state = def.Constructor(args); }
+        catch (Exception e) { throw Wrap(className, "<init>", e); }
+        return new JavaObject(this, def, state);
     }
 
     internal object? Invoke(JavaClassDefinition def, JavaObject? self, string method, string? signature, object?[] args, JavaKind expected)
@@ -79,7 +82,8 @@ public sealed class JavaVm
         if (found.Result.Kind != expected && expected != JavaKind.Void)
             throw new JavaException("java.lang.NoSuchMethodError", $"{def.Name}.{method} returns {found.Result}, not {expected.ToString().ToLowerInvariant()}");
         Observe(new JavaCall(def.Name, method, args, self == null));
-        return Run(def.Name, method, () => found.Body(self, args));
+        try { return found.Body(self, args); }
+        catch (Exception e) { throw Wrap(def.Name, method, e); }
     }
 
     internal object? ReadStatic(JavaClassDefinition def, string field)
@@ -107,12 +111,13 @@ public sealed class JavaVm
     }
 
     // What a plugin throws reaches the caller as a Java exception, as it would through the real interface.
-    private static object? Run(string cls, string method, Func<object?> body)
-    {
-        try { return body(); }
-        catch (JavaException) { throw; }
-        catch (Exception e) { throw new JavaException("java.lang.RuntimeException", $"{cls}.{method}: {e.Message}", e); }
-    }
+    private static JavaException Wrap(string cls, string method, Exception e)
+        => e as JavaException ?? new JavaException("java.lang.RuntimeException", $"{cls}.{method}: {e.Message}", e);
+
+    /// <summary>Shared boxes, so a plugin answering a boolean every frame allocates nothing.</summary>
+    public static object Box(bool value) => value ? True : False;
+
+    private static readonly object True = true, False = false;
 
     private static string Describe(object?[] args)
     {

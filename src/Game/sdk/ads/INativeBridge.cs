@@ -1,6 +1,6 @@
 namespace GoxManager;
 
-/// <summary>The operations of the ad plugin, one bridge per platform. The debug flag comes first, then Activate.</summary>
+/// <summary>The operations of the ad plugin, one bridge per platform, in the plugin's slot order.</summary>
 public interface INativeBridge
 {
     bool DebugMode { get; set; }
@@ -8,4 +8,18 @@ public interface INativeBridge
     void Activate(string objectName, string handlerMethodName);
 
     void SetInternalContent(string objectName, string handlerMethodName);
+
+    void PresentStandardBannerWithParameters(string bannerParameters);
+
+    bool IsContentReadyForEventWithName(string eventName, string eventParameters);
+
+    void DismissStandardBanner();
+
+    bool IsRewardedVideoReadyToShow();
+
+    void SetAdStatus(string activityValue);
+
+    string GetAdStatus();
+
+    void CloseInternalContent();
 }

@@ -1,19 +1,11 @@
+using CustomCode;
+
 namespace GoxManager;
 
-/// <summary>The bridge for platforms without the plugin: it sends nothing and, in debug mode, logs each call.</summary>
-internal sealed class MockBridge : INativeBridge
+/// <summary>The bridge where the plugin does not exist: it sends nothing, answers false or "", and logs each call in debug mode.</summary>
+internal class MockBridge : Bridge
 {
-    private const string CallLine = "Call Mock. ";
+    public MockBridge() : this("Call Mock. ") { }
 
-    public bool DebugMode { get; set; }
-
-    public void Activate(string objectName, string handlerMethodName) => Trace("Activate: " + objectName + "; Handler Method Name: " + handlerMethodName);
-
-    public void SetInternalContent(string objectName, string handlerMethodName)
-        => Trace("Set Internal Content: " + objectName + "; Handler Method Name: " + handlerMethodName);
-
-    private void Trace(string line)
-    {
-        if (DebugMode) Manager.logger.Log(CallLine + line);
-    }
+    protected MockBridge(string callLine) : base(callLine, new StubChannel()) { }
 }

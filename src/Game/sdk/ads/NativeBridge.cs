@@ -9,8 +9,8 @@ public static class NativeBridge
 
     static NativeBridge() => Statics.Register("GoxManager.NativeBridge", () => nativeBridge = Choose());
 
-    // Until the bridge over the Java interface is in, the logging bridge serves every platform.
-    private static INativeBridge Choose() => new MockBridge();
+    // The game takes its phone paths everywhere; on the desktop the simulated plugin answers.
+    private static INativeBridge Choose() => new AndroidBridge();
 
     public static bool GetDebugMode() => nativeBridge.DebugMode;
 
@@ -22,6 +22,20 @@ public static class NativeBridge
 
     public static void Activate(string objectName, string handlerMethodName) => nativeBridge.Activate(objectName, handlerMethodName);
 
-    public static void SetInternalContent(string objectName, string handlerMethodName)
-        => nativeBridge.SetInternalContent(objectName, handlerMethodName);
+    public static void SetInternalContent(string objectName, string handlerMethodName) => nativeBridge.SetInternalContent(objectName, handlerMethodName);
+
+    public static void PresentStandardBannerWithParameters(string bannerParameters) => nativeBridge.PresentStandardBannerWithParameters(bannerParameters);
+
+    public static bool IsContentReadyForEventWithName(string eventName, string eventParameters)
+        => nativeBridge.IsContentReadyForEventWithName(eventName, eventParameters);
+
+    public static void DismissStandardBanner() => nativeBridge.DismissStandardBanner();
+
+    public static bool IsRewardedVideoReadyToShow() => nativeBridge.IsRewardedVideoReadyToShow();
+
+    public static void SetAdStatus(string activityValue) => nativeBridge.SetAdStatus(activityValue);
+
+    public static string GetAdStatus() => nativeBridge.GetAdStatus();
+
+    public static void CloseInternalContent() => nativeBridge.CloseInternalContent();
 }

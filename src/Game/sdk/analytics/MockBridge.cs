@@ -1,19 +1,13 @@
+using CustomCode;
+
 namespace AnalyticsManager;
 
-/// <summary>The bridge for platforms without the plugin: it sends nothing and, in debug mode, logs each call.</summary>
-internal sealed class MockBridge : INativeBridge
+/// <summary>The bridge where the plugin does not exist: it sends nothing and logs each call in debug mode.</summary>
+internal class MockBridge : Bridge
 {
-    private const string CallLine = "Call Mock. ";
+    public MockBridge() : this("Call Mock. ") { }
 
-    public bool DebugMode { get; set; }
+    protected MockBridge(string callLine) : base(callLine, new StubChannel()) { }
 
-    public void Activate(string objectName) => Trace("Activate: " + objectName);
-
-    public void LogEventWithData(string logEventName, Dictionary<string, string> data)
-        => Trace("Log Event With Data, Log Event Name: " + logEventName + ", Data: data: " + string.Join(", ", data));
-
-    private void Trace(string line)
-    {
-        if (DebugMode) EventManager.logger.Log(CallLine + line);
-    }
+    public override void Activate(string objectName) => Trace("Activate: ", objectName);
 }

@@ -1,6 +1,6 @@
 namespace GDPRController;
 
-/// <summary>The operations of the consent plugin, one bridge per platform. The debug flag comes first, then Activate.</summary>
+/// <summary>The operations of the plugin, one bridge per platform, in the plugin's slot order.</summary>
 public interface INativeBridge
 {
     bool DebugMode { get; set; }

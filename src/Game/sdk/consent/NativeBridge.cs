@@ -9,8 +9,8 @@ public static class NativeBridge
 
     static NativeBridge() => Statics.Register("GDPRController.NativeBridge", () => nativeBridge = Choose());
 
-    // Until the bridge over the Java interface is in, the logging bridge serves every platform.
-    private static INativeBridge Choose() => new MockBridge();
+    // The game takes its phone paths everywhere; on the desktop the simulated plugin answers.
+    private static INativeBridge Choose() => new AndroidBridge();
 
     public static bool GetDebugMode() => nativeBridge.DebugMode;
 

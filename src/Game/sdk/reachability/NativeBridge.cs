@@ -9,8 +9,8 @@ public static class NativeBridge
 
     static NativeBridge() => Statics.Register("GoxNetworkReachability.NativeBridge", () => nativeBridge = Choose());
 
-    // Until the bridge over the Java interface is in, the logging bridge serves every platform.
-    private static INativeBridge Choose() => new MockBridge();
+    // The game takes its phone paths everywhere; on the desktop the simulated plugin answers.
+    private static INativeBridge Choose() => new AndroidBridge();
 
     public static bool GetDebugMode() => nativeBridge.DebugMode;
 
@@ -21,4 +21,12 @@ public static class NativeBridge
     }
 
     public static void Activate(string objectName, string handlerMethodName) => nativeBridge.Activate(objectName, handlerMethodName);
+
+    public static void CheckInternetAccess() => nativeBridge.CheckInternetAccess();
+
+    public static void CheckInternetAccess(string url) => nativeBridge.CheckInternetAccess(url);
+
+    public static void StartInternetChecking(string url, int timeInterval) => nativeBridge.StartInternetChecking(url, timeInterval);
+
+    public static void StopInternetChecking() => nativeBridge.StopInternetChecking();
 }

@@ -37,6 +37,17 @@ public abstract class PluginComponent<TSelf> : Component, IPluginSetUp where TSe
     /// <summary>What went wrong in this copy's set-up; such a plugin is not counted as started.</summary>
     public Exception? SetUpError { get; private set; }
 
+    /// <summary>A dispatcher's line for a message, written only in debug mode.</summary>
+    protected static void Note(GoxLogger logger, string line)
+    {
+        if (DebugMode) logger.Log(line);
+    }
+
+    protected static void Note(GoxLogger logger, string head, string data)
+    {
+        if (DebugMode) logger.Log(head + data);
+    }
+
     protected abstract void SetBridgeDebugMode(bool flag);
 
     protected abstract void ActivateBridge();
