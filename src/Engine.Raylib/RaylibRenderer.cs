@@ -15,9 +15,10 @@ namespace Engine.RaylibHost;
 /// Draws the world's cameras in depth order, each into the window or its own texture with its recorded
 /// post-effect passes around it (<see cref="RaylibPostEffects"/>), then lets the overlay (the UI) draw in
 /// window pixels. Opens no window: the host does; until then it draws nothing. The engine's left-handed
-/// frame reaches raylib mirrored in z.
+/// frame reaches raylib mirrored in z. The GPU copies live in <see cref="GpuCache"/>; screenshots have
+/// a file of their own.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private const int SweepEvery = 300;
     private const int ForgetAfter = 600;
@@ -30,8 +31,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibPostEffects post;
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
-    private readonly List<GpuMesh> meshes = new();
-    private readonly List<GpuTexture> textures = new();
+    private readonly GpuCache gpu;
     private readonly EMaterial fallbackMaterial = new() { Name = "default" };
     private readonly RaylibParticles particles = new();
     private readonly Comparison<DrawItem> byBatch = static (a, b) => a.BatchKey.CompareTo(b.BatchKey);
@@ -40,7 +40,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private DrawItem[] opaque = new DrawItem[256];
     private DrawItem[] transparent = new DrawItem[64];
     private Matrix4x4[] instances = new Matrix4x4[256];
-    private byte[] textureScratch = Array.Empty<byte>();
     private int opaqueCount;
     private int transparentCount;
 
@@ -53,16 +52,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private LitLocations instancedLocs;
     private RlMaterial meshMaterial;
     private RlMaterial instancedMaterial;
-    private Texture2D whiteTexture;
     private int frame;
     private int nextMaterialId;
-    private int nextMeshId;
     private World? lastWorld;
 
     public RaylibRenderer(Log log)
     {
         this.log = log;
         post = new RaylibPostEffects(log);
+        gpu = new GpuCache(log);
     }
 
     /// <summary>Draws over the finished frame in window pixels (the UI), inside the open drawing block.</summary>
@@ -78,51 +76,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         frame++;
         DrawFrame(world, capture: false, out _);
         if (frame % SweepEvery == 0) Sweep();
-    }
-
-    /// <summary>Draws the last frame again and writes it as PNG.</summary>
-    public bool Capture(string path)
-    {
-        if (lastWorld == null || !Raylib.IsWindowReady())
-        {
-            log.Error($"no screenshot '{path}': nothing has been drawn in a window");
-            return false;
-        }
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!DrawFrame(lastWorld, capture: true, out var image))
-            {
-                log.Error($"no screenshot '{path}': the window has no size");
-                return false;
-            }
-            try
-            {
-                int size = 0;
-                byte* png;
-                fixed (byte* ext = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
-                if (png == null || size <= 0)
-                {
-                    log.Error($"no screenshot '{path}': PNG encoding failed");
-                    return false;
-                }
-                try
-                {
-                    using var f = new FileStream(path, FileMode.Create, FileAccess.Write);
-                    f.Write(new ReadOnlySpan<byte>(png, size));
-                }
-                finally { Raylib.MemFree(png); }
-            }
-            finally { Raylib.UnloadImage(image); }
-            log.Info($"screenshot written to {path}");
-            return true;
-        }
-        catch (Exception e)
-        {
-            log.Error($"no screenshot '{path}': {e.Message}");
-            return false;
-        }
     }
 
     // ---- the frame ---------------------------------------------------------------------------------------
@@ -251,19 +204,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (!r.Visible || mesh == null || !r.IsActiveAndEnabled) continue;
-            var gpu = GpuOf(mesh);
-            if (gpu.SyncedFrame != frame)
-            {
-                gpu.SyncedFrame = frame;
-                gpu.LastUsedFrame = frame;
-                try { gpu.Sync(); }
-                catch (Exception e)
-                {
-                    log.Exception(e, $"mesh '{mesh.Name}' could not be uploaded");
-                    gpu.Unload();
-                }
-            }
-            if (!gpu.Drawable) continue;
+            if (gpu.Mesh(mesh, frame) == null) continue;
             worldMatrices[count] = r.Object.LocalToWorld;
             renderers[count++] = r;
         }
@@ -318,7 +259,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var r = renderers[i];
             if (!cam.SeesLayer(r.Object.Layer)) continue;
             var mesh = r.Mesh!;
-            var gpu = (GpuMesh)mesh.GpuHandle!;
+            var uploaded = (GpuMesh)mesh.GpuHandle!;
             ref var m = ref worldMatrices[i];
             // Bounding sphere against the view frustum.
             var centre = Vector3.Transform(mesh.Bounds.Center, m);
@@ -334,11 +275,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (mat.RenderId == 0) mat.RenderId = ++nextMaterialId;
             var item = new DrawItem
             {
-                Mesh = gpu,
+                Mesh = uploaded,
                 Material = mat,
                 Model = Matrix4x4.Transpose(m * MirrorZ),
                 Depth = v.Z,
-                BatchKey = ((long)gpu.Id << 32) | (uint)mat.RenderId,
+                BatchKey = ((long)uploaded.Id << 32) | (uint)mat.RenderId,
             };
             if (mat.Transparent) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
@@ -429,65 +370,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(s, l.Metallic, m.Metallic, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, l.TexOffset, m.TextureOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(s, l.Opaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
-        into.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(m.Texture);
+        into.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(m.Texture, frame);
     }
 
     // ---- GPU resources --------------------------------------------------------------------------------------
 
-    private GpuMesh GpuOf(Engine.Rendering.Mesh mesh)
-    {
-        if (mesh.GpuHandle is GpuMesh g) return g;
-        g = new GpuMesh(mesh, ++nextMeshId);
-        mesh.GpuHandle = g;
-        meshes.Add(g);
-        return g;
-    }
-
-    private Texture2D TextureOf(Texture2DData? data)
-    {
-        if (data == null) return whiteTexture;
-        if (data.GpuHandle is not GpuTexture g)
-        {
-            g = new GpuTexture(data);
-            data.GpuHandle = g;
-            textures.Add(g);
-        }
-        g.LastUsedFrame = frame;
-        try { g.Sync(ref textureScratch); }
-        catch (Exception e)
-        {
-            log.Exception(e, "texture could not be uploaded");
-            g.Unload();
-        }
-        return g.Loaded ? g.Native : whiteTexture;
-    }
-
     /// <summary>Lets go of meshes and textures nobody drew for a while, so dropped ones do not pile up.</summary>
     private void Sweep()
     {
-        Release(ForgetAfter);
+        gpu.Release(frame, ForgetAfter);
         post.Release(ForgetAfter);
-    }
-
-    /// <summary>Unloads the meshes and textures not drawn for idleFrames or more (0: all of them).</summary>
-    private void Release(int idleFrames)
-    {
-        for (int i = meshes.Count - 1; i >= 0; i--)
-        {
-            var g = meshes[i];
-            if (frame - g.LastUsedFrame < idleFrames) continue;
-            g.Unload();
-            g.Source.GpuHandle = null;
-            meshes.RemoveAt(i);
-        }
-        for (int i = textures.Count - 1; i >= 0; i--)
-        {
-            var g = textures[i];
-            if (frame - g.LastUsedFrame < idleFrames) continue;
-            g.Unload();
-            g.Source.GpuHandle = null;
-            textures.RemoveAt(i);
-        }
     }
 
     private bool EnsureResources() => !broken && (initialised || Init());
@@ -509,8 +401,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         meshMaterial.Shader = meshShader;
         instancedMaterial = Raylib.LoadMaterialDefault();
         instancedMaterial.Shader = instancedShader;
-        whiteTexture = meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        if (!post.Init(LoadShader, whiteTexture))
+        gpu.White = meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        if (!post.Init(LoadShader, gpu.White))
         {
             broken = true;
             return false;
@@ -533,7 +425,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (!initialised || !Raylib.IsWindowReady()) return;
-        Release(0);
+        gpu.Release(frame, 0);
         particles.Dispose();
         post.Dispose();
         // The materials' maps only; their shaders are unloaded once below.
