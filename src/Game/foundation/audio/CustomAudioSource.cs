@@ -19,24 +19,12 @@ public class CustomAudioSource : Component
     private AudioSource? source;
     private float preferredVolume;
     private bool isNeedToContinue;
-    private UserSettings.ChangeSettingsEvent? onVolume;
-    private UserSettings.ChangeSettingsEvent? onSwitch;
 
     internal float PreferredVolume => preferredVolume;
 
-    protected override void OnCreate()
-    {
-        onVolume = OnSoundVolumeChanged;
-        onSwitch = OnSoundChanged;
-        UserSettings.SoundVolumeChanged += onVolume;
-        UserSettings.SoundChanged += onSwitch;
-    }
+    protected override void OnCreate() => AudioChannel.Sound.Listen(OnSoundChanged, OnSoundVolumeChanged);
 
-    protected override void OnDestroy()
-    {
-        if (onVolume != null) UserSettings.SoundVolumeChanged -= onVolume;
-        if (onSwitch != null) UserSettings.SoundChanged -= onSwitch;
-    }
+    protected override void OnDestroy() => AudioChannel.Sound.Forget(OnSoundChanged, OnSoundVolumeChanged);
 
     protected override void OnStart()
     {

@@ -22,26 +22,14 @@ public class CustomMusicSource : Component
     private bool stop;
     // Sent again by the player: the start-up work waits for its first frame, as a new track's start would.
     private bool replayPending;
-    private UserSettings.ChangeSettingsEvent? onSwitch;
-    private UserSettings.ChangeSettingsEvent? onVolume;
 
     internal AudioSource? Source => s;
     internal bool IsFading => fader.IsAlive() && fader!.Enabled;
     internal bool IsStopping => stop;
 
-    protected override void OnCreate()
-    {
-        onSwitch = OnMusicChanged;
-        onVolume = UpdateVolume;
-        UserSettings.MusicChanged += onSwitch;
-        UserSettings.MusicVolumeChanged += onVolume;
-    }
+    protected override void OnCreate() => AudioChannel.Music.Listen(OnMusicChanged, UpdateVolume);
 
-    protected override void OnDestroy()
-    {
-        if (onSwitch != null) UserSettings.MusicChanged -= onSwitch;
-        if (onVolume != null) UserSettings.MusicVolumeChanged -= onVolume;
-    }
+    protected override void OnDestroy() => AudioChannel.Music.Forget(OnMusicChanged, UpdateVolume);
 
     protected override void OnStart() => Begin();
 

@@ -4,27 +4,11 @@ public class SoundVolumeBar : VolumeBar
     protected override void init()
     {
         base.init();
-        if (slider == null) return;
-        slider.Value = UserSettings.soundVolume;
-        UserSettings.SoundChanged += OnSoundSwitched;
-        Listen();
-        OnValueChange();
+        Follow(AudioChannel.Sound);
     }
 
-    protected override void OnDestroy()
-    {
-        UserSettings.SoundChanged -= OnSoundSwitched;
-        base.OnDestroy();
-    }
-
-    public override void OnValueChange()
-    {
-        if (slider == null) return;
-        UserSettings.SetSoundVolume(slider.Value);
-        RaiseNonZero(!NearZero(slider.Value));
-    }
+    public override void OnValueChange() => Store(AudioChannel.Sound);
 
     // The sound bar's on-test is exact.
-    private void OnSoundSwitched()
-        => OnSwitched(UserSettings.isSoundEnabled, Value == 0f, UserSettings.SetSoundVolume, static () => UserSettings.soundVolume);
+    private protected override bool AtZero(float value) => value == 0f;
 }

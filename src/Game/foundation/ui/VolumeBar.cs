@@ -12,6 +12,8 @@ public class VolumeBar : Component
     public event Action<bool> OnNonZeroValue = delegate { };
     public float prevValue = 0.5f;
 
+    private AudioChannel? channel;
+
     public float Value => slider.IsAlive() ? slider!.Value : 0f;
 
     public void SetValue(float value)
@@ -26,6 +28,7 @@ public class VolumeBar : Component
     protected override void OnDestroy()
     {
         if (slider.IsAlive()) slider!.ValueChanged -= OnSliderChanged;
+        channel?.Forget(OnChannelSwitched);
     }
 
     protected virtual void init()
@@ -35,35 +38,58 @@ public class VolumeBar : Component
 
     public virtual void OnValueChange() { }
 
-    /// <summary>Binds <see cref="OnValueChange"/> to the slider after its first value was set.</summary>
-    protected void Listen()
+    /// <summary>
+    /// A subclass's start: the bar shows the channel's volume and follows its switch, then its first value
+    /// is handed on as a drag would be.
+    /// </summary>
+    private protected void Follow(AudioChannel followed)
+    {
+        if (slider == null) return;
+        slider.Value = followed.Volume;
+        channel = followed;
+        followed.Listen(OnChannelSwitched);
+        Listen();
+        OnValueChange();
+    }
+
+    /// <summary>A subclass's value change: the bar's value becomes the channel's volume.</summary>
+    private protected void Store(AudioChannel into)
+    {
+        if (slider == null) return;
+        into.SetVolume(slider.Value);
+        EventHelper.Raise(OnNonZeroValue, !NearZero(slider.Value));
+    }
+
+    /// <summary>Whether the bar counts as at 0 when its channel is switched back on.</summary>
+    private protected virtual bool AtZero(float value) => NearZero(value);
+
+    // Binds OnValueChange to the slider after its first value was set.
+    private void Listen()
     {
         if (!slider.IsAlive()) return;
         slider!.ValueChanged -= OnSliderChanged;
         slider.ValueChanged += OnSliderChanged;
     }
 
-    protected void RaiseNonZero(bool nonZero) => EventHelper.Raise(OnNonZeroValue, nonZero);
-
-    /// <summary>The channel was switched: on with the bar at 0 gives back <see cref="prevValue"/>, off keeps the bar's value for later.</summary>
-    protected void OnSwitched(bool enabled, bool barAtZero, Action<float> setVolume, Func<float> volume)
+    // On with the bar at 0 gives back prevValue; off keeps the bar's value for later.
+    private void OnChannelSwitched()
     {
-        if (!slider.IsAlive()) return;
-        if (enabled && barAtZero)
+        if (!slider.IsAlive() || channel == null) return;
+        if (channel.Enabled && AtZero(Value))
         {
-            setVolume(prevValue);
-            slider!.Value = volume();
+            channel.SetVolume(prevValue);
+            slider!.Value = channel.Volume;
         }
-        else if (!enabled && slider!.Value > 0f)
+        else if (!channel.Enabled && slider!.Value > 0f)
         {
             prevValue = slider.Value;
-            setVolume(0f);
-            slider.Value = volume();
+            channel.SetVolume(0f);
+            slider.Value = channel.Volume;
         }
     }
 
     // Approximate test against 0: besides 0 itself only the tiniest subnormals count.
-    protected static bool NearZero(float v) => MathF.Abs(v) < float.Epsilon * 8f;
+    private static bool NearZero(float v) => MathF.Abs(v) < float.Epsilon * 8f;
 
     private void OnSliderChanged(float _) => OnValueChange();
 }
