@@ -20,6 +20,7 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
     private PresentLocations presentLocs;
     private Texture2D white;
     private int frame;
+    private RenderTexture? screen;
     private int loggedUnknownPass = int.MinValue;
     private bool loggedTargetFailure;
 
@@ -40,6 +41,39 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
     }
 
     public void BeginFrame(int frameNumber) => frame = frameNumber;
+
+    /// <summary>From now on "the screen" is this texture (null: the window again), for off-screen shots.</summary>
+    public void RedirectScreen(RenderTexture? texture) => screen = texture;
+
+    /// <summary>Starts drawing on the screen: the window needs nothing, a redirected screen its texture.</summary>
+    public void BeginScreen()
+    {
+        var g = screen == null ? null : GpuOf(screen);
+        if (g != null) Raylib.BeginTextureMode(g.Native);
+    }
+
+    public void EndScreen()
+    {
+        if (screen?.GpuHandle is GpuRenderTarget) Raylib.EndTextureMode();
+    }
+
+    /// <summary>A render texture's picture, top row first; false when it was never made.</summary>
+    public bool TryRead(RenderTexture texture, out Image image)
+    {
+        image = default;
+        if (texture.GpuHandle is not GpuRenderTarget g) return false;
+        image = Raylib.LoadImageFromTexture(g.Native.Texture);
+        if (image.Data == null) return false;
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        return true;
+    }
+
+    /// <summary>Frees a render texture's GPU copy at once.</summary>
+    public void Free(RenderTexture texture)
+    {
+        if (texture.GpuHandle is GpuRenderTarget g) Forget(g);
+    }
 
     /// <summary>Starts drawing into a camera's texture; false (the camera skipped) when it cannot be made.</summary>
     public bool BeginTarget(RenderTexture texture)
@@ -64,10 +98,11 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
         {
             var p = passes[i];
             GpuRenderTarget? dst = null, src = null;
-            if (p.Destination != null && (dst = GpuOf(p.Destination)) == null) continue;
+            var into = p.Destination ?? screen;
+            if (into != null && (dst = GpuOf(into)) == null) continue;
             if (p.Source != null && (src = GpuOf(p.Source)) == null) continue;
             if (dst != null) Raylib.BeginTextureMode(dst.Native);
-            try { Draw(p, src, dst == null, globals, time, dst?.Width ?? w, dst?.Height ?? h); }
+            try { Draw(p, src, p.Destination == null, globals, time, dst?.Width ?? w, dst?.Height ?? h); }
             finally
             {
                 if (dst != null) Raylib.EndTextureMode();

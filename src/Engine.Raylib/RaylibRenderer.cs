@@ -165,8 +165,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
             else
             {
+                post.BeginScreen();
                 Clear(cam);
                 DrawScene(cam, w, h);
+                post.EndScreen();
             }
             post.Run(cam.AfterDraw, globals, time, w, h);
         }

@@ -13,9 +13,10 @@ public class CameraScreenshotTests
         public bool Works;
         public readonly List<string> Paths = new();
         public void Render(World world) { }
-        public bool Capture(string path)
+        public bool Capture(string path) => throw new InvalidOperationException("the window's frame is not the shot");
+        public bool Capture(string path, int width, int height)
         {
-            Paths.Add(path);
+            Paths.Add($"{path} {width}x{height}");
             return Works;
         }
     }
@@ -36,8 +37,8 @@ public class CameraScreenshotTests
 
         host.Input.Tap(Key.K);
         host.RunFrames(3);
-        string expected = host.World.Platform.DataPath + "/screen_1600x900_2026-12-17_19-05-09.png";
-        Assert.Equal(new[] { expected }, renderer.Paths);
+        string expected = host.World.Platform.DataPath + "/screen_3300x2550_2026-12-17_19-05-09.png";
+        Assert.Equal(new[] { expected + " 3300x2550" }, renderer.Paths);
         Assert.Equal(works, host.HasLogged("Took screenshot to: " + expected));
 
         host.World.FindFirst<HiResScreenScript>()!.TakeHiResShot();
