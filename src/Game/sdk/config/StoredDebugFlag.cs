@@ -9,7 +9,7 @@ namespace GoxConfigsParser;
 /// </summary>
 public static class StoredDebugFlag
 {
-    public const string PREF_KEY = "default_storage_config";
+    public const string PREF_KEY = FizconfigsHandler.STORAGE_KEY;
 
     /// <summary>False when nothing is stored, the key is absent, or the stored text is not JSON.</summary>
     public static bool Read(World world, string moduleKey, GoxLogger logger)
