@@ -48,17 +48,10 @@ public class MusicPlayer : Component
 
     protected override void OnCreate()
     {
-        if (Instance.IsAlive())
-        {
-            World.Destroy(Object);
-            return;
-        }
+        if (!SingleInstance.Claim(ref Instance, this, detach: true)) return;
         UserSettings.ReadPrefs();
-        Instance = this;
         onLoaded = OnSceneLoaded;
         World.Scenes.Loaded += onLoaded;
-        Object.SetParent(null);
-        World.KeepAcrossScenes(Object);
         foreach (var (_, clip) in World.Resources.LoadAll<AudioClip>(MusicFolder + MenuFolder)) menu_music.Add(clip);
         foreach (var (_, clip) in World.Resources.LoadAll<AudioClip>(MusicFolder + GameFolder)) game_music.Add(clip);
         all_music.AddRange(menu_music);

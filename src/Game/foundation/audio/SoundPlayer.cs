@@ -35,20 +35,13 @@ public class SoundPlayer : Component
 
     protected override void OnCreate()
     {
-        if (Instance.IsAlive())
-        {
-            World.Destroy(Object);
-            return;
-        }
-        Instance = this;
+        if (!SingleInstance.Claim(ref Instance, this, detach: true)) return;
         foreach (var (name, clip) in World.Resources.LoadAll<AudioClip>(SoundsFolder))
         {
             if (sounds.TryAdd(name, clip)) names.Add(name);
         }
         var own = GetComponent<AudioSource>();
         if (own != null) own.SpatialBlend = 0f;
-        Object.SetParent(null);
-        World.KeepAcrossScenes(Object);
     }
 
     protected override void OnDestroy()

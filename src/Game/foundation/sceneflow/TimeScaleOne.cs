@@ -7,17 +7,7 @@ public class TimeScaleOne : Component
 
     static TimeScaleOne() => Statics.Register(nameof(TimeScaleOne), () => Instance = null);
 
-    protected override void OnStart()
-    {
-        if (Instance.IsAlive())
-        {
-            World.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        Object.SetParent(null);
-        World.KeepAcrossScenes(Object);
-    }
+    protected override void OnStart() => SingleInstance.Claim(ref Instance, this, detach: true);
 
     public void TimeScaleToOne() { }
 }

@@ -58,14 +58,8 @@ public sealed class GoxParseJsonConfig : Component
 
     private void LoadPlugin()
     {
-        if (Instance.IsAlive())
-        {
-            World.Destroy(Object);
-            return;
-        }
+        if (!SingleInstance.Claim(ref Instance, this)) return;
         DebugMode = StoredDebugFlag.Read(World, DEBUG_KEY, logger);
-        Instance = this;
-        World.KeepAcrossScenes(Object);
         StartRoutine(ReadFile(GOX_APP_FILE_NAME, app: true));
         StartRoutine(ReadFile(GOX_DEFAULT_CONFIG_FILE_NAME, app: false));
     }

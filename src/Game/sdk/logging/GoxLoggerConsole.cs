@@ -91,13 +91,7 @@ public sealed partial class GoxLoggerConsole : Component
 
     private void Init()
     {
-        if (Instance.IsAlive())
-        {
-            World.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        World.KeepAcrossScenes(Object);
+        if (!SingleInstance.Claim(ref Instance, this)) return;
         mainThreadId = Environment.CurrentManagedThreadId;
         titleBarRect = new UiRect(0, 0, 10000, World.Input.ScreenWidth / 20);
         password = false;

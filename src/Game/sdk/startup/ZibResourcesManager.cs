@@ -71,13 +71,7 @@ public sealed class ZibResourcesManager : Component
 
     private void Init()
     {
-        if (Instance.IsAlive())
-        {
-            World.Destroy(Object);
-            return;
-        }
-        Instance = this;
-        World.KeepAcrossScenes(Object);
+        if (!SingleInstance.Claim(ref Instance, this)) return;
         LoadPlugin();
     }
 
