@@ -13,6 +13,8 @@ public sealed class Log : IDisposable
 {
     private readonly object gate = new();
     private readonly List<Action<LogEntry>> listeners = new();
+    // Handed out to each line as it is; made anew only when a listener comes or goes.
+    private Action<LogEntry>[] listenerSnapshot = Array.Empty<Action<LogEntry>>();
     private StreamWriter? file;
     private Func<double> realTime = () => 0;
 
@@ -39,12 +41,20 @@ public sealed class Log : IDisposable
 
     public void AddListener(Action<LogEntry> listener)
     {
-        lock (gate) listeners.Add(listener);
+        lock (gate)
+        {
+            listeners.Add(listener);
+            listenerSnapshot = listeners.ToArray();
+        }
     }
 
     public void RemoveListener(Action<LogEntry> listener)
     {
-        lock (gate) listeners.Remove(listener);
+        lock (gate)
+        {
+            listeners.Remove(listener);
+            listenerSnapshot = listeners.ToArray();
+        }
     }
 
     public void Debug(string message, object? context = null) => Write(LogLevel.Debug, message, context);
@@ -65,13 +75,14 @@ public sealed class Log : IDisposable
             if (level == LogLevel.Error) ErrorCount++;
             else if (level == LogLevel.Warning) WarningCount++;
             entry = new LogEntry(level, message, context?.ToString(), realTime());
-            if (level >= MinimumLevel)
+            // Formatted only where it is written: a line nobody prints costs no text of its own.
+            if (level >= MinimumLevel && (WriteToStdErr || file != null))
             {
                 string line = Format(entry);
                 if (WriteToStdErr) Console.Error.WriteLine(line);
                 file?.WriteLine(line);
             }
-            copy = listeners.Count == 0 ? Array.Empty<Action<LogEntry>>() : listeners.ToArray();
+            copy = listenerSnapshot;
         }
         foreach (var l in copy)
         {

@@ -43,6 +43,8 @@ public class Health : Component
     private float starveClock;
     private Routine? grace;
     private Material? blinkSkin;
+    private float loggedDamage;
+    private string? damageLine;
     private Color skinColor;
 
     public bool IsInvulnerability
@@ -83,10 +85,21 @@ public class Health : Component
         if (PlayerPrefsHelper.GetInt("Sales", 0) == 1) maxHealth += maxHealth * SharkSettings.ProWispPackHealthMulti;
     }
 
+    // Hits come in a few sizes (a mine's, a bite's), so the log line is kept rather than made at each hit.
+    private string DamageLine(float value)
+    {
+        if (value != loggedDamage || damageLine == null)
+        {
+            loggedDamage = value;
+            damageLine = "Damage = " + value;
+        }
+        return damageLine;
+    }
+
     /// <summary>Applies a hit; answers whether the shark is dead.</summary>
     public bool TakeDamage(float value)
     {
-        World.Log.Info("Damage = " + value);
+        World.Log.Info(DamageLine(value));
         if (isInvulnerability) return isDeath;
         if (isDeath) return true;
         if (health > 0)
