@@ -206,13 +206,14 @@ public static class EngineBench
     /// <summary>Runs frames of one fixed step each: milliseconds per step and bytes allocated per frame.</summary>
     internal static (double MsPerStep, double BytesPerFrame) TimeFrames(World w, int frames)
     {
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long steps0 = w.Time.StepCount;
-        var sw = Stopwatch.StartNew();
+        // A time stamp, not a stopwatch object: the timing itself must not count as the frames' allocation.
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) w.Frame(0.02);
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         long steps = Math.Max(1, w.Time.StepCount - steps0);
-        return (sw.Elapsed.TotalMilliseconds / steps, (double)bytes / frames);
+        return (elapsed.TotalMilliseconds / steps, (double)bytes / frames);
     }
 }

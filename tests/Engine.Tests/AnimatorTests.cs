@@ -238,4 +238,20 @@ public class AnimatorTests
         Assert.Equal(0, bytes);
         Assert.Equal(8, rig.Events.Bites);
     }
+
+    [Fact]
+    public void A_state_played_for_the_first_time_allocates_nothing()
+    {
+        // A pooled creature's first bite comes long after its start: its clips were bound at its first step.
+        using var rig = new AnimationRig();
+        rig.Host.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Animator.SetTrigger("Bite");
+        rig.Host.RunFrames(10);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(1, rig.Events.Bites);
+    }
 }

@@ -25,6 +25,7 @@ public sealed class Animator : Component, IClipOwner
     private int serial;
     private HashSet<string>? warnedNames;
     private HashSet<int>? warnedIds;
+    private bool prepared;
 
     /// <summary>Setting a controller puts every parameter to its start value and enters the default state.</summary>
     public AnimatorController? Controller
@@ -40,6 +41,7 @@ public sealed class Animator : Component, IClipOwner
             previousBinding = null;
             current = null;
             currentBinding = null;
+            prepared = false;
             Sync();
             var start = value?.DefaultState;
             if (start != null) Enter(start);
@@ -197,6 +199,7 @@ public sealed class Animator : Component, IClipOwner
     {
         if (controller == null) return;
         Sync();
+        if (!prepared) PrepareClips();
         if (current == null)
         {
             if (controller.DefaultState == null) return;
@@ -222,6 +225,18 @@ public sealed class Animator : Component, IClipOwner
         }
         if (serial == before) TakeTransition();
         ApplyPose();
+    }
+
+    // Every state's clip bound at the first step, once the object's tree is built: a pooled creature's
+    // first bite or death then finds its binding made, and a steady frame makes none.
+    private void PrepareClips()
+    {
+        prepared = true;
+        var owner = OwnerOrNull;
+        if (owner == null) return;
+        var states = controller!.States;
+        for (int i = 0; i < states.Count; i++)
+            if (states[i].Clip is { } clip) binder.For(clip, owner).Prepare();
     }
 
     private float StateSpeed(AnimatorState s)

@@ -43,15 +43,22 @@ internal sealed class ClipBinding
         return (float)(time % length);
     }
 
+    /// <summary>Finds the clip's objects and event methods now, so that its first playing costs nothing.</summary>
+    public void Prepare()
+    {
+        var tracks = Clip.Tracks;
+        SizeTargets(tracks.Count);
+        for (int i = 0; i < tracks.Count; i++)
+            if (tracks[i].HasValues) Target(i, tracks[i].Path);
+        var events = Clip.Events;
+        SizeReceivers();
+        for (int i = 0; i < events.Count; i++) receivers[i] ??= FindReceivers(events[i]);
+    }
+
     public void Apply(double time, float weight)
     {
         var tracks = Clip.Tracks;
-        if (tracks.Count != targets.Length)
-        {
-            targets = new SceneObject?[tracks.Count];
-            parents = new SceneObject?[tracks.Count];
-            warned = new bool[tracks.Count];
-        }
+        SizeTargets(tracks.Count);
         float pos = Position(time);
         for (int i = 0; i < tracks.Count; i++)
         {
@@ -60,6 +67,23 @@ internal sealed class ClipBinding
             var target = Target(i, track.Path);
             if (target != null) track.ApplyTo(target, pos, Clip.Length, weight);
         }
+    }
+
+    private void SizeTargets(int count)
+    {
+        if (count == targets.Length) return;
+        targets = new SceneObject?[count];
+        parents = new SceneObject?[count];
+        warned = new bool[count];
+    }
+
+    // Found again whenever the object's components change.
+    private void SizeReceivers()
+    {
+        var comps = root.Components;
+        if (receivers.Length == Clip.Events.Count && componentCount == comps.Count) return;
+        receivers = new Delegate[]?[Clip.Events.Count];
+        componentCount = comps.Count;
     }
 
     private SceneObject? Target(int i, string path)
@@ -157,12 +181,7 @@ internal sealed class ClipBinding
 
     private void Fire(int index, ClipEvent e)
     {
-        var comps = root.Components;
-        if (receivers.Length != Clip.Events.Count || componentCount != comps.Count)
-        {
-            receivers = new Delegate[]?[Clip.Events.Count];
-            componentCount = comps.Count;
-        }
+        SizeReceivers();
         var calls = receivers[index] ??= FindReceivers(e);
         for (int i = 0; i < calls.Length; i++)
         {
