@@ -33,6 +33,9 @@ internal sealed class LoopbackServer : IDisposable
     public byte[] Body { get; set; } = Array.Empty<byte>();
     public string BodyText { set => Body = Encoding.UTF8.GetBytes(value); }
 
+    /// <summary>Paths answered with 200 and their own text, whatever the rest gets.</summary>
+    public Dictionary<string, string> Files { get; } = new();
+
     public IReadOnlyList<RawRequest> Requests
     {
         get { lock (requests) return requests.ToArray(); }
@@ -76,9 +79,11 @@ internal sealed class LoopbackServer : IDisposable
                     client.Close();
                     return;
             }
-            string head = $"HTTP/1.1 {Status} {(Status == 200 ? "OK" : "Error")}\r\nContent-Length: {Body.Length}\r\nConnection: close\r\n\r\n";
+            string target = request.RequestLine.Split(' ')[1];
+            var (status, body) = Files.TryGetValue(target, out var file) ? (200, Encoding.UTF8.GetBytes(file)) : (Status, Body);
+            string head = $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Error")}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
-            await stream.WriteAsync(Body, stop.Token);
+            await stream.WriteAsync(body, stop.Token);
             await stream.FlushAsync(stop.Token);
             client.Client.Shutdown(SocketShutdown.Send);
         }

@@ -150,6 +150,25 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void A_package_read_by_address_gives_the_packaged_default_when_the_service_fails()
+    {
+        using var server = new LoopbackServer { Status = 500 };
+        server.Files["/package/default_storage_config.json"] = Earlier;
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HeadlessOptions { AssetsRoot = server.BaseUrl });
+        var events = new List<string>();
+        FizconfigsHandler.sendEvent = (name, _) => events.Add(name);
+        GoxConfigsParser.GoxAppParamsInside.main_hix_domain = server.BaseUrl;
+        GoxConfigsParser.GoxParseJsonConfig.isInit = true;
+
+        FizconfigsHandler.FizConfigs();
+
+        Assert.Equal(Earlier, host.World.Prefs.GetString("default_storage_config"));
+        Assert.Equal(new[] { "POST /api/v1/get-config", "GET /package/default_storage_config.json" },
+            server.Requests.Select(r => string.Join(' ', r.RequestLine.Split(' ')[..2])));
+        Assert.Equal(new[] { "fiz.error", "fiz.inited" }, events);
+    }
+
+    [Fact]
     public void A_stored_copy_that_is_not_json_reads_as_defaults_and_does_not_stop_the_plugins()
     {
         var prefs = SdkHost.Prefs();

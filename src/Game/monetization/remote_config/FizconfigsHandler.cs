@@ -104,31 +104,21 @@ public static class FizconfigsHandler
     /// </summary>
     public static string GetConfigs()
     {
-        var world = App.World;
-        double start = world.Waits.RealTimeNow;
         string url = FizStaticData.main_hix_domain + FizStaticData.url_hix;
         var headers = new Dictionary<string, string> { ["Content%20Type"] = "application/json" };
         // The service's own limit comes from our wait below; the client's is only a backstop.
         var request = HttpRequest.PostBytes(url, RequestBody(mod, UID, FizStaticData.options_hix),
             TimeSpan.FromSeconds(Math.Max(FizStaticData.url_timeOut, 0f) + 5.0), headers);
 
-        using var abandon = new CancellationTokenSource();
-        var pending = world.Http.SendAsync(request, abandon.Token);
-        while (!pending.IsCompleted)
+        var result = Await(request, FizStaticData.url_timeOut, out var givenUp);
+        if (givenUp.Length > 0)
         {
-            bool windowClosing = !world.Waits.Pump(pending);
-            if (pending.IsCompleted) break;
-            if (windowClosing || world.Waits.RealTimeNow - start > FizStaticData.url_timeOut)
-            {
-                App.Log.Warning(windowClosing ? "remote configuration: the window closed during the request; abandoned" : "timeOut превышен");
-                abandon.Cancel();
-                FizStaticData.error_auth = FizStaticData.error_code_auth = windowClosing ? "abandoned" : "timeOut";
-                SendEvent(EVENT_ERROR);
-                return ERROR;
-            }
+            App.Log.Warning(givenUp == TIMED_OUT ? "timeOut превышен" : "remote configuration: the window closed during the request; abandoned");
+            FizStaticData.error_auth = FizStaticData.error_code_auth = givenUp;
+            SendEvent(EVENT_ERROR);
+            return ERROR;
         }
 
-        var result = pending.IsCompletedSuccessfully ? pending.Result : null;
         postRequestResult = result?.Text ?? "";
         string error = result == null ? "the request failed"
             : !result.Ok ? result.Error ?? $"HTTP {result.Status}"
@@ -143,6 +133,36 @@ public static class FizconfigsHandler
         App.Log.Warning("remote configuration: " + error + "; the stored copy stays");
         SendEvent(EVENT_ERROR);
         return ERROR;
+    }
+
+    private const string TIMED_OUT = "timeOut";
+    private const string ABANDONED = "abandoned";
+    // The packaged file's wait has no limit of its own; a dead address ends with the client's.
+    private static readonly TimeSpan PackagedFetchTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Holds the main loop on a request while the window is pumped, until the answer, the limit in real
+    /// seconds (none when infinite) or the window's closing; the last two abandon it and say which.
+    /// </summary>
+    private static HttpResult? Await(HttpRequest request, double limit, out string givenUp)
+    {
+        var world = App.World;
+        double start = world.Waits.RealTimeNow;
+        using var abandon = new CancellationTokenSource();
+        var pending = world.Http.SendAsync(request, abandon.Token);
+        givenUp = "";
+        while (!pending.IsCompleted)
+        {
+            bool windowClosing = !world.Waits.Pump(pending);
+            if (pending.IsCompleted) break;
+            if (windowClosing || world.Waits.RealTimeNow - start > limit)
+            {
+                givenUp = windowClosing ? ABANDONED : TIMED_OUT;
+                abandon.Cancel();
+                return null;
+            }
+        }
+        return pending.IsCompletedSuccessfully ? pending.Result : null;
     }
 
     /// <summary>The request's body: one line, its blanks exactly where the service expects them, ASCII.</summary>
@@ -165,9 +185,16 @@ public static class FizconfigsHandler
         string path = world.Package.PathOf(GoxAppParamsInside.GOX_DEFAULT_CONFIG_FILE_NAME);
         try
         {
-            text = path.Contains("://", StringComparison.Ordinal)
-                ? world.Package.ReadText(path) ?? throw new IOException("the packaged default could not be fetched")
-                : File.ReadAllText(path);
+            if (!path.Contains("://", StringComparison.Ordinal)) text = File.ReadAllText(path);
+            else if (path.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+                text = world.Package.ReadText(path) ?? throw new IOException("the packaged default cannot be read");
+            else
+            {
+                // Inside a phone's package the file comes by address.
+                var answer = Await(HttpRequest.Get(path, PackagedFetchTimeout), double.PositiveInfinity, out var givenUp);
+                if (answer is not { Ok: true }) throw new IOException("the packaged default could not be fetched: " + (givenUp.Length > 0 ? givenUp : answer?.Error));
+                text = answer.Text;
+            }
             return true;
         }
         catch (Exception e)
