@@ -23,6 +23,7 @@ public sealed class PluginSimulators : IDisposable
     private PluginSimulators(World world, SimulatorOptions options)
     {
         this.world = world;
+        VideoSeconds = options.VideoSeconds;
         var adsThread = new SimulatorWorker("ad plugin", Report);
         var analyticsThread = new SimulatorWorker("analytics plugin", Report);
         var netThread = new SimulatorWorker("connection plugin", Report);
@@ -47,6 +48,7 @@ public sealed class PluginSimulators : IDisposable
     }
 
     public AdSimulator Ads { get; }
+    internal double VideoSeconds { get; }
     public AnalyticsSimulator Analytics { get; }
     public ReachabilitySimulator Reachability { get; }
     public CallbackOnlyPlugin Purchases { get; }

@@ -53,7 +53,12 @@ public sealed class SimulatorDriver : Component
             float w = 760 * u, h = 460 * u, x = (sw - w) / 2, y = (sh - h) / 2;
             o.Rect(x, y, w, h, Panel);
             o.Label(x + 28 * u, y + 22 * u, "Rewarded video", 40 * u, Color.White);
-            o.Rect(x + 28 * u, y + 84 * u, w - 56 * u, h - 190 * u, Picture);
+            float px = x + 28 * u, py = y + 84 * u, pw = w - 56 * u, ph = h - 190 * u;
+            o.Rect(px, py, pw, ph, Picture);
+            o.Label(px + 24 * u, py + ph / 2 - 16 * u, "A simulated advertisement", 30 * u, Color.White);
+            float played = (float)(1 - ads.VideoSecondsLeft / Math.Max(0.001, sims.VideoSeconds));
+            o.Rect(px, py + ph - 8 * u, pw, 8 * u, Dim);
+            o.Rect(px, py + ph - 8 * u, pw * Math.Clamp(played, 0, 1), 8 * u, Strip);
             o.Label(x + 28 * u, y + h - 86 * u, Countdown(ads.VideoSecondsLeft), 32 * u, Color.White);
             float c = 56 * u, cx = x + w - c - 16 * u, cy = y + 16 * u;
             o.Rect(cx, cy, c, c, CloseColor);

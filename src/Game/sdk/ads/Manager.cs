@@ -61,6 +61,7 @@ public sealed class Manager : PluginComponent<Manager>
     {
         NativeBridge.Activate(currentObjectName, HANDLER_NAME);
         NativeBridge.SetInternalContent(INTERNAL_CONTENT_NAME, HANDLER_NAME);
+        if (World.Platform.IsDebugBuild) Object.AddComponent<AdDeveloperKeys>();
     }
 
     // ---- operations ---------------------------------------------------------------------------------
