@@ -29,7 +29,7 @@ public class InRunMenuTests
                 }
                 else Menu = w.CreateObject("Menu").AddComponent<NGameMenu>();
             });
-            foreach (var name in new[] { CustomLevelLoader.LoadingSceneName, Sharks.MenuScene, Sharks.RunLoaderScene }) World.Scenes.Add(name, _ => { });
+            foreach (var name in new[] { SceneNames.Loading, SceneNames.Menu, SceneNames.Load }) World.Scenes.Add(name, _ => { });
             Host.Start("sea");
             Host.RunFrames(1);
         }
@@ -216,8 +216,8 @@ public class InRunMenuTests
         ForcePause.forcePause = true;
         s.Escape();
         Assert.False(ForcePause.forcePause);
-        Assert.Equal(CustomLevelLoader.LoadingSceneName, s.World.Scenes.Active.Name);
-        Assert.Equal(Sharks.MenuScene, CustomLevelLoader.SceneNameToLoad, ignoreCase: true);
+        Assert.Equal(SceneNames.Loading, s.World.Scenes.Active.Name);
+        Assert.Equal(SceneNames.Menu, CustomLevelLoader.SceneNameToLoad, ignoreCase: true);
     }
 
     [Theory]
@@ -331,11 +331,11 @@ public class InRunMenuTests
         Assert.Equal(2, CustomLevelLoader.SceneIndexToLoad);
 
         // A name goes before the index.
-        s.Menu.NextLevelName = Sharks.RunLoaderScene;
+        s.Menu.NextLevelName = SceneNames.Load;
         s.Menu.OnNextLevelButton_Click();
         s.Host.RunFrames(1);
-        Assert.Equal(Sharks.RunLoaderScene, CustomLevelLoader.SceneNameToLoad);
-        Assert.Equal(CustomLevelLoader.LoadingSceneName, s.World.Scenes.Active.Name);
+        Assert.Equal(SceneNames.Load, CustomLevelLoader.SceneNameToLoad);
+        Assert.Equal(SceneNames.Loading, s.World.Scenes.Active.Name);
     }
 
     [Theory]

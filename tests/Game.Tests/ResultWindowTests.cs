@@ -32,8 +32,8 @@ public class ResultWindowTests
                 o.AddComponent<MissionPayout>();
                 Window = ResultRig.Build(w);
             });
-            World.Scenes.Add(ResultWindowUI.MenuScene, _ => { });
-            World.Scenes.Add(ResultWindowUI.NextRunScene, _ => { });
+            World.Scenes.Add(SceneNames.Menu, _ => { });
+            World.Scenes.Add(SceneNames.Load, _ => { });
             Host.Start("sea");
             Host.RunFrames(2);
             MissionsSystem.OnMissionComplete += () => Raises++;

@@ -21,8 +21,8 @@ internal sealed class RunStage : IDisposable
             Run = BuildRun(w);
             if (coinTable != null) w.FindFirst<CoinBox>(true)!.coinItems = new List<CoinItem>(coinTable);
         });
-        World.Scenes.Add(Sharks.MenuScene, _ => { });
-        World.Scenes.Add(Sharks.RunLoaderScene, _ => { });
+        World.Scenes.Add(SceneNames.Menu, _ => { });
+        World.Scenes.Add(SceneNames.Load, _ => { });
         Host.Start("sea");
         Host.RunFrames(1);
     }

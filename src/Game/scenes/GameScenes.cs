@@ -3,16 +3,16 @@ using Engine.Core;
 /// <summary>The build list: the first scene starts the SDK, index 1 is the loading scene that follows it.</summary>
 public static class GameScenes
 {
-    public static readonly string[] BuildList = { "SceneCustomCode", "loading", "Menu", "Load", "Tutorial", "SeaScene" };
+    public static readonly string[] BuildList = { SceneNames.SceneCustomCode, SceneNames.Loading, SceneNames.Menu, SceneNames.Load, SceneNames.Tutorial, SceneNames.SeaScene };
 
     public static void Register(World world)
     {
-        world.Scenes.Add("SceneCustomCode", SceneCustomCodeScene.Build);
-        world.Scenes.Add("loading", LoadingScene.Build);
-        world.Scenes.Add("Menu", MenuScene.Build);
-        world.Scenes.Add("Load", LoadScene.Build);
-        world.Scenes.Add("Tutorial", TutorialScene.Build);
-        world.Scenes.Add("SeaScene", SeaRunScene.Build);
+        world.Scenes.Add(SceneNames.SceneCustomCode, SceneCustomCodeScene.Build);
+        world.Scenes.Add(SceneNames.Loading, LoadingScene.Build);
+        world.Scenes.Add(SceneNames.Menu, MenuScene.Build);
+        world.Scenes.Add(SceneNames.Load, LoadScene.Build);
+        world.Scenes.Add(SceneNames.Tutorial, TutorialScene.Build);
+        world.Scenes.Add(SceneNames.SeaScene, SeaRunScene.Build);
     }
 
     /// <summary>

@@ -24,7 +24,7 @@ public static class MenuScene
         play.OnClick += () =>
         {
             StartWithShark.RaiseNextSceneLoadStarted();
-            App.World.Scenes.Load("Load");
+            App.World.Scenes.Load(SceneNames.Load);
         };
         // Shown from the moment the next scene's load starts until the menu goes.
         var rotator = UiKit.Text(world, canvas, "Rotator", "...", 120, new Vector2(0.5f, 0.5f), new Vector2(0, -470), new Vector2(300, 120), UiKit.Accent).Object;

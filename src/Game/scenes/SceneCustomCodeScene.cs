@@ -4,7 +4,7 @@ using Engine.Core;
 /// <summary>The first scene: the SDK start-up and nothing else.</summary>
 public static class SceneCustomCodeScene
 {
-    public const string Name = ZibResourcesManager.CUSTOM_CODE_SCENE_NAME;
+    public const string Name = SceneNames.SceneCustomCode;
 
     public static void Build(World world)
     {

@@ -12,6 +12,12 @@ internal static class SharkAnimator
     public const string Bite = "Bite";
     public const string Hurt = "Hurt";
 
+    // The parameters the shark's own code sets.
+    public const string EatingTrigger = "Eating";
+    public const string DamageTrigger = "GetDamage";
+    public const string ResurrectTrigger = "Resurrect";
+    public const string SpeedBoostBool = "SpeedBoost";
+
     public const string TailPath = "Model/Tail";
     public const string FinPath = "Model/Tail/Fin";
     public const string JawPath = "Model/Jaw";
@@ -23,10 +29,10 @@ internal static class SharkAnimator
     public static AnimatorController Build(SharkLook look)
     {
         var c = new AnimatorController(look.Type + " shark")
-            .AddTrigger("Eating")
-            .AddTrigger("GetDamage")
-            .AddTrigger("Resurrect")
-            .AddBool("SpeedBoost");
+            .AddTrigger(EatingTrigger)
+            .AddTrigger(DamageTrigger)
+            .AddTrigger(ResurrectTrigger)
+            .AddBool(SpeedBoostBool);
 
         c.AddState(Swim, AtRest(Swimming("swim", 1f, 11f, 17f), jaw: true, body: true));
         c.AddState(Sprint, AtRest(Swimming("sprint", 1f, 15f, 23f), jaw: true, body: true));
@@ -51,13 +57,13 @@ internal static class SharkAnimator
         c.AddState(Hurt, AtRest(hurt, jaw: true, body: false));
         c.SetDefaultState(Swim);
 
-        c.AddTransition(Swim, Sprint).WhenBool("SpeedBoost", true).WithDuration(0.15f);
-        c.AddTransition(Sprint, Swim).WhenBool("SpeedBoost", false).WithDuration(0.2f);
-        c.AddAnyStateTransition(Bite).WhenTrigger("Eating").WithDuration(0.05f).CanTransitionToSelf = true;
+        c.AddTransition(Swim, Sprint).WhenBool(SpeedBoostBool, true).WithDuration(0.15f);
+        c.AddTransition(Sprint, Swim).WhenBool(SpeedBoostBool, false).WithDuration(0.2f);
+        c.AddAnyStateTransition(Bite).WhenTrigger(EatingTrigger).WithDuration(0.05f).CanTransitionToSelf = true;
         c.AddTransition(Bite, Swim).WithExitTime(1f).WithDuration(0.1f);
-        c.AddAnyStateTransition(Hurt).WhenTrigger("GetDamage").WithDuration(0.04f);
+        c.AddAnyStateTransition(Hurt).WhenTrigger(DamageTrigger).WithDuration(0.04f);
         c.AddTransition(Hurt, Swim).WithExitTime(1f).WithDuration(0.1f);
-        c.AddAnyStateTransition(Swim).WhenTrigger("Resurrect").WithDuration(0.1f);
+        c.AddAnyStateTransition(Swim).WhenTrigger(ResurrectTrigger).WithDuration(0.1f);
         return c;
     }
 

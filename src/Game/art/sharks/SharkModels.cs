@@ -39,7 +39,7 @@ public static class SharkModels
     /// </summary>
     public static SharkTypes ChosenType(World world)
     {
-        var type = world.Prefs.GetInt("TutorialDone", 0) != 0
+        var type = world.Prefs.GetInt(PrefKeys.TutorialDone, 0) != 0
             ? (SharkTypes)world.Prefs.GetInt(SharkBehaviour.SelectSharkKey, 0)
             : SharkTypes.Tutorial;
         if (world.Templates.Has(TemplateName(type))) return type;

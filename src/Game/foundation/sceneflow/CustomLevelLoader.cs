@@ -8,8 +8,6 @@ using Engine.Timing;
 /// </summary>
 public class CustomLevelLoader : Component
 {
-    public const string LoadingSceneName = "loading";
-    public const string FallbackScene = "Menu";
 
     public static bool NeedPause;
     public static bool AppPause;
@@ -53,7 +51,7 @@ public class CustomLevelLoader : Component
         if (first <= 0) prefs.SetInt("FirstLaunch", first + 1);
         var active = App.World.Scenes.Active;
         IsSameScene = active.Name == SceneNameToLoad || active.BuildIndex == SceneIndexToLoad;
-        App.World.Scenes.Load(LoadingSceneName);
+        App.World.Scenes.Load(SceneNames.Loading);
     }
 
     protected override void OnCreate()
@@ -64,7 +62,7 @@ public class CustomLevelLoader : Component
         else if (SceneNameToLoad.Length > 0) SceneName = SceneNameToLoad;
         else SceneIndex = SceneIndexToLoad;
 
-        if (World.Prefs.GetInt("TutorialDone", 0) != 1) SceneName = "Menu";
+        if (World.Prefs.GetInt(PrefKeys.TutorialDone, 0) != 1) SceneName = SceneNames.Menu;
 
         World.Time.Scale = 1f;
         if (NMenu.InitComplete || CustomCode.ZibResourcesManager.isInit) BeginLoading();
@@ -106,8 +104,8 @@ public class CustomLevelLoader : Component
         }
         string asked = SceneName.Length > 0 ? SceneName : "#" + SceneIndex;
         World.Log.Error($"CustomLevelLoader: scene '{asked}' cannot be loaded; going to the menu");
-        SceneName = FallbackScene;
+        SceneName = SceneNames.Menu;
         SceneIndex = -1;
-        if (!scenes.Exists(FallbackScene)) CancelCall(nameof(Load));
+        if (!scenes.Exists(SceneNames.Menu)) CancelCall(nameof(Load));
     }
 }

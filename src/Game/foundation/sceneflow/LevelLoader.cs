@@ -10,14 +10,14 @@ public class LevelLoader : Component
     {
         var unload = World.Resources.UnloadUnused();
         while (!unload.IsDone) yield return null;
-        if (World.Prefs.GetInt("TutorialDone", 0) == 1)
+        if (World.Prefs.GetInt(PrefKeys.TutorialDone, 0) == 1)
         {
-            World.Scenes.LoadAsync("SeaScene");
+            World.Scenes.LoadAsync(SceneNames.SeaScene);
             Tutorial.IsOn = false;
         }
         else
         {
-            World.Scenes.LoadAsync("Tutorial");
+            World.Scenes.LoadAsync(SceneNames.Tutorial);
             Tutorial.IsOn = true;
         }
         yield return null;

@@ -61,7 +61,7 @@ public class PauseMenu : Component
         if (!upgradeOpen) World.Time.Scale = 1f;
     }
 
-    private void ToMenu() => World.Scenes.Load(Sharks.MenuScene);
+    private void ToMenu() => World.Scenes.Load(SceneNames.Menu);
 
-    private void Restart() => World.Scenes.Load(Sharks.RunLoaderScene);
+    private void Restart() => World.Scenes.Load(SceneNames.Load);
 }

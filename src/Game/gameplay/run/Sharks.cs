@@ -11,8 +11,6 @@ using Engine.UI;
 /// </summary>
 public class Sharks : Component
 {
-    public const string MenuScene = "Menu";
-    public const string RunLoaderScene = "Load";
 
     public enum Rewards
     {
@@ -292,13 +290,13 @@ public class Sharks : Component
     public void GetItNow()
     {
         World.Prefs.Save();
-        World.Scenes.Load(MenuScene);
+        World.Scenes.Load(SceneNames.Menu);
     }
 
     /// <summary>The lose panel's second button: a new run through the loading scene "Load".</summary>
     public void Restart()
     {
         World.Prefs.Save();
-        World.Scenes.Load(RunLoaderScene);
+        World.Scenes.Load(SceneNames.Load);
     }
 }

@@ -130,7 +130,7 @@ public class Eating : Component
         // Only the mouth's own flag stops the hit: an invulnerable shark still flashes and is knocked back,
         // its health ignores the harm.
         if (IsInvulnerable) return;
-        anim?.SetTrigger("GetDamage");
+        anim?.SetTrigger(SharkAnimator.DamageTrigger);
         Pain.pain = 1f;
         GetDamage(harm);
         (sharkBih ??= SharkBehaviour.instance)?.Crash(harm);
@@ -175,7 +175,7 @@ public class Eating : Component
     /// <summary>The bite.</summary>
     public void Nyam(Collider other)
     {
-        if (anim != null) anim.SetTrigger("Eating");
+        if (anim != null) anim.SetTrigger(SharkAnimator.EatingTrigger);
         else if (animat != null && !animat.IsPlaying("Eating")) animat.Play("Eating");
 
         if (soundTimer < 0f)

@@ -8,7 +8,7 @@ public class EatingBehaviourActivator : Component
 
     private int eatingId;
 
-    protected override void OnCreate() => eatingId = Animator.ParameterId("Eating");
+    protected override void OnCreate() => eatingId = Animator.ParameterId(SharkAnimator.EatingTrigger);
 
     public void PlayEatingAnimation()
     {

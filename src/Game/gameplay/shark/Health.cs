@@ -82,7 +82,7 @@ public class Health : Component
         var core = sharkBehaviour?.sharkCore;
         if (core == null) return;
         maxHealth = core.Health;
-        if (PlayerPrefsHelper.GetInt("Sales", 0) == 1) maxHealth += maxHealth * SharkSettings.ProWispPackHealthMulti;
+        if (PlayerPrefsHelper.GetInt(PrefKeys.Sales, 0) == 1) maxHealth += maxHealth * SharkSettings.ProWispPackHealthMulti;
     }
 
     // Hits come in a few sizes (a mine's, a bite's), so the log line is kept rather than made at each hit.

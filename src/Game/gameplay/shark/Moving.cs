@@ -102,7 +102,7 @@ public class Moving : Component
         if (subscribed != null) subscribed.OnUpdateStats += UpdateStats;
         staminaCount = skillStamina;
         // The stats at start set the cruising speed again, so this share lasts only until then.
-        if (PlayerPrefsHelper.GetInt("Sales", 0) == 1) forwardSpeed += forwardSpeed * SharkSettings.ProWispPackSpeedMulti;
+        if (PlayerPrefsHelper.GetInt(PrefKeys.Sales, 0) == 1) forwardSpeed += forwardSpeed * SharkSettings.ProWispPackSpeedMulti;
     }
 
     protected override void OnStart()
@@ -145,13 +145,13 @@ public class Moving : Component
             MissionsSystem.LogUseSprint(1);
             SoundPlayer.Instance?.Play(SoundPlayer.BoostSound, 1f);
         }
-        anim?.SetBool("SpeedBoost", true);
+        anim?.SetBool(SharkAnimator.SpeedBoostBool, true);
         speedBonus = true;
     }
 
     public void ReleaseSpeedUp()
     {
-        anim?.SetBool("SpeedBoost", false);
+        anim?.SetBool(SharkAnimator.SpeedBoostBool, false);
         speedBonus = false;
     }
 
@@ -173,7 +173,7 @@ public class Moving : Component
     {
         deathStart = false;
         var target = Instance;
-        target?.anim?.SetTrigger("Resurrect");
+        target?.anim?.SetTrigger(SharkAnimator.ResurrectTrigger);
         Enabled = true;
     }
 
@@ -288,7 +288,7 @@ public class Moving : Component
                 if (staminaCount <= 0f)
                 {
                     staminaCount = 0f;
-                    anim?.SetBool("SpeedBoost", false);
+                    anim?.SetBool(SharkAnimator.SpeedBoostBool, false);
                     speedBonus = false;
                 }
             }

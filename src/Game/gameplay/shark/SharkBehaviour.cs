@@ -151,8 +151,8 @@ public class SharkBehaviour : Component
             // Missions store where the shark starts; until one has, it starts where the scene put it.
             var placed = Object.LocalPosition;
             Object.LocalPosition = new Vector3(
-                World.Prefs.GetFloat("Shark_X", placed.X),
-                World.Prefs.GetFloat("Shark_Y", placed.Y),
+                World.Prefs.GetFloat(MissionsSystem.SharkXKey, placed.X),
+                World.Prefs.GetFloat(MissionsSystem.SharkYKey, placed.Y),
                 0f);
         }
 

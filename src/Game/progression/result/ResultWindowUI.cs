@@ -11,8 +11,6 @@ using Engine.UI;
 /// </summary>
 public class ResultWindowUI : Component
 {
-    public const string NextRunScene = "Load";
-    public const string MenuScene = "Menu";
 
     public UIText? textReward;
     // The rewarded-video button that pays the doubling has no type yet; until it has, nothing asks for a video.
@@ -98,7 +96,7 @@ public class ResultWindowUI : Component
     public void ButtonToMenuClicked()
     {
         World.Time.Scale = 1f;
-        World.Scenes.Load(MenuScene);
+        World.Scenes.Load(SceneNames.Menu);
     }
 
     public void ButtonContinueClicked()
@@ -113,7 +111,7 @@ public class ResultWindowUI : Component
                 missions!.NextMission();
                 missions.InitMission();
             }
-            World.Scenes.Load(NextRunScene);
+            World.Scenes.Load(SceneNames.Load);
         }
         else NGameMenu.Instance?.Show();
         Panel?.SetActive(false);

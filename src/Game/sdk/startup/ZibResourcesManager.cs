@@ -12,7 +12,7 @@ namespace CustomCode;
 public sealed class ZibResourcesManager : Component
 {
     public const string CUSTOM_ITEM_PATH = "CustomCode";
-    public const string CUSTOM_CODE_SCENE_NAME = "SceneCustomCode";
+    public const string CUSTOM_CODE_SCENE_NAME = SceneNames.SceneCustomCode;
     private const string ConsoleMarker = "GoxLoggerConsole";
 
     public string customCodeSceneName = CUSTOM_CODE_SCENE_NAME;
