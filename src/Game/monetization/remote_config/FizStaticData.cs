@@ -42,9 +42,8 @@ public static class FizStaticData
     internal static void TakeAppParams()
     {
         version_app = App.Platform.AppVersion;
-        string options = GoxAppParamsInside.options.provider;
-        // The options go into the body as raw JSON: nothing there must still make a valid body.
-        options_hix = string.IsNullOrWhiteSpace(options) ? "[]" : options;
+        // Raw JSON for the body; the parser writes "[]" when the file has no options.
+        options_hix = GoxAppParamsInside.options.provider;
         main_hix_domain = GoxAppParamsInside.main_hix_domain;
     }
 

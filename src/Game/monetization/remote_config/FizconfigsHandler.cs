@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using Engine.Core;
 using Engine.Data;
 using Engine.Net;
@@ -167,10 +166,7 @@ public static class FizconfigsHandler
 
     /// <summary>The request's body: one line, its blanks exactly where the service expects them, ASCII.</summary>
     internal static byte[] RequestBody(string mode, string uid, string configs)
-        => Encoding.ASCII.GetBytes("{\"mode\": \"" + JsonEscape(mode) + "\",\"uid\": \"" + JsonEscape(uid) + "\", \"configs\":" + configs + "}");
-
-    // The id comes from the preferences file, which a person can edit: it must not break the body.
-    private static string JsonEscape(string s) => JsonEncodedText.Encode(s).ToString();
+        => Encoding.ASCII.GetBytes("{\"mode\": \"" + mode + "\",\"uid\": \"" + uid + "\", \"configs\":" + configs + "}");
 
     private static string NotAnObject(string body)
     {
