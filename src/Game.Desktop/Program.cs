@@ -29,6 +29,7 @@ public static class Program
         {
             EngineBench.Run(Console.WriteLine);
             SeaBench.Run(Console.WriteLine);
+            BridgeBench.Run(Console.WriteLine);
             if (!cl.Headless && Engine.RaylibHost.DesktopHost.HasDisplay())
             {
                 SeaBench.RunWindow(Console.WriteLine);
