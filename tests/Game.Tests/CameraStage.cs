@@ -21,9 +21,7 @@ internal sealed class CameraStage : IDisposable
             SeaWorld.Build(w, 3);
             Main = SeaCameras.Build(w);
             before?.Invoke(w);
-            MyJoystic.Create(w);
-            SharkModels.RegisterAll(w);
-            Shark = SharkModels.Place(w, shark ?? new Vector3(0, 4, 0), tutorial: false)!;
+            Shark = SeaRun.BuildPlayer(w, shark ?? new Vector3(0, 4, 0), tutorial: false)!;
             Main.Object.Position = Shark.Object.Position + new Vector3(0, 0, -20);
         });
         Host.Start("stage");

@@ -24,12 +24,8 @@ internal sealed class EatingStage : IDisposable
         World.Templates.Register(PreyTemplate, w => BuildPrey(w, AnimalType.Fish, "Fish", 1f, 1, true, true));
         World.Scenes.Add("stage", w =>
         {
-            SharkModels.RegisterAll(w);
-            var cam = w.CreateObject("Main Camera");
-            cam.AddComponent(new Camera());
-            cam.AddComponent<LoockBetweenTwoObject>();
-            MyJoystic.Create(w);
-            Shark = SharkModels.Place(w, Vector3.Zero, false)!;
+            StageCamera.Add(w);
+            Shark = SeaRun.BuildPlayer(w, Vector3.Zero, tutorial: false)!;
             w.CreateObject("CoinBox").AddComponent(new CoinBox { coinItems = new List<CoinItem> { new(CoinsPerGold, 1f) } });
             Run = w.CreateObject("Run").AddComponent(new Sharks());
             Hud = HealthHud.Build(w);

@@ -31,9 +31,7 @@ internal sealed class RunStage : IDisposable
     internal static Sharks BuildRun(World w)
     {
         SharkModels.RegisterAll(w);
-        var cam = w.CreateObject("Main Camera");
-        cam.AddComponent(new Camera());
-        cam.AddComponent<LoockBetweenTwoObject>();
+        StageCamera.Add(w);
         MyJoystic.Create(w);
         return RunRig.Build(w, new Vector3(0, 4, 0));
     }

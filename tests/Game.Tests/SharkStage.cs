@@ -19,12 +19,9 @@ internal sealed class SharkStage : IDisposable
         prefs?.Invoke(World.Prefs);
         World.Scenes.Add("stage", w =>
         {
-            SharkModels.RegisterAll(w);
-            var cam = w.CreateObject("Main Camera");
-            Camera = cam.AddComponent(new Camera());
-            Follow = cam.AddComponent(new LoockBetweenTwoObject { offsetZ = offsetZ });
-            MyJoystic.Create(w);
-            Shark = SharkModels.Place(w, at ?? Vector3.Zero, tutorial)!;
+            Follow = StageCamera.Add(w, offsetZ);
+            Camera = Follow.GetComponent<Camera>()!;
+            Shark = SeaRun.BuildPlayer(w, at ?? Vector3.Zero, tutorial)!;
             // The scene's objects are created when its building ends, so scene settings land first.
             before?.Invoke(Shark);
         });

@@ -18,9 +18,7 @@ public static class SeaRun
 
         SeaCameras.Build(world).Object.Position = SharkStart + new Vector3(0, 0, -20);
 
-        MyJoystic.Create(world);
-        SharkModels.RegisterAll(world);
-        SharkModels.Place(world, SharkStart, tutorial);
+        BuildPlayer(world, SharkStart, tutorial);
         HealthHud.Build(world);
 
         var near = SeaRoute.Build(world, new Vector3(20, 2, 0), 34, 12, 9, new Color(0.98f, 0.62f, 0.2f));
@@ -36,5 +34,13 @@ public static class SeaRun
         }
         // Last: the menu shows and hides the HUD groups built above.
         InRunMenuRig.Build(world);
+    }
+
+    /// <summary>The player's part of a run: the joystick, the sharks' templates and the chosen shark at <paramref name="at"/>.</summary>
+    public static SharkBehaviour? BuildPlayer(World world, Vector3 at, bool tutorial)
+    {
+        MyJoystic.Create(world);
+        SharkModels.RegisterAll(world);
+        return SharkModels.Place(world, at, tutorial);
     }
 }
