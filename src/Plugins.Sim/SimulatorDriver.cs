@@ -47,7 +47,10 @@ public sealed class SimulatorDriver : Component
             if (press && Inside(pointer, cx, cy, c, c)) ads.ClickBannerClose();
         }
 
-        if (ads.VideoState == AdSimulator.Video.Showing)
+        bool showing = ads.VideoState == AdSimulator.Video.Showing;
+        // A full-screen video covers the game's buttons, as it does on a phone.
+        World.UI.PointerCaptured = showing;
+        if (showing)
         {
             o.Rect(0, 0, sw, sh, Dim);
             float w = 760 * u, h = 460 * u, x = (sw - w) / 2, y = (sh - h) / 2;
@@ -65,6 +68,11 @@ public sealed class SimulatorDriver : Component
             o.Label(cx + c * 0.3f, cy + c * 0.1f, "x", c * 0.75f, Color.White);
             if (press && Inside(pointer, cx, cy, c, c)) ads.CloseVideo();
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.UI.PointerCaptured) World.UI.PointerCaptured = false;
     }
 
     private string Countdown(double left)

@@ -74,6 +74,14 @@ public class UiTests
         host.Input.Then(s => s.PointerUp());
         host.RunFrames(1);
         Assert.Equal((1, 1), (a, b));
+
+        // Content drawn over every canvas holds the pointer: nothing beneath is clicked.
+        host.World.UI.PointerCaptured = true;
+        Tap(host, new(150, 150));
+        Assert.True(host.World.UI.PointerOverUI);
+        host.World.UI.PointerCaptured = false;
+        Tap(host, new(150, 150));
+        Assert.Equal((2, 1), (a, b));
     }
 
     [Theory]

@@ -72,7 +72,11 @@ public class PluginBridgeTests
 
         AnalyticsManager.EventManager.LogEvent(AdSimulator.VideoEvent);
         Assert.Equal(AdSimulator.Video.Showing, s.Sims!.Ads.VideoState);
+        s.Host.RunFrames(1);
+        Assert.True(s.Host.World.UI.PointerCaptured, "the video covers the game's buttons");
         Assert.True(s.Until(() => raised.Count == 3));
+        s.Host.RunFrames(1);
+        Assert.False(s.Host.World.UI.PointerCaptured);
 
         Assert.Equal(new[] { "ready", "appear", "closed {\"event\":\"present_reward_video_banner\",\"completed\":true}" }, raised);
         Assert.Contains(s.Sims.Analytics.Lines, l => l.Contains("\"logEvent\",\"arguments\":[\"present_reward_video_banner\"]", StringComparison.Ordinal));

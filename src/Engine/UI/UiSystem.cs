@@ -48,6 +48,12 @@ public sealed class UiSystem
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
     /// <summary>Called by the world once a frame, just before the frame callbacks.</summary>
+    /// <summary>
+    /// Set while something drawn over every canvas (a plugin's full-screen content) holds the pointer: no
+    /// widget is hovered, pressed or clicked, and the pointer counts as over the UI.
+    /// </summary>
+    public bool PointerCaptured { get; set; }
+
     internal void Route()
     {
         Overlay.Clear();
@@ -243,7 +249,8 @@ public sealed class UiSystem
     /// <summary>The button a press at this point (window pixels, origin bottom left) goes to, if any.</summary>
     private UIButton? HitTest(Vector2 p, out bool overUi)
     {
-        overUi = false;
+        overUi = PointerCaptured;
+        if (PointerCaptured) return null;
         for (int i = targets.Count - 1; i >= 0; i--)
         {
             var t = targets[i];
