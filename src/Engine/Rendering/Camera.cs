@@ -57,7 +57,12 @@ public sealed class Camera : Component
 
     protected override void OnEnable() => World.AddCamera(this);
 
-    protected override void OnDisable() => World.RemoveCamera(this);
+    protected override void OnDisable()
+    {
+        World.RemoveCamera(this);
+        BeforeDraw.Clear();
+        AfterDraw.Clear();
+    }
 
     public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
