@@ -29,17 +29,13 @@ public class CreatureTemplateTests
         SharkBehaviour shark = null!;
         host.World.Scenes.Add("sea", w =>
         {
-            SharkModels.RegisterAll(w);
             CreatureModels.RegisterAll(w);
-            var cam = w.CreateObject("Main Camera");
-            cam.AddComponent(new Camera());
-            cam.AddComponent<LoockBetweenTwoObject>();
-            MyJoystic.Create(w);
+            StageCamera.Add(w);
             w.CreateObject("MyMath").AddComponent<MyMath>();
             var pools = w.CreateObject("Pools");
             pools.AddComponent(new PoolSetup { pools = new[] { new PoolManager.PoolPart(template, 1) } });
             pools.AddComponent<PoolUpdateContainer>();
-            shark = SharkModels.Place(w, Vector3.Zero, false)!;
+            shark = SeaRun.BuildPlayer(w, Vector3.Zero, tutorial: false)!;
         });
         host.Start("sea");
         host.RunFrames(2);

@@ -24,9 +24,7 @@ public class ResultWindowTests
             World.Prefs.SetFloat(CoinWallet.Key, balance);
             World.Scenes.Add("sea", w =>
             {
-                SharkModels.RegisterAll(w);
-                MyJoystic.Create(w);
-                Run = RunRig.Build(w, new Vector3(0, 4, 0));
+                Run = RunStage.BuildRun(w);
                 var o = w.CreateObject("MissionsSystem");
                 Missions = o.AddComponent(new MissionsSystem { startMissionsPack = Pack(Sprint(reward), Sprint(1)) });
                 o.AddComponent<MissionPayout>();

@@ -27,13 +27,17 @@ internal sealed class RunStage : IDisposable
         Host.RunFrames(1);
     }
 
-    /// <summary>What the stage's scene holds before its own settings: the camera, the joystick and the run with its shark.</summary>
-    internal static Sharks BuildRun(World w)
+    /// <summary>
+    /// What the stage's scene holds before its own settings: the camera, the joystick and the run, which
+    /// places its shark at <paramref name="sharkStart"/> (0, 4, 0 unless given).
+    /// </summary>
+    internal static Sharks BuildRun(World w, Vector3? sharkStart = null, Vector3? cameraAt = null)
     {
         SharkModels.RegisterAll(w);
-        StageCamera.Add(w);
+        var cam = StageCamera.Add(w);
+        if (cameraAt is { } at) cam.Object.Position = at;
         MyJoystic.Create(w);
-        return RunRig.Build(w, new Vector3(0, 4, 0));
+        return RunRig.Build(w, sharkStart ?? new Vector3(0, 4, 0));
     }
 
     public HeadlessHost Host { get; }

@@ -19,14 +19,8 @@ public class SpawnSeaTests
             World.Prefs.SetFloat("Coins", 50);
             World.Scenes.Add("sea", w =>
             {
-                SharkModels.RegisterAll(w);
-                var cam = w.CreateObject("Main Camera");
-                cam.Position = new Vector3(0, 8, -30);
-                cam.AddComponent(new Camera());
-                cam.AddComponent<LoockBetweenTwoObject>();
-                MyJoystic.Create(w);
                 // Far from the fish, so it eats only what the test feeds it.
-                Run = RunRig.Build(w, new Vector3(150, -25, 0));
+                Run = RunStage.BuildRun(w, new Vector3(150, -25, 0), cameraAt: new Vector3(0, 8, -30));
                 SeaSpawners.Build(w, new[] { SpawnStage.Circuit(w, new Vector3(0, 8, 0)) }, Run, countBomb: 0);
             });
             Host.Start("sea");
