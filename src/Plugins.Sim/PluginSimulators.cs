@@ -83,6 +83,8 @@ public sealed class PluginSimulators : IDisposable
 
     public void Dispose()
     {
+        // What is due now, such as the last analytics lines, still reaches the disk.
+        WaitIdle();
         foreach (var w in workers) w.Dispose();
         foreach (var n in new[] { AdSimulator.ClassName, AnalyticsSimulator.ClassName, ReachabilitySimulator.ClassName, PurchaseClass, ConsentClass })
             world.Java.Unregister(n);

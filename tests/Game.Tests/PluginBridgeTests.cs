@@ -180,6 +180,27 @@ public class PluginBridgeTests
             s.Host.Lines.Skip(lines).Select(l => l.Message));
     }
 
+    [Fact]
+    public void Messages_from_another_thread_wait_for_the_next_frame_and_a_throwing_listener_stops_neither_the_rest_nor_the_queue()
+    {
+        using var s = new Stage();
+        s.Host.ExpectError("listener broke");
+        var raised = new List<string>();
+        Manager.RewardedVideoDidDisappear += d => { if (d == "1") throw new InvalidOperationException("listener broke"); };
+        Manager.RewardedVideoDidDisappear += d => raised.Add(d);
+        var handler = new JavaMessageHandler(AdSimulator.MessageInterface, Manager.onManagerHandler);
+
+        var plugin = new Thread(() => { foreach (var d in new[] { "1", "2", "3" }) handler.Invoke("onMessage", "rewardedVideoDidDisappear", d); });
+        plugin.Start();
+        plugin.Join();
+        Assert.Throws<JavaException>(() => handler.Invoke("onMessage", "rewardedVideoDidDisappear", 5));
+        Assert.Empty(raised);
+
+        s.Host.RunFrames(1);
+        Assert.Equal(new[] { "1", "2", "3" }, raised);
+        Assert.Single(s.Host.Errors);
+    }
+
     [Theory]
     [InlineData(8, 0)]
     [InlineData(10, 2)]
