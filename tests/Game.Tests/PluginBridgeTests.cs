@@ -202,6 +202,54 @@ public class PluginBridgeTests
     }
 
     [Theory]
+    [InlineData("present", "presentStandardBannerWithParameters", "p", "To present standard banner with parameters: p")]
+    [InlineData("ready for", "isContentReadyForEventWithName", "e|q", "Content ready for event with name: e; parameters: q")]
+    [InlineData("dismiss", "dismissStandardBanner", "", "Dismiss standard banner")]
+    [InlineData("video ready", "isRewardedVideoReadyToShow", "", "Rewarded video ready to show: False")]
+    [InlineData("set status", "setAdStatus", "nothing", "Set ad status: nothing")]
+    [InlineData("get status", "getAdStatus", "", "Get ad status")]
+    [InlineData("close", "closeInternalContent", "", "Closing internal content")]
+    [InlineData("revenue", "logRevenue", "coins|0.99|3", "Log Revenue, ProductID: coins, Price: 0.99, Quantity: 3")]
+    [InlineData("add property", "addUserProperty", "level|2", "Add User Property, Property: level, Amount: 2")]
+    [InlineData("properties", "setUserProperties", "a=1", "Set User Properties, Properties: a=1")]
+    [InlineData("apply", "applyUserProperties", "", "Apply User Properties")]
+    [InlineData("event data", "logEventWithData", "shop|{a=b}", "Log Event With Data, Log Event Name: shop, Data: data: {a=b}")]
+    [InlineData("check every", "startInternetChecking", "u|30", "Start periodic checking Internet access using a specific link: u at intervals: 30")]
+    public void Each_operation_calls_its_java_method_with_its_arguments_then_writes_its_line(string op, string method, string args, string line)
+    {
+        using var s = new Stage(stored: AllDebug);
+        string module = "GoxManager: ";
+        switch (op)
+        {
+            case "present": Manager.PresentStandardBannerWithParameters("p"); break;
+            case "ready for": Manager.IsContentReadyForEventWithName("e", "q"); break;
+            case "dismiss": GoxManager.NativeBridge.DismissStandardBanner(); break;
+            case "video ready": Manager.IsRewardedVideoReadyToShow(); break;
+            case "set status": Manager.SetAdStatus("nothing"); break;
+            case "get status":
+                Manager.SetAdStatus("nothing");
+                Assert.Equal("nothing", Manager.GetAdStatus());
+                break;
+            case "close": Manager.CloseInternalContent(); break;
+            case "check every": module = "GoxNetworkReachability: "; GoxNetworkReachability.Internet.StartInternetChecking("u", 30); break;
+            default:
+                module = "AnalyticsManager: ";
+                switch (op)
+                {
+                    case "revenue": AnalyticsManager.EventManager.LogRevenue("coins", 0.99f, 3); break;
+                    case "add property": AnalyticsManager.EventManager.AddUserProperty("level", 2); break;
+                    case "properties": AnalyticsManager.EventManager.SetUserProperties("a=1"); break;
+                    case "apply": AnalyticsManager.EventManager.ApplyUserProperties(); break;
+                    default: AnalyticsManager.EventManager.LogEventWithData("shop", new() { ["a"] = "b" }); break;
+                }
+                break;
+        }
+
+        Assert.Equal(args, s.Sent(method).Last());
+        Assert.True(s.Host.HasLogged(module + "Call Android. " + line), line);
+    }
+
+    [Theory]
     [InlineData(8, 0)]
     [InlineData(10, 2)]
     public void Custom_data_keeps_the_eight_keys_added_last(int keys, int dropped)
