@@ -124,11 +124,11 @@ public class ResultWindowTests
         Assert.False(s.Window.buttonDouble.Object.ActiveSelf);
         Assert.Equal(100f + 37f + 37f, CoinWallet.Balance);
         var shown = new List<int>();
-        for (int i = 0; i < 60 && s.Shown != "74"; i++)
+        s.Host.RunUntil(() => "the count-up to 74, shown " + string.Join(",", shown), () =>
         {
-            s.Host.RunFrames(1);
             shown.Add(int.Parse(s.Shown));
-        }
+            return s.Shown == "74";
+        }, 60);
         Assert.Equal(new[] { 40, 44, 47, 49, 52 }, shown.Take(5));
         Assert.Equal(new[] { 72, 73, 74 }, shown.TakeLast(3));
         Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second > p.First), "a new value every frame: " + string.Join(",", shown));

@@ -193,11 +193,12 @@ public class SceneFlowTests
 
         Wait();
         Assert.Equal(new[] { "asked" }, steps);
-        for (int i = 0; i < 500 && steps.Count == 1; i++)
+        host.RunUntil(() => "the request's answer, after " + string.Join(", ", steps), () =>
         {
-            host.RunFrames(1);
+            // The web answer comes from another thread: give it time between frames.
             if (web) Thread.Sleep(5);
-        }
+            return steps.Count > 1;
+        }, 500);
 
         Assert.Equal(new[] { "asked", web ? "refused" : "arrived", "main" }, steps);
     }
