@@ -7,15 +7,28 @@ namespace Game.Tests;
 /// <summary>The real scenes from the first one to a run, as a new player goes through them.</summary>
 public class GameFlowTests
 {
-    [Theory]
-    [InlineData(0, "Tutorial", SharkTypes.Tutorial)]
-    [InlineData(1, "SeaScene", SharkTypes.Shark_1)]
-    public void From_start_up_through_the_menu_to_a_run(int tutorialDone, string run, SharkTypes shark)
+    [Fact]
+    public void A_new_player_is_sent_from_the_menu_to_the_tutorial()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
         TestPlugins.On(host);
         var w = host.World;
-        w.Prefs.SetInt("TutorialDone", tutorialDone);
+        GameScenes.Register(w);
+        host.Start("SceneCustomCode");
+        host.RunUntil("the menu", () => w.Scenes.Active.Name == "Menu", 400);
+        host.RunUntil("the tutorial", () => w.Scenes.Active.Name == "Tutorial", 40);
+        host.RunFrames(20);
+        Assert.Equal(SharkTypes.Tutorial, SharkBehaviour.instance!.SharkType);
+        Assert.True(Tutorial.IsOn);
+        Assert.NotEqual(1, w.Prefs.GetInt("TutorialDone", 0));
+    }
+
+    [Fact]
+    public void After_the_tutorial_Play_goes_from_the_menu_to_the_sea()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+        var w = host.World;
+        w.Prefs.SetInt("TutorialDone", 1);
         GameScenes.Register(w);
         host.Start("SceneCustomCode");
         host.RunUntil("the menu", () => w.Scenes.Active.Name == "Menu", 400);
@@ -28,10 +41,10 @@ public class GameFlowTests
         play.Click();
         Assert.True(rotator.ActiveSelf);
         Assert.Equal(1, w.Audio.OneShotsPlaying);
-        host.RunUntil("the run's scene " + run, () => w.Scenes.Active.Name == run, 100);
+        host.RunUntil("the sea", () => w.Scenes.Active.Name == "SeaScene", 200);
         host.RunFrames(20);
-        Assert.Equal(shark, SharkBehaviour.instance!.SharkType);
-        Assert.Equal(tutorialDone == 0, Tutorial.IsOn);
+        Assert.Equal(SharkTypes.Shark_1, SharkBehaviour.instance!.SharkType);
+        Assert.False(Tutorial.IsOn);
         Assert.Equal("Score: " + SharkBehaviour.instance.score, Sharks.Instance!.scoreLabel!.Text); // in the language chosen on the way
     }
 

@@ -34,5 +34,6 @@ public static class MenuScene
         var settingsPanel = SettingsRig.Build(world, canvas);
         settings.OnClick += settingsPanel.Show;
         world.CreateObject("NMenu").AddComponent<NMenu>();
+        world.CreateObject("TutorialLoader").AddComponent<TutorialLoader>();
     }
 }

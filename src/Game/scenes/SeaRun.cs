@@ -27,11 +27,9 @@ public static class SeaRun
         // The run (coins, lose panel) adopts the shark placed above; the spawners fill the sea from pools.
         var run = RunRig.Build(world, SharkStart, tutorial);
         SeaSpawners.Build(world, new[] { near, far }, run);
-        if (!tutorial)
-        {
-            MissionsRig.Build(world);
-            ResultRig.Build(world);
-        }
+        if (tutorial) TutorialRig.Build(world);
+        else MissionsRig.Build(world);
+        ResultRig.Build(world);
         // Last: the menu shows and hides the HUD groups built above.
         InRunMenuRig.Build(world);
     }

@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.UI;
 
 /// <summary>
-/// Slides its object's <see cref="RectBox"/> between two anchored positions in real time, so a panel
-/// still moves while the game is paused. Forward goes from <see cref="From"/> to <see cref="To"/>.
+/// Slides its object's <see cref="RectBox"/> between two anchored positions, in real time unless told
+/// otherwise, so a panel still moves while the game is paused. Forward goes from <see cref="From"/> to <see cref="To"/>.
 /// </summary>
 public class TweenPosition : UITweener
 {
@@ -12,7 +12,9 @@ public class TweenPosition : UITweener
 
     private RectBox? box;
 
-    protected override bool RealTime => true;
+    public bool ignoreTimeScale = true;
+
+    protected override bool RealTime => ignoreTimeScale;
 
     protected override void OnCreate() => box = Object.GetComponent<RectBox>();
 

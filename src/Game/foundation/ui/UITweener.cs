@@ -7,9 +7,12 @@ using Engine.Core;
 public abstract class UITweener : Component
 {
     public float Duration = 0.4f;
+    /// <summary>Seconds, in the tween's own time, between a play and the first move.</summary>
+    public float StartDelay;
 
     private float progress;
     private float direction;
+    private float delayLeft;
 
     public float Progress => progress;
     public bool IsPlaying => direction != 0f;
@@ -24,6 +27,7 @@ public abstract class UITweener : Component
     private void Play(float dir)
     {
         direction = dir;
+        delayLeft = StartDelay;
         Enabled = true;
         Apply(progress);
     }
@@ -32,7 +36,13 @@ public abstract class UITweener : Component
     {
         if (direction == 0f) return;
         var time = World.Time;
-        float step = Duration > 0f ? (RealTime ? time.UnscaledDelta : time.FrameDelta) / Duration : 1f;
+        float delta = RealTime ? time.UnscaledDelta : time.FrameDelta;
+        if (delayLeft > 0f)
+        {
+            delayLeft -= delta;
+            return;
+        }
+        float step = Duration > 0f ? delta / Duration : 1f;
         progress = Math.Clamp(progress + direction * step, 0f, 1f);
         if (progress == 0f || progress == 1f) direction = 0f;
         Apply(progress);

@@ -17,6 +17,8 @@ public class PauseMenu : Component
     {
         Sharks.onLose += OnGameProcessCompleted;
         MissionsSystem.OnMissionComplete += OnGameProcessCompleted;
+        TutorialMissionsSystem.OnMissionComplete += OnGameProcessCompleted;
+        TutorialMissionsSystem.onMissionChange += OnGameProcessContinued;
         if (buttonToMenu != null) buttonToMenu.OnClick += ToMenu;
         if (buttonContinue != null) buttonContinue.OnClick += Close;
         if (buttonRestart != null) buttonRestart.OnClick += Restart;
@@ -27,6 +29,8 @@ public class PauseMenu : Component
     {
         Sharks.onLose -= OnGameProcessCompleted;
         MissionsSystem.OnMissionComplete -= OnGameProcessCompleted;
+        TutorialMissionsSystem.OnMissionComplete -= OnGameProcessCompleted;
+        TutorialMissionsSystem.onMissionChange -= OnGameProcessContinued;
         if (buttonToMenu != null) buttonToMenu.OnClick -= ToMenu;
         if (buttonContinue != null) buttonContinue.OnClick -= Close;
         if (buttonRestart != null) buttonRestart.OnClick -= Restart;

@@ -140,6 +140,8 @@ public class Sharks : Component
         {
             amount *= multipier;
             MissionsSystem.LogCollectMoney(amount);
+            // Counted for the tutorial too, so a coin mission there can be finished.
+            TutorialMissionsSystem.LogCollectMoney(amount);
             currentCoinsOnLevel += amount;
         }
         NextCoinNumber = CoinWallet.Add(amount);

@@ -338,5 +338,9 @@ public class FishInMouth : Component, IPoolReset
         if (generator.IsAlive()) generator!.KillFish(this);
     }
 
-    private void LogEatCreature() => MissionsSystem.LogEatCreature(creatureType, 1);
+    private void LogEatCreature()
+    {
+        MissionsSystem.LogEatCreature(creatureType, 1);
+        TutorialMissionsSystem.LogEatCreature(creatureType, 1);
+    }
 }

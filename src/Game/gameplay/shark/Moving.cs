@@ -143,6 +143,7 @@ public class Moving : Component
         if (!speedBonus)
         {
             MissionsSystem.LogUseSprint(1);
+            TutorialMissionsSystem.LogUseSprint(1);
             SoundPlayer.Instance?.Play(SoundPlayer.BoostSound, 1f);
         }
         anim?.SetBool(SharkAnimator.SpeedBoostBool, true);
@@ -337,7 +338,12 @@ public class Moving : Component
             else ExcludeSpeedBonus();
         }
 
-        if (rigid != null) MissionsSystem.LogSwim(World.Time.FixedDelta * rigid.Velocity.LengthSquared() * 0.01f);
+        if (rigid != null)
+        {
+            float swum = World.Time.FixedDelta * rigid.Velocity.LengthSquared() * 0.01f;
+            MissionsSystem.LogSwim(swum);
+            TutorialMissionsSystem.LogSwim(swum);
+        }
     }
 
     /// <summary>The keyboard's up-down axis: up or W is +1, down or S is -1.</summary>

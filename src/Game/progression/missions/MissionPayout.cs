@@ -1,8 +1,9 @@
 using Engine.Core;
 
 /// <summary>
-/// Pays the sea mission's reward once per run: the reward times the coin factor goes into "Coins" and the
-/// run's coins, and the shark cannot be hurt any more.
+/// Pays a completed mission's reward: the reward times the coin factor goes into "Coins" and the run's
+/// coins, and the shark cannot be hurt any more. The sea pays one mission per run; the tutorial pays each
+/// of its missions, so it stays on the tutorial's completion.
 /// </summary>
 public class MissionPayout : Component
 {
@@ -16,10 +17,15 @@ public class MissionPayout : Component
     protected override void OnCreate()
     {
         MissionsSystem.OnMissionComplete += CompleteLevel;
+        TutorialMissionsSystem.OnMissionComplete += CompleteLevel;
         subscribed = true;
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        TutorialMissionsSystem.OnMissionComplete -= CompleteLevel;
+    }
 
     private void Unsubscribe()
     {
@@ -30,8 +36,13 @@ public class MissionPayout : Component
 
     public void CompleteLevel()
     {
-        Unsubscribe();
-        var mission = MissionsSystem.Instance?.GetCurrentMission();
+        Mission_SO? mission;
+        if (Tutorial.IsOn) mission = TutorialMissionsSystem.Instance?.GetCurrentMission();
+        else
+        {
+            Unsubscribe();
+            mission = MissionsSystem.Instance?.GetCurrentMission();
+        }
         if (mission == null) return;
 
         var shark = SharkBehaviour.instance;

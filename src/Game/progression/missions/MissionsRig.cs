@@ -44,7 +44,8 @@ public static class MissionsRig
         });
     }
 
-    private static PanelUIMission BuildPanel(World world)
+    /// <summary>The mission card at the top of the screen with its compass; it follows whichever tracker the scene has.</summary>
+    public static PanelUIMission BuildPanel(World world)
     {
         var canvas = UiKit.Canvas(world, "MissionCanvas", 6);
         var card = UiKit.Box(world, canvas, "MissionPanel", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(620, 110));

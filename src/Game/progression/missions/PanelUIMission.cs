@@ -3,7 +3,10 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 
-/// <summary>The run screen's mission: its title, goal and progress, and the compass to its creature.</summary>
+/// <summary>
+/// The run screen's mission: its title, goal and progress, and the compass to its creature. Without a
+/// sea tracker it follows the tutorial's, and re-reads its mission each time a tutorial mission starts.
+/// </summary>
 public class PanelUIMission : Component
 {
     public UIText? missionAmountGoal;
@@ -16,6 +19,7 @@ public class PanelUIMission : Component
     public Compas? compas;
 
     private Action? onProgress;
+    private Action? onMissionChange;
     private float shownAmount = float.NaN;
 
     // Swimming moves the progress a tenth nearly every frame: its texts are made ahead, by tenths.
@@ -25,12 +29,16 @@ public class PanelUIMission : Component
     {
         onProgress = UpdatePanel;
         MissionsSystem.OnProgressChange += onProgress;
+        onMissionChange = InitPanel;
+        TutorialMissionsSystem.onMissionChange += onMissionChange;
     }
 
     protected override void OnDestroy()
     {
         if (onProgress != null) MissionsSystem.OnProgressChange -= onProgress;
         onProgress = null;
+        if (onMissionChange != null) TutorialMissionsSystem.onMissionChange -= onMissionChange;
+        onMissionChange = null;
     }
 
     // The first frame has run every start, so the tracker has chosen its mission by now.
@@ -42,9 +50,11 @@ public class PanelUIMission : Component
     public void InitPanel()
     {
         var tracker = MissionsSystem.Instance;
-        var mission = tracker.IsAlive() ? tracker!.GetCurrentMission() : null;
+        isTutorial = !tracker.IsAlive();
+        var tutorial = TutorialMissionsSystem.Instance;
+        var mission = !isTutorial ? tracker!.GetCurrentMission() : tutorial.IsAlive() ? tutorial!.GetCurrentMission() : null;
         if (mission == null) return;
-        isTutorial = false;
+        shownAmount = float.NaN;
         SetCurrentMission(mission);
         pulseEffect?.SetActive(true);
         isInited = true;
@@ -76,12 +86,23 @@ public class PanelUIMission : Component
     private void UpdatePanel()
     {
         if (!isInited) return;
-        var tracker = MissionsSystem.Instance;
-        if (!tracker.IsAlive() || tracker!.GetCurrentMissionAmount == null) return;
+        float raw;
+        if (isTutorial)
+        {
+            var tutorial = TutorialMissionsSystem.Instance;
+            if (!tutorial.IsAlive() || tutorial!.GetCurrentMissionAmount == null) return;
+            raw = tutorial.GetCurrentMissionAmount();
+        }
+        else
+        {
+            var tracker = MissionsSystem.Instance;
+            if (!tracker.IsAlive() || tracker!.GetCurrentMissionAmount == null) return;
+            raw = tracker.GetCurrentMissionAmount();
+        }
         // Swimming moves the count every physics step; the text changes only when its tenth does.
-        float amount = MathF.Round(tracker.GetCurrentMissionAmount() * 10f, MidpointRounding.AwayFromZero);
+        float amount = MathF.Round(raw * 10f, MidpointRounding.AwayFromZero);
         if (amount == shownAmount) return;
         shownAmount = amount;
-        SetMissionProgress(amount >= 0f && amount < 1 << 24 ? tenthTexts.Get((int)amount) : tracker.GetCurrentMissionProgress());
+        SetMissionProgress(amount >= 0f && amount < 1 << 24 ? tenthTexts.Get((int)amount) : MissionsSystem.FormatProgress(raw));
     }
 }

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-/// <summary>The tutorial run. For now it holds the flag that says the run is the tutorial.</summary>
+/// <summary>Whether the current run is the tutorial; set by the loading scene and by the tutorial's shark.</summary>
 public class Tutorial : Component
 {
     public static bool IsOn;

@@ -6,7 +6,7 @@ using Engine.UI;
 
 /// <summary>
 /// The window of a completed mission: it stops time, shows the run's coins and leads on to the next
-/// mission (through "Load") or to the menu. The doubled reward counts up one step a frame, so it runs
+/// mission (through "Load", or in the tutorial the next of its missions and a growth step) or to the menu. The doubled reward counts up one step a frame, so it runs
 /// while time is stopped.
 /// </summary>
 public class ResultWindowUI : Component
@@ -25,6 +25,7 @@ public class ResultWindowUI : Component
     protected override void OnStart()
     {
         MissionsSystem.OnMissionComplete += Open;
+        TutorialMissionsSystem.OnMissionComplete += Open;
         subscribed = true;
         if (buttonDouble != null) buttonDouble.OnClick += ButtonDoubleClicked;
         if (buttonToMenu != null) buttonToMenu.OnClick += ButtonToMenuClicked;
@@ -35,6 +36,7 @@ public class ResultWindowUI : Component
     protected override void OnDestroy()
     {
         Unsubscribe();
+        TutorialMissionsSystem.OnMissionComplete -= Open;
         if (buttonDouble != null) buttonDouble.OnClick -= ButtonDoubleClicked;
         if (buttonToMenu != null) buttonToMenu.OnClick -= ButtonToMenuClicked;
         if (buttonContinue != null) buttonContinue.OnClick -= ButtonContinueClicked;
@@ -47,7 +49,7 @@ public class ResultWindowUI : Component
         subscribed = false;
     }
 
-    /// <summary>The mission is complete: one window per run, over a stopped sea (no physics steps, no more raises).</summary>
+    /// <summary>The mission is complete: one window per sea run, over a stopped sea; the tutorial opens it after each of its missions.</summary>
     public void Open()
     {
         Unsubscribe();
@@ -102,8 +104,19 @@ public class ResultWindowUI : Component
     public void ButtonContinueClicked()
     {
         World.Time.Scale = 1f;
-        // The tutorial leads on through its own tracker, which is not here yet.
-        if (!Tutorial.IsOn)
+        if (Tutorial.IsOn)
+        {
+            var tutorial = TutorialMissionsSystem.Instance;
+            if (tutorial.IsAlive())
+            {
+                tutorial!.NextMission();
+                tutorial.InitMission();
+            }
+            var shark = SharkBehaviour.instance;
+            if (shark.IsAlive()) shark!.ForceGrow();
+            NGameMenu.Instance?.Show();
+        }
+        else
         {
             var missions = MissionsSystem.Instance;
             if (missions.IsAlive())
@@ -113,7 +126,6 @@ public class ResultWindowUI : Component
             }
             World.Scenes.Load(SceneNames.Load);
         }
-        else NGameMenu.Instance?.Show();
         Panel?.SetActive(false);
     }
 }

@@ -1,0 +1,32 @@
+using Engine.Core;
+
+/// <summary>
+/// In the menu: sends a player who has not finished the tutorial there, once per app run. The first
+/// loader survives scene loads, so later menus find it and drop their own copies.
+/// </summary>
+public class TutorialLoader : Component
+{
+    public const string TutorialScene = "Tutorial";
+
+    public static TutorialLoader? Instance;
+
+    static TutorialLoader() => Statics.Register(nameof(TutorialLoader), () => Instance = null);
+
+    protected override void OnStart()
+    {
+        if (Instance.IsAlive())
+        {
+            World.Destroy(Object);
+            return;
+        }
+        Instance = this;
+        if (PlayerPrefsHelper.GetInt(TutorialMissionsSystem.TutorialDoneKey, 0) == 1) return;
+        World.Scenes.LoadAsync(TutorialScene);
+        World.KeepAcrossScenes(Object);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}
