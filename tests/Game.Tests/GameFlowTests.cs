@@ -27,6 +27,7 @@ public class GameFlowTests
     public void After_the_tutorial_Play_goes_from_the_menu_to_the_sea()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+        TestPlugins.On(host);
         var w = host.World;
         w.Prefs.SetInt("TutorialDone", 1);
         GameScenes.Register(w);
