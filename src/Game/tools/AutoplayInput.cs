@@ -24,6 +24,7 @@ public sealed class AutoplayInput : IInputSource
     private int chase;
     private UISlider? staminaBar;
     private bool sprinting;
+    private readonly AutoplayUpgrade upgrade;
 
     /// <summary>Squared distances to the prey: a sprint starts beyond the first and ends within the second.</summary>
     private const float SprintFrom = 8f * 8f, SprintTo = 4f * 4f;
@@ -32,6 +33,7 @@ public sealed class AutoplayInput : IInputSource
     {
         this.world = world;
         this.inner = inner;
+        upgrade = new AutoplayUpgrade(world);
     }
 
     /// <summary>What the bot chases now; null when nothing edible is near.</summary>
@@ -45,6 +47,12 @@ public sealed class AutoplayInput : IInputSource
         if (state.ButtonHeld(0))
         {
             holding = false;
+            return;
+        }
+        if (upgrade.Poll(state))
+        {
+            holding = false;
+            Sprint(state, false);
             return;
         }
 

@@ -44,6 +44,7 @@ public static class InRunMenuRig
             buttonContinue = cont,
             buttonToMenu = simpleMenu,
             buttonRestart = simpleRestart,
+            upgradePanel = world.FindByName(UpgradeRig.CanvasName)?.FindChild(UpgradeRig.PanelName),
         });
         return menu;
     }

@@ -4,8 +4,8 @@ using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>
-/// The run's own pieces of the HUD: the health and stamina bars (each with its warning blink) under the
-/// pause button, the score under the coin counter, and the sprint button in the bottom-right corner.
+/// The run's own pieces of the HUD: the health and stamina bars (each with its warning blink) and the
+/// growth bar under the pause button, the score under the coin counter, and the sprint button in the bottom-right corner.
 /// They go onto the run before it is created.
 /// </summary>
 public static class RunHud
@@ -13,6 +13,7 @@ public static class RunHud
     public static readonly Color HealthColor = new(0.9f, 0.22f, 0.2f);
     public static readonly Color StaminaColor = new(0.25f, 0.78f, 1f);
     public static readonly Color StaminaWarningColor = new(1f, 0.32f, 0.24f);
+    public static readonly Color GrowthColor = new(0.45f, 0.9f, 0.42f);
     public const float BlinkSeconds = 0.25f;
 
     public static void Build(World world, SceneObject hud, Sharks run)
@@ -21,6 +22,7 @@ public static class RunHud
         run.sliderBonusSpeed = Bar(world, hud, "StaminaBar", new Vector2(390, -128), new Vector2(400, 26), StaminaColor, StaminaWarningColor, out run.SpeedTweenColor);
         var mark = UiKit.Box(world, run.sliderBonusSpeed.Object, "SprintMark", new Vector2(0, 0.5f), new Vector2(-26, 0), new Vector2(40, 40));
         mark.AddComponent(new UIImage { Texture = HudIcons.Get(HudIcons.Sprint), RaycastBlocker = false });
+        GrowthBar(world, hud);
 
         Score(world, hud, run);
         run.buttonSpeed = SprintButton(world, hud);
@@ -40,6 +42,16 @@ public static class RunHud
         slider.Button.DisabledColor = Color.White;
         slider.Interactable = false;
         return slider;
+    }
+
+    /// <summary>The size level under the stamina bar, with the growth mark before it.</summary>
+    private static void GrowthBar(World world, SceneObject hud)
+    {
+        var bar = Bar(world, hud, "GrowthBar", new Vector2(390, -172), new Vector2(400, 22), GrowthColor, GrowthColor, out _);
+        bar.Value = 0f;
+        var mark = UiKit.Box(world, bar.Object, "GrowthMark", new Vector2(0, 0.5f), new Vector2(-26, 0), new Vector2(44, 44));
+        mark.AddComponent(new UIImage { Texture = HudIcons.Get(HudIcons.Growth), RaycastBlocker = false });
+        bar.Object.AddComponent(new UIGrowthBar { growthSlider = bar });
     }
 
     private static void Score(World world, SceneObject hud, Sharks run)

@@ -43,6 +43,7 @@ public static class RunRig
             MenuButtonText = menu.Object.FindChild("Label")?.GetComponent<UIText>(),
         };
         RunHud.Build(world, hud, run);
+        UpgradeRig.Build(world, hud, run);
         counter.AddComponent(run);
         menu.OnClick += () => Press(run, static r => r.GetItNow());
         restart.OnClick += () => Press(run, static r => r.Restart());

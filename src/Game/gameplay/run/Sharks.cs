@@ -93,12 +93,17 @@ public class Sharks : Component
         ShowCoins(CoinNumber);
         losePanel?.SetActive(false);
         World.Time.Scale = 1f;
+        UpgradeShark.OnUpgrade += OnUpgrade;
     }
 
     protected override void OnDestroy()
     {
+        UpgradeShark.OnUpgrade -= OnUpgrade;
         if (Instance == this) Instance = null;
     }
+
+    /// <summary>An in-run upgrade was bought: the run pays its price.</summary>
+    public void OnUpgrade(int price) => AddCoin(-price);
 
     private void PlaceShark()
     {
