@@ -73,7 +73,7 @@ public class UpgradeTests
         Assert.Equal(1f, s.World.Time.Scale);
 
         s.Frames(5); // the celebration swells over the sea
-        var burst = s.World.FindByName("RunCanvas")!.FindChild("UpgradeCelebration")!;
+        var burst = s.World.FindByName("RunCanvas")!.FindChild("UpgradeCelebration")!.FindChild("Burst")!;
         Assert.True(burst.GetComponent<Animator>()!.IsInState("Burst"));
         Assert.True(burst.LocalScale.X > 0.1f);
 
@@ -223,5 +223,25 @@ public class UpgradeTests
         s.Frames(3);
         Assert.Equal(shark.sizeLevel * 0.25f, bar.Value, 3);
         Assert.Equal(0.25f, bar.Value, 3);
+    }
+
+    [Fact]
+    public void The_bot_buys_an_upgrade_through_the_panel_once_the_counter_shows_the_price_and_plays_on()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HeadlessOptions { Seed = 7, FrameDelta = 0.02 });
+        var w = host.World;
+        w.Prefs.SetInt("TutorialDone", 1);
+        w.Prefs.SetFloat(CoinWallet.Key, 1100f);
+        GameScenes.Register(w);
+        host.Start("SeaScene");
+        w.InputSource = new AutoplayInput(w);
+        var spent = new List<int>();
+        Sharks.OnAddCoins += c => { if (c < 0) spent.Add(c); };
+        host.RunUntil("two upgrades bought", () => MissionsSystem.upgradesCount == 2, 300);
+        host.RunFrames(200);
+        Assert.Equal(new[] { -500, -500 }, spent); // what is left buys nothing more
+        Assert.True(CoinWallet.Balance < UpgradeShark.Price);
+        Assert.Equal(1f, w.Time.Scale);
+        Assert.True(SharkBehaviour.instance!.EatenCount > 0 || MyJoystic.direct != Vector3.Zero, "the bot swims on after buying");
     }
 }

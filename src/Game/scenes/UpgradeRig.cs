@@ -54,10 +54,10 @@ public static class UpgradeRig
         var price = RunRig.CoinsRow(world, card, "upgrade_price", -90);
         var priceCaption = card.FindChild("CoinsCaption")!.GetComponent<UIText>()!;
 
-        // What the player has, small in the card's corner.
-        var haveIcon = UiKit.Box(world, card, "HaveIcon", new Vector2(1, 1), new Vector2(-220, -60), new Vector2(44, 44));
+        // What the player has, small in the card's bottom corner.
+        var haveIcon = UiKit.Box(world, card, "HaveIcon", new Vector2(1, 0), new Vector2(-250, 70), new Vector2(44, 44));
         haveIcon.AddComponent(new UIImage { Color = RunRig.CoinGold, CornerRadius = 22 });
-        var have = UiKit.Text(world, card, "Have", "0", 44, new Vector2(1, 1), new Vector2(-110, -60), new Vector2(160, 60), RunRig.CoinGold);
+        var have = UiKit.Text(world, card, "Have", "0", 44, new Vector2(1, 0), new Vector2(-140, 70), new Vector2(160, 60), RunRig.CoinGold);
         have.Alignment = TextAlignment.MiddleLeft;
         run.upgradeMoney = have;
 
@@ -106,14 +106,11 @@ public static class UpgradeRig
         return box;
     }
 
-    /// <summary>"Stronger!" over the sea: hidden at rest, it swells and settles at each upgrade.</summary>
+    /// <summary>"Stronger!" over the sea: hidden until the first upgrade, it swells and settles at each one.</summary>
     private static void Celebration(World world, SceneObject hud)
     {
         var o = UiKit.Box(world, hud, "UpgradeCelebration", new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(900, 160));
-        var text = world.CreateObject("Text", o);
-        text.AddComponent<RectBox>().Stretch();
-        text.AddComponent(new UIText { Text = "[upgrade_done]", FontSize = 110, Color = RunRig.CoinGold });
-        text.AddComponent<LocalizeUIText>();
+        var text = UiKit.Text(world, o, "Burst", "[upgrade_done]", 110, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 160), RunRig.CoinGold).Object;
 
         var controller = new AnimatorController("upgrade celebration").AddTrigger(UpgradeAnim.Trigger);
         var rest = new AnimationClip("rest", 1f, loop: true);
@@ -125,7 +122,9 @@ public static class UpgradeRig
         controller.SetDefaultState("Rest");
         controller.AddAnyStateTransition("Burst").WhenTrigger(UpgradeAnim.Trigger).CanTransitionToSelf = true;
         controller.AddTransition("Burst", "Rest").HasExitTime = true;
-        var animator = o.AddComponent(new Animator { Controller = controller });
+        var animator = text.AddComponent(new Animator { Controller = controller });
+        text.LocalScale = Vector3.Zero;
+        text.SetActive(false);
         o.AddComponent(new UpgradeAnim { animator = animator });
     }
 

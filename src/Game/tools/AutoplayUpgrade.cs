@@ -21,6 +21,7 @@ internal sealed class AutoplayUpgrade
 
     /// <summary>Frames the bot leaves the upgrade alone after a panel with nothing to buy.</summary>
     private const int PatienceFrames = 600;
+    private const int RetryFrames = 30;
 
     public AutoplayUpgrade(World world) => this.world = world;
 
@@ -42,7 +43,10 @@ internal sealed class AutoplayUpgrade
         }
         if (wait > 0 || CoinsShown() < UpgradeShark.Price) return false;
         var open = Shown(hud!.FindChild(UpgradeRig.OpenButtonName));
-        return open != null && StartTap(open);
+        if (open == null) return false;
+        // Should the panel not open (a pause, say), the bot swims a moment before it tries again.
+        wait = RetryFrames;
+        return StartTap(open);
     }
 
     private bool Find()
@@ -67,10 +71,14 @@ internal sealed class AutoplayUpgrade
 
     private bool Tap(InputState state)
     {
-        if (tapStep == 1 && tapOn.IsAlive())
+        // The pointer is put back on the button for the release too: the mouse the bot wraps moves it each frame.
+        if (tapOn.IsAlive())
         {
             var r = tapOn!.ScreenRect;
             state.SetPointer(new Vector2(r.X + r.Width / 2f, state.ScreenHeight - (r.Y + r.Height / 2f)));
+        }
+        if (tapStep == 1)
+        {
             state.SetButton(0, true);
             tapStep = 2;
             return true;

@@ -1,7 +1,7 @@
 using Engine.Animation;
 using Engine.Core;
 
-/// <summary>The celebration of an upgrade: each one fires the animator's "Animate".</summary>
+/// <summary>The celebration of an upgrade: each one fires the animator's "Animate"; it stays out of sight until the first.</summary>
 public class UpgradeAnim : Component
 {
     public const string Trigger = "Animate";
@@ -12,5 +12,10 @@ public class UpgradeAnim : Component
 
     protected override void OnDisable() => UpgradeShark.onUpgrade -= Play;
 
-    private void Play() => animator?.SetTrigger(Trigger);
+    private void Play()
+    {
+        if (animator == null) return;
+        animator.Object.SetActive(true);
+        animator.SetTrigger(Trigger);
+    }
 }
