@@ -7,6 +7,8 @@ using Engine.Core;
 public abstract class UITweener : Component
 {
     public float Duration = 0.4f;
+    /// <summary>Back and forth for as long as it plays, instead of stopping at an end.</summary>
+    public bool PingPong;
     /// <summary>Seconds, in the tween's own time, between a play and the first move.</summary>
     public float StartDelay;
 
@@ -23,6 +25,17 @@ public abstract class UITweener : Component
     public void PlayForward() => Play(1f);
 
     public void PlayReverse() => Play(-1f);
+
+    /// <summary>Back at the start value, standing still.</summary>
+    public void ResetToBeginning()
+    {
+        progress = 0f;
+        direction = 0f;
+        Apply(progress);
+    }
+
+    /// <summary>Stops where it is.</summary>
+    public void Stop() => direction = 0f;
 
     private void Play(float dir)
     {
@@ -44,7 +57,7 @@ public abstract class UITweener : Component
         }
         float step = Duration > 0f ? delta / Duration : 1f;
         progress = Math.Clamp(progress + direction * step, 0f, 1f);
-        if (progress == 0f || progress == 1f) direction = 0f;
+        if (progress == 0f || progress == 1f) direction = PingPong ? (progress == 1f ? -1f : 1f) : 0f;
         Apply(progress);
     }
 

@@ -26,7 +26,56 @@ public static class RunHud
 
         Score(world, hud, run);
         run.buttonSpeed = SprintButton(world, hud);
+        Bonuses(world, hud, run);
+        Combo(world, hud);
     }
+
+    /// <summary>The speed and immortality bonuses above the sprint button, each with the count held.</summary>
+    private static void Bonuses(World world, SceneObject hud, Sharks run)
+    {
+        var o = world.CreateObject("Bonuses", hud);
+        o.AddComponent<RectBox>().Stretch();
+        var speed = BonusButton(world, o, "SpeedBonus", 610, HudIcons.Get(HudIcons.Sprint), out var speedBack, out var speedCount);
+        var immortal = BonusButton(world, o, "ImmortalBonus", 450, HudIcons.Get(HudIcons.Done), out var immortalBack, out var immortalCount);
+        var gui = o.AddComponent(new GameGUI
+        {
+            label = run.lableMoney,
+            speedBonusButton = speed.Object.GetComponent<UIImage>(),
+            speedBonusButtonBack = speedBack,
+            speedCountLabel = speedCount,
+            immortalBonusButton = immortal.Object.GetComponent<UIImage>(),
+            immortalBonusButtonBack = immortalBack,
+            immortalCountLabel = immortalCount,
+        });
+        speed.OnClick += () => RunRig.Press(gui, static g => g.OnSpeedBonus());
+        immortal.OnClick += () => RunRig.Press(gui, static g => g.OnImmortalBonus());
+    }
+
+    private static UIButton BonusButton(World world, SceneObject parent, string name, float y, Engine.Rendering.Texture2DData icon, out UIImage back, out UIText count)
+    {
+        var o = UiKit.Box(world, parent, name, new Vector2(1, 0), new Vector2(-110, y), new Vector2(130, 130));
+        o.AddComponent(new UIImage { Color = RunRig.Shade, CornerRadius = 65 });
+        var pic = UiKit.Box(world, o, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
+        pic.AddComponent(new UIImage { Texture = icon, RaycastBlocker = false });
+        var backObject = UiKit.Box(world, o, "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
+        back = backObject.AddComponent(new UIImage { Color = new Color(0.1f, 0.12f, 0.16f, 0.7f), CornerRadius = 65, RaycastBlocker = false });
+        count = UiKit.Text(world, o, "Count", "0", 40, new Vector2(1, 0), new Vector2(-30, 30), new Vector2(60, 50), RunRig.CoinGold);
+        return o.AddComponent<UIButton>();
+    }
+
+    /// <summary>The combo label over the shark, out of sight until its countdown runs.</summary>
+    private static void Combo(World world, SceneObject hud)
+    {
+        var label = UiKit.Text(world, hud, "ComboLabel", "[combo]", 150, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(800, 200), Color.Yellow);
+        var o = label.Object;
+        o.AddComponent(new TweenScale { Duration = comboTimer.GrowSeconds, From = Vector3.Zero, To = new Vector3(0.55f) });
+        o.AddComponent(new TweenAlpha { Duration = 0.3f, From = 1f, To = 0f });
+        o.SetActive(false);
+        hud.AddComponent(new comboTimer { comboLabel = label, Interval = ComboSeconds });
+    }
+
+    /// <summary>How long a combo's countdown runs.</summary>
+    public const float ComboSeconds = 4f;
 
     /// <summary>A bar that shows a value 0..1 and takes no presses; its fill can blink towards <paramref name="warning"/>.</summary>
     private static UISlider Bar(World world, SceneObject hud, string name, Vector2 position, Vector2 size, Color color, Color warning, out TweenColor blink)
