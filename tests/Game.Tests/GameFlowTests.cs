@@ -37,7 +37,7 @@ public class GameFlowTests
 
         host.RunFrames(2);
         var play = w.FindByName("Play")!.GetComponent<UIButton>()!;
-        var rotator = w.FindByName("Canvas")!.FindChild("Rotator")!;
+        var rotator = w.FindByName("TemplateWidget")!.FindChild("Rotator")!;
         Assert.False(rotator.ActiveSelf);
         play.Click();
         Assert.True(rotator.ActiveSelf);
