@@ -8,11 +8,12 @@ namespace Game.Tests;
 
 /// <summary>
 /// A run's scene as the game builds it: the camera, the joystick and the run of <see cref="RunRig"/>,
-/// which places the chosen shark; "Menu" and "Load" stand empty beside it, so the run's exits can load them.
+/// which places the chosen shark, and on request the in-run menu; "Menu" and "Load" stand empty beside it,
+/// so the run's exits can load them.
 /// </summary>
 internal sealed class RunStage : IDisposable
 {
-    public RunStage(Action<Preferences>? prefs = null, Preferences? store = null, CoinItem[]? coinTable = null)
+    public RunStage(Action<Preferences>? prefs = null, Preferences? store = null, CoinItem[]? coinTable = null, bool menu = false)
     {
         Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02, Language = "en", Preferences = store });
         prefs?.Invoke(World.Prefs);
@@ -20,6 +21,7 @@ internal sealed class RunStage : IDisposable
         {
             Run = BuildRun(w);
             if (coinTable != null) w.FindFirst<CoinBox>(true)!.coinItems = new List<CoinItem>(coinTable);
+            if (menu) Menu = InRunMenuRig.Build(w);
         });
         World.Scenes.Add(SceneNames.Menu, _ => { });
         World.Scenes.Add(SceneNames.Load, _ => { });
@@ -43,6 +45,8 @@ internal sealed class RunStage : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public Sharks Run { get; private set; } = null!;
+    /// <summary>The in-run menu, when the stage was asked for one.</summary>
+    public NGameMenu? Menu { get; private set; }
 
     public void Frames(int n) => Host.RunFrames(n);
 

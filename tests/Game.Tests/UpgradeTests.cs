@@ -167,6 +167,29 @@ public class UpgradeTests
         Assert.Equal(600f - 500f + 150f, CoinWallet.Balance);
     }
 
+    [Fact]
+    public void A_pause_over_the_open_panel_gives_the_sea_no_time_when_it_resumes()
+    {
+        using var s = new RunStage(p =>
+        {
+            p.SetInt("TutorialDone", 1);
+            p.SetFloat(CoinWallet.Key, 700f);
+        }, menu: true);
+        s.Frames(2);
+        Open(s);
+        s.Host.Input.Tap(Engine.Input.Key.Escape);
+        s.Frames(2);
+        Assert.Equal(NGameMenu.NGameMenuState.Pause, NGameMenu.CurrentState);
+        s.Menu!.OnPlayBackButton_Click(); // the pause panel's resume
+        s.Frames(2);
+        Assert.True(Panel(s).ActiveSelf);
+        Assert.Equal(0f, s.World.Time.Scale);
+
+        Tap(s, Card(s, "UpgradeButton"));
+        Assert.False(Panel(s).ActiveSelf);
+        Assert.Equal(1f, s.World.Time.Scale);
+    }
+
     [Theory]
     [InlineData(50, 0.5f, 0.6f)]
     [InlineData(95, 0.95f, 1.05f)] // the preview runs past the bar's end

@@ -39,6 +39,12 @@ public class UpgradePanel : Component
 
     protected override void OnDisable() => World.Time.Scale = 1f;
 
+    // Held, not only set: a pause opened over the panel gives the sea its time back when it resumes.
+    protected override void OnFrame()
+    {
+        if (World.Time.Scale != 0f) World.Time.Scale = 0f;
+    }
+
     protected override void OnDestroy()
     {
         UpgradeShark.onUpgrade -= ClosePanel;
