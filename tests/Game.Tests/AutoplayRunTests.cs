@@ -12,6 +12,7 @@ public class AutoplayRunTests
     internal static Outcome Run(ulong seed, int steps)
     {
         using var host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameDelta = 0.02 });
+        TestPlugins.On(host);
         var w = host.World;
         w.Prefs.SetInt("TutorialDone", 1);
         GameScenes.Register(w);

@@ -16,6 +16,7 @@ public class InRunMenuTests
         public Stage(bool withRun = true, Action<World>? extra = null, bool debugBuild = false, bool bannerWhileLoading = false)
         {
             Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02, Language = "en", DebugBuild = debugBuild });
+            TestPlugins.On(Host); // the ad plugin is there, with no video ready
             World.Prefs.SetInt("TutorialDone", 1);
             CustomLevelLoader.NeedPause = bannerWhileLoading;
             CustomLevelLoader.AppPause = bannerWhileLoading;

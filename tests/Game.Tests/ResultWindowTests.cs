@@ -21,6 +21,7 @@ public class ResultWindowTests
         public Stage(int reward, float balance = 100f)
         {
             Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02, Language = "en" });
+            TestPlugins.On(Host); // the ad plugin is there, with no video ready
             World.Prefs.SetFloat(CoinWallet.Key, balance);
             World.Scenes.Add("sea", w =>
             {
@@ -141,6 +142,7 @@ public class ResultWindowTests
     public void Continue_in_the_sea_scene_plays_the_next_mission_of_the_starting_pack()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+        TestPlugins.On(host);
         var w = host.World;
         w.Prefs.SetInt("TutorialDone", 1);
         GameScenes.Register(w);

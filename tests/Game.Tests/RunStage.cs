@@ -16,6 +16,7 @@ internal sealed class RunStage : IDisposable
     public RunStage(Action<Preferences>? prefs = null, Preferences? store = null, CoinItem[]? coinTable = null, bool menu = false)
     {
         Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02, Language = "en", Preferences = store });
+        TestPlugins.On(Host); // the ad plugin is there, with no video ready
         prefs?.Invoke(World.Prefs);
         World.Scenes.Add("sea", w =>
         {

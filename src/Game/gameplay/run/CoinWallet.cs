@@ -13,10 +13,13 @@ public static class CoinWallet
     public static float Balance => Read(App.Prefs);
 
     /// <summary>Adds <paramref name="delta"/> (negative to spend), never below 0, saves, and answers the new balance.</summary>
-    public static float Add(float delta)
+    public static float Add(float delta) => Change(delta, static (balance, d) => balance + d);
+
+    /// <summary>A change worked out from the balance as it stands now (never below 0); saves and answers the new balance.</summary>
+    public static float Change<T>(T argument, Func<float, T, float> next)
     {
         var prefs = App.Prefs;
-        float balance = Read(prefs) + delta;
+        float balance = next(Read(prefs), argument);
         if (!(balance > 0f)) balance = 0f;
         prefs.SetFloat(Key, balance);
         prefs.Save();

@@ -27,6 +27,7 @@ public static class InRunMenuRig
             PausePanel = panel,
             LosePanel = run?.losePanel,
             MissionNotifyPanel = world.FindByName("MissionCanvas"),
+            RessurectPanel = run?.ressurectWindow,
             unp = hud.AddComponent<unppause>(),
             fishGen = world.FindFirst<Fish1Generator>(true),
         });

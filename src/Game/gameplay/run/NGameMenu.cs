@@ -46,6 +46,8 @@ public class NGameMenu : Component
 
     public SceneObject? pauseButton, PausePanel, SpeedButton, MissionsButton, LosePanel;
     public SceneObject? controlWidget, notifyWidget, timeLabel, CanvasUIWidget, MissionNotifyPanel;
+    /// <summary>The resurrection offer.</summary>
+    public RessurectWindow? RessurectPanel;
     public unppause? unp;
 
     public float cachedTimeScale = 1f;
@@ -166,6 +168,7 @@ public class NGameMenu : Component
     protected override void OnDestroy()
     {
         Sharks.onLose -= OnRunLost;
+        if (RessurectPanel != null) RessurectPanel.OnTimerEnd -= LossScreen;
         if (instance == this) instance = null;
     }
 
@@ -199,6 +202,11 @@ public class NGameMenu : Component
 
     public void OnPlayBackButton_Click()
     {
+        if (OfferCounting())
+        {
+            OfferOrLose();
+            return;
+        }
         unp?.unpas();
         var shark = SharkBehaviour.instance;
         if (shark != null && shark.IsDead())
@@ -334,6 +342,11 @@ public class NGameMenu : Component
             case NGameMenuState.Pause:
                 cachedTimeScale = World.Time.Scale;
                 World.Time.Scale = 0f;
+                if (OfferCounting())
+                {
+                    OfferOrLose();
+                    break;
+                }
                 EventHelper.Raise(OnPause);
                 ShowControls(true);
                 World.Time.Scale = 0f;
@@ -349,7 +362,8 @@ public class NGameMenu : Component
                 break;
             case NGameMenuState.Loss:
                 World.Time.Scale = lossTimeScale;
-                LossScreen();
+                RessurectPanel?.restartTimer();
+                OfferOrLose();
                 break;
             case NGameMenuState.Loading:
                 World.Time.Scale = 0f;
@@ -375,6 +389,26 @@ public class NGameMenu : Component
         controlWidget?.SetActive(true);
         notifyWidget?.SetActive(true);
         timeLabel?.SetActive(true);
+    }
+
+    private bool OfferCounting() => RessurectPanel.IsAlive() && RessurectPanel!.IsCounting();
+
+    /// <summary>
+    /// The resurrection offer when a video is ready (again, while it counts), with the loss screen once at its
+    /// end; otherwise the loss screen at once.
+    /// </summary>
+    private void OfferOrLose()
+    {
+        var offer = RessurectPanel;
+        if (offer.IsAlive() && (offer!.IsCounting() || !offer.Offered) && GoxManager.Manager.IsRewardedVideoReadyToShow())
+        {
+            ShowControls(true);
+            offer.OnTimerEnd -= LossScreen;
+            offer.OnTimerEnd += LossScreen;
+            offer.Show();
+            if (offer.Object.ActiveInHierarchy) return;
+        }
+        LossScreen();
     }
 
     private void LossScreen()
@@ -410,6 +444,7 @@ public class NGameMenu : Component
         controlWidget?.SetActive(!hide);
         notifyWidget?.SetActive(!hide);
         timeLabel?.SetActive(!hide);
+        RessurectPanel?.Object.SetActive(!hide);
         CanvasUIWidget?.SetActive(false);
     }
 }

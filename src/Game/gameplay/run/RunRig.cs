@@ -31,7 +31,7 @@ public static class RunRig
         var label = UiKit.Text(world, counter, "CoinLabel", "0", 54, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(180, 80));
         label.Alignment = TextAlignment.MiddleLeft;
 
-        var lose = BuildLosePanel(world, out var coinsText, out var menu, out var restart);
+        var lose = BuildLosePanel(world, out var coinsText, out var menu, out var restart, out var triple);
 
         var run = new Sharks
         {
@@ -41,12 +41,15 @@ public static class RunRig
             losePanel = lose,
             loseMoneyText = coinsText,
             MenuButtonText = menu.Object.FindChild("Label")?.GetComponent<UIText>(),
+            rewardButton = triple.Object,
+            ressurectWindow = RessurectRig.Build(world),
         };
         RunHud.Build(world, hud, run);
         UpgradeRig.Build(world, hud, run);
         counter.AddComponent(run);
         menu.OnClick += () => Press(run, static r => r.GetItNow());
         restart.OnClick += () => Press(run, static r => r.Restart());
+        triple.OnClick += () => Press(run, static r => r.GetX2());
         return run;
     }
 
@@ -86,10 +89,11 @@ public static class RunRig
         return coins;
     }
 
-    private static SceneObject BuildLosePanel(World world, out UIText coins, out UIButton menu, out UIButton restart)
+    private static SceneObject BuildLosePanel(World world, out UIText coins, out UIButton menu, out UIButton restart, out UIButton triple)
     {
-        var card = PanelCard(world, "LoseCanvas", 20, "LosePanel", new Vector2(1000, 640), "lose_title", out var panel);
-        coins = CoinsRow(world, card, "lose_coins", 40f);
+        var card = PanelCard(world, "LoseCanvas", 20, "LosePanel", new Vector2(1000, 760), "lose_title", out var panel);
+        coins = CoinsRow(world, card, "lose_coins", 110f);
+        triple = UiKit.Button(world, card, "TripleButton", "[lose_triple]", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(640, 110), CoinGold);
 
         menu = UiKit.Button(world, card, "MenuButton", "[lose_menu]", new Vector2(0.5f, 0), new Vector2(-230, 130), new Vector2(400, 130), new Color(0.55f, 0.75f, 0.95f));
         restart = UiKit.Button(world, card, "RestartButton", "[lose_restart]", new Vector2(0.5f, 0), new Vector2(230, 130), new Vector2(400, 130), UiKit.Accent);

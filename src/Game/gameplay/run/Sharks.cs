@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Timing;
 using Engine.UI;
 
 /// <summary>
@@ -63,6 +65,12 @@ public class Sharks : Component
     public SceneObject? rewardButton;
     public UIText? MenuButtonText;
     public bool canGetMoney;
+    /// <summary>How many times the run's coins count with the lose panel's video.</summary>
+    public int factorReward = 3;
+    /// <summary>The total after a doubled or tripled reward.</summary>
+    public float prize;
+    /// <summary>The offer to come back for a video, when one is ready at the death.</summary>
+    public RessurectWindow? ressurectWindow;
 
     /// <summary>At or below this the stamina bar blinks.</summary>
     public const float StaminaWarningLevel = 0.2f;
@@ -100,6 +108,7 @@ public class Sharks : Component
     {
         UpgradeShark.OnUpgrade -= OnUpgrade;
         if (Instance == this) Instance = null;
+        RewardedVideos.Forget(this);
     }
 
     /// <summary>An in-run upgrade was bought: the run pays its price.</summary>
@@ -167,7 +176,12 @@ public class Sharks : Component
     }
 
     /// <summary>The result window's doubling: the run's coins are paid into the total once more; the counter counts up to it.</summary>
-    public void AddDoubeCoinsInSession() => NextCoinNumber = CoinWallet.Add(currentCoinsOnLevel);
+    public void AddDoubeCoinsInSession()
+    {
+        float from = NextCoinNumber;
+        NextCoinNumber = prize = CoinWallet.Add(currentCoinsOnLevel);
+        CountUp(from, prize);
+    }
 
     public int GetCoinsCount() => (int)NextCoinNumber;
 
@@ -269,12 +283,22 @@ public class Sharks : Component
 
     // ---- the end of a run ---------------------------------------------------------------------------------
 
-    /// <summary>The shark died: time stops, "lose" sounds and the lose panel opens.</summary>
+    /// <summary>
+    /// The shark died: time stops and "lose" sounds; with a rewarded video ready the resurrection is offered
+    /// (once a death) and its end opens the lose panel, otherwise the lose panel opens at once.
+    /// </summary>
     public void OnLose()
     {
         World.Time.Scale = 0f;
         SoundPlayer.Instance?.Play("lose", 1f);
-        // Without a rewarded video to offer a resurrection for, the panel opens at once.
+        var offer = ressurectWindow;
+        if (offer.IsAlive() && !offer!.Offered && GoxManager.Manager.IsRewardedVideoReadyToShow())
+        {
+            offer.OnTimerEnd -= ShowLosePanel;
+            offer.OnTimerEnd += ShowLosePanel;
+            offer.Show();
+            return;
+        }
         ShowLosePanel();
     }
 
@@ -284,13 +308,53 @@ public class Sharks : Component
         EventHelper.Raise(onLose);
         losePanel?.SetActive(true);
 
-        // The tripled reward needs a rewarded video ready; none is offered.
-        canGetMoney = false;
-        rewardButton?.SetActive(false);
+        canGetMoney = currentCoinsOnLevel > 0f && NextCoinNumber != 0f && GoxManager.Manager.IsRewardedVideoReadyToShow();
+        rewardButton?.SetActive(canGetMoney);
         if (currentCoinsOnLevel <= 0f && MenuButtonText != null) MenuButtonText.Text = Localizator.GetString("lose_ok");
 
         float shown = currentCoinsOnLevel > NextCoinNumber ? currentCoinsOnLevel - NextCoinNumber : currentCoinsOnLevel;
         if (loseMoneyText != null) loseMoneyText.Text = shown.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The lose panel's tripled-reward button: asks for a video that pays <see cref="AddMoney"/>, once.</summary>
+    public void GetX2()
+    {
+        if (!GoxManager.Manager.IsRewardedVideoReadyToShow()) return;
+        RewardedVideos.Ask(this, AddMoney);
+    }
+
+    /// <summary>The lose panel's video was watched: the run's coins count <see cref="factorReward"/> times in all.</summary>
+    public void AddMoney(string text)
+    {
+        float extra = currentCoinsOnLevel * (factorReward - 1);
+        prize = NextCoinNumber + extra;
+        ShowCoins(prize);
+        CountUp(currentCoinsOnLevel, currentCoinsOnLevel * factorReward);
+        NextCoinNumber = CoinWallet.Add(extra);
+        CoinNumber = NextCoinNumber;
+        rewardButton?.SetActive(false);
+    }
+
+    private Routine? countUp;
+
+    private void CountUp(float from, float to)
+    {
+        StopRoutine(countUp);
+        countUp = StartRoutine(CountingUp(from, to));
+    }
+
+    // A coin a frame on the panels' texts, also while time stands still.
+    private IEnumerator CountingUp(float current, float last)
+    {
+        rewardButton?.SetActive(false);
+        while (current < last)
+        {
+            yield return Wait.EndOfFrame;
+            current += 1f;
+            var text = CoinText(current);
+            if (loseMoneyText != null) loseMoneyText.Text = text;
+            if (winMoneyText != null) winMoneyText.Text = text;
+        }
     }
 
     /// <summary>The lose panel's menu button: the coins are already in the wallet; save and go to the menu.</summary>

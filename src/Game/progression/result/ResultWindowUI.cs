@@ -13,7 +13,8 @@ public class ResultWindowUI : Component
 {
 
     public UIText? textReward;
-    // The rewarded-video button that pays the doubling has no type yet; until it has, nothing asks for a video.
+    /// <summary>The video button that pays the doubling, on the object of <see cref="buttonDouble"/>.</summary>
+    public RewardButton? buttonDoubleReward;
     public UIButton? buttonDouble, buttonToMenu, buttonContinue;
     public SceneObject? Panel;
     /// <summary>The value shown when the doubling started.</summary>
@@ -27,6 +28,7 @@ public class ResultWindowUI : Component
         MissionsSystem.OnMissionComplete += Open;
         TutorialMissionsSystem.OnMissionComplete += Open;
         subscribed = true;
+        if (buttonDoubleReward != null) buttonDoubleReward.OnGetReward += GetDoubleReward;
         if (buttonDouble != null) buttonDouble.OnClick += ButtonDoubleClicked;
         if (buttonToMenu != null) buttonToMenu.OnClick += ButtonToMenuClicked;
         if (buttonContinue != null) buttonContinue.OnClick += ButtonContinueClicked;
@@ -37,6 +39,7 @@ public class ResultWindowUI : Component
     {
         Unsubscribe();
         TutorialMissionsSystem.OnMissionComplete -= Open;
+        if (buttonDoubleReward != null) buttonDoubleReward.OnGetReward -= GetDoubleReward;
         if (buttonDouble != null) buttonDouble.OnClick -= ButtonDoubleClicked;
         if (buttonToMenu != null) buttonToMenu.OnClick -= ButtonToMenuClicked;
         if (buttonContinue != null) buttonContinue.OnClick -= ButtonContinueClicked;
@@ -66,10 +69,8 @@ public class ResultWindowUI : Component
         return run.IsAlive() ? run!.currentCoinsOnLevel : 0f;
     }
 
-    /// <summary>Asks for the video that doubles the reward; there is no rewarded-video button to ask yet.</summary>
-    public void ButtonDoubleClicked()
-    {
-    }
+    /// <summary>Asks for the video that doubles the reward.</summary>
+    public void ButtonDoubleClicked() => buttonDoubleReward?.ShowReward();
 
     /// <summary>The video was watched: the run's coins are paid once more and the shown value counts up to twice them.</summary>
     public void GetDoubleReward()

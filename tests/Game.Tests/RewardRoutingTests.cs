@@ -1,0 +1,75 @@
+using Engine.Core;
+using Engine.UI;
+using GoxManager;
+using Plugins.Sim;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>Rewarded videos pay the one that asked, once, against the real ad simulator.</summary>
+public class RewardRoutingTests
+{
+    /// <summary>The scene's reward buttons, each counting the rewards it raised.</summary>
+    private sealed class Buttons
+    {
+        public CanvasCashRewardButton Canvas = null!;
+        public YzuCashRewardButton Yzu = null!;
+        public RewardButton Plain = null!;
+        public readonly Dictionary<string, int> Rewards = new() { ["canvas"] = 0, ["yzu"] = 0, ["plain"] = 0 };
+
+        public void Build(World w)
+        {
+            Canvas = RewardStage.Button(w, "Canvas", -400, new CanvasCashRewardButton { cashRewardCount = 25 });
+            Yzu = RewardStage.Button(w, "Yzu", 0, new YzuCashRewardButton { CashRewardCount = 40 });
+            Plain = RewardStage.Button(w, "Plain", 400, new RewardButton());
+            Canvas.OnGetReward += () => Rewards["canvas"]++;
+            Yzu.OnGetReward += () => Rewards["yzu"]++;
+            Plain.OnGetReward += () => Rewards["plain"]++;
+        }
+
+        public IEnumerable<RewardButton> All => new RewardButton[] { Canvas, Yzu, Plain };
+    }
+
+    public static TheoryData<string, bool, bool> Cases()
+    {
+        var data = new TheoryData<string, bool, bool>();
+        foreach (var asker in new[] { "canvas", "yzu", "plain", "lose panel" })
+            foreach (bool othersShown in new[] { true, false })
+                foreach (bool inRun in new[] { true, false })
+                    if (asker != "lose panel" || inRun) data.Add(asker, othersShown, inRun);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void One_video_pays_the_one_that_asked_once_and_no_other(string asker, bool othersShown, bool inRun)
+    {
+        var b = new Buttons();
+        using var s = new RewardStage(inRun, b.Build);
+        if (inRun) s.Run!.AddCoin(10); // the run has coins, so a stray lose-panel payment would show
+        float before = CoinWallet.Balance;
+        foreach (var button in b.All.Where(x => !Named(b, x, asker))) button.Object.SetActive(othersShown);
+        Assert.All(b.All, x => Assert.True(x.allowToShowAds));
+
+        switch (asker)
+        {
+            case "canvas": b.Canvas.ShowRewardVideo(); break;
+            case "yzu": b.Yzu.ShowRewardVideo(); break;
+            case "plain": Assert.True(b.Plain.ShowReward()); break;
+            case "lose panel": s.Run!.GetX2(); break;
+        }
+        Assert.Equal(AdSimulator.Video.Showing, s.Sims.Ads.VideoState);
+        s.UntilClosed();
+        s.Frames(30); // nothing more arrives for the same video
+
+        float paid = CoinWallet.Balance - before;
+        float expected = asker switch { "canvas" => 25f, "yzu" => 40f, "lose panel" => 20f, _ => 0f };
+        Assert.Equal(expected, paid);
+        foreach (var (name, count) in b.Rewards) Assert.Equal(name == asker ? 1 : 0, count);
+        Assert.Equal(1, s.Closes);
+        if (asker != "lose panel") Assert.False(b.All.Single(x => Named(b, x, asker)).button!.Object.ActiveSelf);
+    }
+
+    private static bool Named(Buttons b, RewardButton x, string name)
+        => name switch { "canvas" => x == b.Canvas, "yzu" => x == b.Yzu, "plain" => x == b.Plain, _ => false };
+}
