@@ -13,6 +13,7 @@ internal sealed class TutorialStage : IDisposable
     public TutorialStage(Mission_SO[] pack, int storedIndex = 0, double frameDelta = 0.05)
     {
         Host = new HeadlessHost(new HeadlessOptions { FrameDelta = frameDelta, Language = "en" });
+        TestPlugins.On(Host); // the ad plugin is there, with no video ready
         var w = Host.World;
         w.Prefs.SetInt(TutorialMissionsSystem.CurrentTutorialMissionKey, storedIndex);
         GameScenes.Register(w);
