@@ -49,4 +49,21 @@ public class AutoplayRunTests
         var second = Run(seed: 42, steps: 3000);
         Assert.Equal(first, second);
     }
+
+    [Fact]
+    public void From_a_fresh_install_the_bot_plays_through_the_tutorial_into_the_sea_missions()
+    {
+        // The first scene, empty preferences and only the bot's hands: menu, briefings, the tutorial's
+        // missions, the result windows' Next and the lose panel's way back all go through the screen.
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 7, FrameDelta = 1.0 / 60.0 });
+        TestPlugins.On(host);
+        var w = host.World;
+        GameScenes.Register(w);
+        host.Start("SceneCustomCode");
+        w.InputSource = new AutoplayInput(w);
+        host.RunFrames(60000);
+        Assert.True(w.Prefs.GetInt("CurrentMission", 0) >= 2, $"only {w.Prefs.GetInt("CurrentMission", 0)} sea missions done");
+        Assert.Equal(1, w.Prefs.GetInt("TutorialDone", 0));
+        Assert.Empty(host.Errors);
+    }
 }

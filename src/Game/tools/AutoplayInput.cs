@@ -6,8 +6,9 @@ using Engine.UI;
 /// <summary>
 /// The --autoplay bot: it holds a finger on the floating joystick and pushes it towards the nearest
 /// creature the shark may eat, through the same input path a player uses; it holds Space to sprint after
-/// prey that is far off while the stamina bar on the screen is well filled. Keys and the mouse of the
-/// source it wraps still work, so a person can take over.
+/// prey that is far off while the stamina bar on the screen is well filled. Where a screen wants a button
+/// (the menu's Play, a briefing, a mission done, a lost run) it lifts the finger and taps that button.
+/// Keys and the mouse of the source it wraps still work, so a person can take over.
 /// </summary>
 public sealed class AutoplayInput : IInputSource
 {
@@ -24,6 +25,15 @@ public sealed class AutoplayInput : IInputSource
     private int chase;
     private UISlider? staminaBar;
     private bool sprinting;
+    private readonly AutoplayScreens screens;
+    // A tap takes three frames: the finger off, down on the button, up on it.
+    private UIButton? tapping;
+    private int tapStep;
+    private Vector2 tapAt;
+    private int tapCooldown;
+
+    /// <summary>Frames after a tap before the next: panels fade in and out over about a third of a second.</summary>
+    private const int TapCooldownFrames = 20;
     private readonly AutoplayUpgrade upgrade;
 
     /// <summary>Squared distances to the prey: a sprint starts beyond the first and ends within the second.</summary>
@@ -34,6 +44,7 @@ public sealed class AutoplayInput : IInputSource
         this.world = world;
         this.inner = inner;
         upgrade = new AutoplayUpgrade(world);
+        screens = new AutoplayScreens(world);
     }
 
     /// <summary>What the bot chases now; null when nothing edible is near.</summary>
@@ -55,6 +66,7 @@ public sealed class AutoplayInput : IInputSource
             Sprint(state, false);
             return;
         }
+        if (Tap(state)) return;
 
         var shark = SharkBehaviour.instance;
         if (!shark.IsAlive())
@@ -101,6 +113,42 @@ public sealed class AutoplayInput : IInputSource
         float reach = state.ScreenHeight * 0.2f;
         state.SetPointer(anchor + dir * reach);
         state.SetButton(0, true);
+    }
+
+    /// <summary>Goes on with a tap, or starts one when the screen has a button to press; true while tapping.</summary>
+    private bool Tap(InputState state)
+    {
+        if (tapping == null)
+        {
+            if (tapCooldown > 0)
+            {
+                tapCooldown--;
+                return false;
+            }
+            var button = screens.Choose();
+            if (button == null) return false;
+            tapping = button;
+            tapAt = screens.TapPoint(button);
+            tapStep = 0;
+            Sprint(state, false);
+            holding = false;
+        }
+        switch (tapStep++)
+        {
+            case 0: // the joystick's finger is already lifted
+                state.SetPointer(tapAt);
+                break;
+            case 1:
+                state.SetPointer(tapAt);
+                state.SetButton(0, true);
+                break;
+            default:
+                state.SetPointer(tapAt);
+                tapping = null;
+                tapCooldown = TapCooldownFrames;
+                break;
+        }
+        return true;
     }
 
     private void Sprint(InputState state, bool want)
