@@ -18,7 +18,7 @@ public sealed class BenchSea : IDisposable
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameDelta = FrameDelta });
         World = Host.World;
-        World.Prefs.SetInt("TutorialDone", 1);
+        World.Prefs.SetInt(PrefKeys.TutorialDone, 1);
         GameScenes.Register(World);
         GameScenes.Start(World, "SeaScene");
         World.InputSource = new AutoplayInput(World);

@@ -301,17 +301,14 @@ public class NMenu : Component
         SetState(NMenuState.Loading);
         // The loading scene sends a player who has not finished the tutorial back to the menu, and the
         // menu sends one to the tutorial only once per app run: such a Play goes to the tutorial itself.
-        if (PlayerPrefsHelper.GetInt(TutorialMissionsSystem.TutorialDoneKey, 0) != 1)
+        if (PlayerPrefsHelper.GetInt(PrefKeys.TutorialDone, 0) != 1)
         {
-            World.Scenes.Load(TutorialRunLoader);
+            World.Scenes.Load(SceneNames.Load);
             return;
         }
         if (NextLevelName.Length > 0) CustomLevelLoader.LoadLevel(NextLevelName);
         else CustomLevelLoader.LoadLevel(World.Scenes.Active.BuildIndex + NextLevel);
     }
-
-    /// <summary>The scene that starts a run and, before the tutorial is done, the tutorial.</summary>
-    public const string TutorialRunLoader = "Load";
 
     public void OnSettingsButton_Click() => SetState(NMenuState.Settings);
 

@@ -6,8 +6,6 @@ using Engine.Core;
 /// </summary>
 public class TutorialLoader : Component
 {
-    public const string TutorialScene = "Tutorial";
-
     public static TutorialLoader? Instance;
 
     static TutorialLoader() => Statics.Register(nameof(TutorialLoader), () => Instance = null);
@@ -20,8 +18,8 @@ public class TutorialLoader : Component
             return;
         }
         Instance = this;
-        if (PlayerPrefsHelper.GetInt(TutorialMissionsSystem.TutorialDoneKey, 0) == 1) return;
-        World.Scenes.LoadAsync(TutorialScene);
+        if (PlayerPrefsHelper.GetInt(PrefKeys.TutorialDone, 0) == 1) return;
+        World.Scenes.LoadAsync(SceneNames.Tutorial);
         World.KeepAcrossScenes(Object);
     }
 

@@ -9,8 +9,6 @@ using Engine.Diagnostics;
 public class TutorialMissionsSystem : Component
 {
     public const string CurrentTutorialMissionKey = "CurrentTutorialMission";
-    public const string TutorialDoneKey = "TutorialDone";
-    public const string MenuScene = "Menu";
 
     public delegate float GetAmount();
 
@@ -121,8 +119,8 @@ public class TutorialMissionsSystem : Component
         else
         {
             Tutorial.IsOn = false;
-            PlayerPrefsHelper.SetInt(TutorialDoneKey, 1);
-            World.Scenes.Load(MenuScene);
+            PlayerPrefsHelper.SetInt(PrefKeys.TutorialDone, 1);
+            World.Scenes.Load(SceneNames.Menu);
             if (currentMission == null) return;
         }
 

@@ -10,6 +10,6 @@ public class TutorialOff : Component
     public void TutorialDone(bool isBought)
     {
         if (!isBought) PlayerPrefsHelper.SetInt(TutorialMissionsSystem.CurrentTutorialMissionKey, 0);
-        PlayerPrefsHelper.SetInt(TutorialMissionsSystem.TutorialDoneKey, isBought ? 1 : 0);
+        PlayerPrefsHelper.SetInt(PrefKeys.TutorialDone, isBought ? 1 : 0);
     }
 }
