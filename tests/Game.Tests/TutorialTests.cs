@@ -91,6 +91,27 @@ public class TutorialTests
         }
     }
 
+    [Fact]
+    public void The_mission_card_follows_the_tutorial_and_shows_a_sprint_as_it_is_made()
+    {
+        using var s = new TutorialStage(new[] { Mission(MissionTypes.UseSprint, 2), Mission(MissionTypes.Swim, 50) });
+        s.DismissBriefings();
+        var card = s.World.FindFirst<PanelUIMission>()!;
+        Assert.True(card.isTutorial);
+        Assert.Equal("UseSprint ", card.missionTitle!.Text);
+        Assert.Equal("2", card.missionAmountGoal!.Text);
+
+        Moving.Instance!.PressSpeedUp();
+        Assert.Equal("1", card.missionAmount!.Text);
+        TutorialMissionsSystem.LogUseSprint(1);
+        s.Host.RunUntil("the result window", () => s.ResultShown, 10);
+
+        s.Continue();
+        s.DismissBriefings();
+        Assert.Equal("Swim ", card.missionTitle.Text);
+        Assert.Equal("50", card.missionAmountGoal.Text);
+    }
+
     [Theory]
     [InlineData(CreatureTypes.GoldFish, CreatureTypes.YellowFish, 1)]
     [InlineData(CreatureTypes.GoldFish, CreatureTypes.GoldFish, 1)]

@@ -153,9 +153,10 @@ public class Sharks : Component
         if (amount > 0)
         {
             amount *= multipier;
-            MissionsSystem.LogCollectMoney(amount);
-            // Counted for the tutorial too, so a coin mission there can be finished.
+            // Counted for the tutorial too, so a coin mission there can be finished; first, so the sea
+            // tracker's progress event finds it counted.
             TutorialMissionsSystem.LogCollectMoney(amount);
+            MissionsSystem.LogCollectMoney(amount);
             currentCoinsOnLevel += amount;
         }
         NextCoinNumber = CoinWallet.Add(amount);

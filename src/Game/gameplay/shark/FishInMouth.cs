@@ -340,7 +340,8 @@ public class FishInMouth : Component, IPoolReset
 
     private void LogEatCreature()
     {
-        MissionsSystem.LogEatCreature(creatureType, 1);
+        // The tutorial's count first: the sea tracker's progress event is what refreshes the mission card.
         TutorialMissionsSystem.LogEatCreature(creatureType, 1);
+        MissionsSystem.LogEatCreature(creatureType, 1);
     }
 }

@@ -142,8 +142,8 @@ public class Moving : Component
         if (staminaCount <= 0f && !infiniteSpeed) return;
         if (!speedBonus)
         {
-            MissionsSystem.LogUseSprint(1);
             TutorialMissionsSystem.LogUseSprint(1);
+            MissionsSystem.LogUseSprint(1);
             SoundPlayer.Instance?.Play(SoundPlayer.BoostSound, 1f);
         }
         anim?.SetBool(SharkAnimator.SpeedBoostBool, true);
@@ -341,8 +341,8 @@ public class Moving : Component
         if (rigid != null)
         {
             float swum = World.Time.FixedDelta * rigid.Velocity.LengthSquared() * 0.01f;
-            MissionsSystem.LogSwim(swum);
             TutorialMissionsSystem.LogSwim(swum);
+            MissionsSystem.LogSwim(swum);
         }
     }
 
