@@ -1,0 +1,133 @@
+using Engine.Core;
+using Engine.UI;
+using GoxManager;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>The result window's doubling and the resurrection offer, paid by real videos of the ad simulator.</summary>
+public class RewardWindowsTests
+{
+    private static void Kill() => SharkBehaviour.instance!.GetComponent<Health>()!.TakeDamage(1e6f);
+
+    private static void Press(World w, string name) => w.FindByName(name)!.GetComponent<UIButton>()!.Click();
+
+    [Fact]
+    public void A_watched_video_doubles_the_result_once_and_the_window_counts_up_a_value_a_frame_while_time_stands()
+    {
+        using var s = new RewardStage(run: true, build: w =>
+        {
+            var o = w.CreateObject("MissionsSystem");
+            o.AddComponent(new MissionsSystem
+            {
+                startMissionsPack = new MissionsPack { Missions = new() { new Mission_SO { missionName = MissionTypes.UseSprint, missionValue = 1, rewardMoney = 37 } } },
+            });
+            o.AddComponent<MissionPayout>();
+            ResultRig.Build(w);
+        });
+        var window = s.World.FindFirst<ResultWindowUI>()!;
+        MissionsSystem.LogUseSprint(1);
+        s.Until("the result window", () => window.Panel!.ActiveSelf);
+        s.Frames(2); // its video button looks for a video once shown
+        Assert.Equal("37", window.textReward!.Text);
+        Assert.True(window.buttonDouble!.Interactable);
+
+        Press(s.World, "DoubleButton");
+        var shown = new List<int>();
+        while (s.Closes == 0 || window.textReward.Text != "74")
+        {
+            s.Frames(1);
+            if (s.Closes > 0) shown.Add(int.Parse(window.textReward.Text));
+            Assert.True(shown.Count < 100, "the count-up never reached 74");
+        }
+        s.Frames(60);
+
+        Assert.Equal(new[] { 40, 44, 47, 49, 52, 54, 56, 58, 59, 61, 62, 63, 64, 65, 66, 67, 68, 69, 70, 71, 72, 73, 74 }, shown.SkipWhile(v => v == 37));
+        Assert.Equal("74", window.textReward.Text);
+        Assert.Equal(0f, s.World.Time.Scale);
+        Assert.Equal(100f + 37f + 37f, CoinWallet.Balance);
+        Assert.False(window.buttonDouble.Object.ActiveSelf);
+    }
+
+    /// <summary>A run with its in-run menu, a ready video, and the number of times its lose panel opened.</summary>
+    private sealed class Offer : IDisposable
+    {
+        public Offer()
+        {
+            S = new RewardStage(run: true, build: w => InRunMenuRig.Build(w));
+            Sharks.onLose += () => Losses++;
+            Window.OnTimerEnd += () => TimerEnds++;
+        }
+
+        public RewardStage S { get; }
+        public RessurectWindow Window => S.Run!.ressurectWindow!;
+        public int Losses { get; private set; }
+        public int TimerEnds { get; private set; }
+        public string Label => Window.countDownLabel!.Text;
+
+        public void Dispose() => S.Dispose();
+    }
+
+    [Fact]
+    public void The_offer_counts_down_in_real_time_while_the_sea_stands_and_its_end_hands_over_to_the_loss_once()
+    {
+        using var o = new Offer();
+        Kill();
+        Assert.True(o.Window.window!.ActiveInHierarchy);
+        Assert.Equal(0f, o.S.World.Time.Scale);
+        Assert.False(o.S.Run!.losePanel!.ActiveSelf);
+
+        // Each step shows for half a second of real time: 25 frames of 0.02 s.
+        var labels = new List<string>();
+        for (int i = 0; i < 10 * 25 + 5; i++)
+        {
+            if (labels.Count == 0 || labels[^1] != o.Label) labels.Add(o.Label);
+            if (i == 60) Manager.onManagerHandler("rewardedVideoIsReady", ""); // a ready notice leaves the count alone
+            o.S.Frames(1);
+        }
+
+        Assert.Equal(Enumerable.Range(1, 10).Reverse().Select(n => n.ToString()), labels);
+        Assert.Equal(1, o.TimerEnds);
+        Assert.Equal(1, o.Losses);
+        Assert.False(o.Window.window.ActiveSelf);
+        Assert.False(o.Window.IsCounting());
+        Assert.True(o.S.Run.losePanel.ActiveInHierarchy);
+        o.S.Frames(200);
+        Assert.Equal(1, o.Losses);
+    }
+
+    [Fact]
+    public void A_watched_video_revives_once_and_ends_the_count_and_a_second_death_is_lost_once()
+    {
+        using var o = new Offer();
+        Kill();
+        o.S.Frames(30);
+        Assert.Equal("9", o.Label);
+
+        Press(o.S.World, "RessurectButton");
+        Assert.True(o.Window.IsRewardStarted());
+        Assert.False(o.Window.IsCounting());
+        o.S.UntilClosed();
+        o.S.Frames(2);
+
+        var shark = SharkBehaviour.instance!;
+        Assert.False(shark.IsDead());
+        Assert.False(o.Window.window!.ActiveSelf);
+        Assert.Equal(NGameMenu.NGameMenuState.Normal, NGameMenu.Instance!.state);
+        Assert.Equal(1f, o.S.World.Time.Scale);
+        o.S.Frames(400); // well past where the count would have ended
+        Assert.Equal(0, o.TimerEnds);
+        Assert.Equal(0, o.Losses);
+        Assert.False(shark.IsDead());
+
+        // The next death is offered again and, left to run out, lost once.
+        o.S.Until("a video ready again", Manager.IsRewardedVideoReadyToShow);
+        Kill();
+        Assert.True(o.Window.IsCounting());
+        NGameMenu.Instance.OnPauseButton_Click(); // a pause while it counts asks again, with no second loss handler
+        o.S.Frames(10 * 25 + 10);
+        Assert.Equal(1, o.Losses);
+        Assert.True(o.S.Run!.losePanel!.ActiveInHierarchy);
+        Assert.False(o.Window.window.ActiveSelf);
+    }
+}
