@@ -16,13 +16,18 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// Starts the game at a scene of the list. A developer start past the first scene reads the app
-    /// configuration first, as the first scene would have, so what follows finds it read.
+    /// Starts the game at a scene of the list. A developer start past the first scene starts the SDK first
+    /// (the app configuration, then the plugins) as the first scene would have, without its scene load,
+    /// so what follows finds the configuration read and rewarded videos there.
     /// </summary>
     public static void Start(World world, string scene)
     {
         if (!string.Equals(scene, BuildList[0], StringComparison.OrdinalIgnoreCase))
-            world.CreateObject("GoxConfigsParser").AddComponent<GoxConfigsParser.GoxParseJsonConfig>();
+        {
+            var startup = world.CreateObject("ZibResourcesManager");
+            world.KeepAcrossScenes(startup);
+            startup.AddComponent(new CustomCode.ZibResourcesManager { shouldLoadNextScene = false });
+        }
         world.LoadSceneNow(scene);
     }
 }

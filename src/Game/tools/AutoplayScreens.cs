@@ -16,10 +16,15 @@ public sealed class AutoplayScreens
     private int menuFrames;
     // The screens' panels and buttons, looked up once per scene: searching by name every frame would cost.
     private int sceneHandle = -1;
-    private SceneObject? result, brief, lose, focusPause, pause, play;
-    private SceneObject? resultNext, briefOk, briefNext, loseRestart, focusResume, pauseResume;
+    private SceneObject? result, brief, lose, focusPause, pause, play, offer;
+    private SceneObject? resultNext, resultDouble, briefOk, briefNext, loseRestart, focusResume, pauseResume, offerWatch;
+    private readonly ResultAutoplay doubling;
 
-    public AutoplayScreens(World world) => this.world = world;
+    public AutoplayScreens(World world)
+    {
+        this.world = world;
+        doubling = new ResultAutoplay(world);
+    }
 
     /// <summary>Frames a button must have shown before the bot presses it, as a player takes in a screen first.</summary>
     public const int SeeFrames = 3;
@@ -42,8 +47,11 @@ public sealed class AutoplayScreens
     private UIButton? Wanted()
     {
         Look();
-        // A mission done: on to the next one.
-        if (Shown(result)) return Button(resultNext);
+        // A mission done: the doubling video when there is one, then on to the next mission.
+        if (Shown(result)) return doubling.Choose(resultDouble, Button(resultNext));
+        doubling.Reset();
+        // A death with a video ready: watch it to swim on; the count runs out otherwise.
+        if (Shown(offer)) return LossAutoplay.Choose(world, offerWatch);
         // The briefing: OK on a brief, Next on a page done.
         if (Shown(brief)) return Button(briefOk) ?? Button(briefNext);
         // Eaten or starved: straight into a new run.
@@ -62,10 +70,13 @@ public sealed class AutoplayScreens
         result = Panel("ResultCanvas", "ResultPanel");
         brief = Panel("BriefingCanvas", "BriefingPanel");
         lose = Panel("LoseCanvas", "LosePanel");
+        offer = Panel("RessurectCanvas", "RessurectPanel");
         focusPause = Panel("FocusPausePanelCanvas", "FocusPausePanel");
         pause = Panel("PausePanelCanvas", "PausePanel");
         play = world.FindByName("Canvas")?.FindChild("UserWidget/Play");
         resultNext = Find(result, "ContinueButton");
+        resultDouble = Find(result, "DoubleButton");
+        offerWatch = Find(offer, "RessurectButton");
         briefOk = Find(brief, "OkButton");
         briefNext = Find(brief, "NextButton");
         loseRestart = Find(lose, "RestartButton");
