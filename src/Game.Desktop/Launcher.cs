@@ -156,7 +156,7 @@ public static class Launcher
         if (cl.Autoplay) world.InputSource = new AutoplayInput(world, device);
         // Without them the game meets missing plugin classes, as on a phone without the plugins.
         if (cl.Plugins) plugins = PluginSimulators.Register(world, new SimulatorOptions { AnalyticsFile = PluginSimulators.AnalyticsFileIn(dataDir) });
-        GameScenes.Start(world, first);
+        GameScenes.Start(world, first, plugins: cl.Plugins);
         return null;
     }
 

@@ -16,17 +16,22 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// Starts the game at a scene of the list. A developer start past the first scene starts the SDK first
-    /// (the app configuration, then the plugins) as the first scene would have, without its scene load,
-    /// so what follows finds the configuration read and rewarded videos there.
+    /// Starts the game at a scene of the list. A developer start past the first scene reads the app
+    /// configuration first, as the first scene would have, so what follows finds it read; with
+    /// <paramref name="plugins"/> it starts the plugins too (without the first scene's load), so rewarded
+    /// videos are there.
     /// </summary>
-    public static void Start(World world, string scene)
+    public static void Start(World world, string scene, bool plugins = false)
     {
         if (!string.Equals(scene, BuildList[0], StringComparison.OrdinalIgnoreCase))
         {
-            var startup = world.CreateObject("ZibResourcesManager");
-            world.KeepAcrossScenes(startup);
-            startup.AddComponent(new CustomCode.ZibResourcesManager { shouldLoadNextScene = false });
+            if (plugins)
+            {
+                var startup = world.CreateObject("ZibResourcesManager");
+                world.KeepAcrossScenes(startup);
+                startup.AddComponent(new CustomCode.ZibResourcesManager { shouldLoadNextScene = false });
+            }
+            else world.CreateObject("GoxConfigsParser").AddComponent<GoxConfigsParser.GoxParseJsonConfig>();
         }
         world.LoadSceneNow(scene);
     }
