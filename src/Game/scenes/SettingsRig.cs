@@ -19,18 +19,29 @@ public static class SettingsRig
     private static readonly Color OnColor = new(0.45f, 0.95f, 0.55f);
     private static readonly Color OffColor = new(1f, 0.3f, 0.25f);
 
-    public static SettingsPanel Build(World world, SceneObject canvas)
+    /// <summary>
+    /// A modal panel's frame under <paramref name="parent"/>: a full-screen root, a darkening background that
+    /// takes the taps, and a card that slides up from <paramref name="hiddenPosition"/>; answers the card.
+    /// </summary>
+    public static SceneObject DialogFrame(World world, SceneObject parent, string name, Vector2 cardSize, Vector2 hiddenPosition, Color cardColor,
+        out SceneObject root, out UIImage background, out TweenPosition slide)
     {
-        var root = world.CreateObject("SettingsPanel", canvas);
+        root = world.CreateObject(name, parent);
         root.AddComponent<RectBox>().Stretch();
 
         var dim = world.CreateObject("Background", root);
         dim.AddComponent<RectBox>().Stretch();
-        var background = dim.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.8f), RaycastBlocker = true });
+        background = dim.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.8f), RaycastBlocker = true });
 
-        var card = UiKit.Box(world, root, "Card", new Vector2(0.5f, 0.5f), HiddenPosition, CardSize);
-        card.AddComponent(new UIImage { Color = CardColor, CornerRadius = 48 });
-        var slide = card.AddComponent(new TweenPosition { Duration = SlideSeconds, From = HiddenPosition, To = Vector2.Zero });
+        var card = UiKit.Box(world, root, "Card", new Vector2(0.5f, 0.5f), hiddenPosition, cardSize);
+        card.AddComponent(new UIImage { Color = cardColor, CornerRadius = 48 });
+        slide = card.AddComponent(new TweenPosition { Duration = SlideSeconds, From = hiddenPosition, To = Vector2.Zero });
+        return card;
+    }
+
+    public static SettingsPanel Build(World world, SceneObject canvas)
+    {
+        var card = DialogFrame(world, canvas, "SettingsPanel", CardSize, HiddenPosition, CardColor, out var root, out var background, out var slide);
 
         UiKit.Text(world, card, "Title", "[settings]", 96, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1000, 120), UiKit.Accent);
 

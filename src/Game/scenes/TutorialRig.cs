@@ -58,15 +58,7 @@ public static class TutorialRig
     private static BriefingPanel BuildBriefing(World world, MissionsPack? pack)
     {
         var canvas = UiKit.Canvas(world, "BriefingCanvas", 22);
-        var root = world.CreateObject("BriefingPanel", canvas);
-        root.AddComponent<RectBox>().Stretch();
-        var dim = world.CreateObject("Background", root);
-        dim.AddComponent<RectBox>().Stretch();
-        var background = dim.AddComponent(new UIImage { Color = new Color(0f, 0f, 0f, 0.8f), RaycastBlocker = true });
-
-        var card = UiKit.Box(world, root, "Card", new Vector2(0.5f, 0.5f), HiddenPosition, CardSize);
-        card.AddComponent(new UIImage { Color = CardColor, CornerRadius = 48 });
-        var slide = card.AddComponent(new TweenPosition { Duration = SettingsRig.SlideSeconds, From = HiddenPosition, To = Vector2.Zero });
+        var card = SettingsRig.DialogFrame(world, canvas, "BriefingPanel", CardSize, HiddenPosition, CardColor, out var root, out var background, out var slide);
 
         var title = UiKit.Text(world, card, "Title", "", 80, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(920, 110), UiKit.Accent);
         var picture = UiKit.Box(world, card, "TaskImage", new Vector2(0, 0.5f), new Vector2(150, 40), new Vector2(170, 170));
