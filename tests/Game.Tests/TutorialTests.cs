@@ -7,13 +7,17 @@ namespace Game.Tests;
 public class TutorialTests
 {
     /// <summary>How each kind of mission of the pack is met in the run.</summary>
-    private static void Meet(Mission_SO m)
+    private static void Meet(TutorialStage s, Mission_SO m)
     {
         switch (m.missionName)
         {
             case MissionTypes.UseSprint: TutorialMissionsSystem.LogUseSprint(m.missionValue); break;
             case MissionTypes.Swim: TutorialMissionsSystem.LogSwim(m.missionValue); break;
             case MissionTypes.Collect: Sharks.Instance!.AddCoin(m.missionValue); break;
+            case MissionTypes.Upgrade:
+                Sharks.Instance!.AddCoin(UpgradeShark.Price);
+                for (int i = 0; i < m.missionValue; i++) s.World.FindFirst<UpgradeShark>(includeInactive: true)!.ButtonUpgradeClicked();
+                break;
             default: TutorialMissionsSystem.LogEatCreature(m.missionEatTarget, m.missionValue); break;
         }
     }
@@ -21,14 +25,14 @@ public class TutorialTests
     [Fact]
     public void The_pack_plays_in_order_each_Continue_grows_the_shark_and_the_last_ends_in_the_menu()
     {
-        // A coin goal and a gold-fish goal are met too; each mission pays once, though a 0.05 s frame
+        // A coin goal, an upgrade goal and a gold-fish goal are met too; each mission pays once, though a 0.05 s frame
         // holds more than one physics step with the goal reached.
         var pack = new[]
         {
             Mission(MissionTypes.UseSprint, 1, reward: 10),
             Mission(MissionTypes.Collect, 5, reward: 20),
             Mission(MissionTypes.Eat, 2, CreatureTypes.GoldFish, reward: 30),
-            Mission(MissionTypes.Swim, 4, reward: 40),
+            Mission(MissionTypes.Upgrade, 1, reward: 40),
         };
         using var s = new TutorialStage(pack);
         var w = s.World;
@@ -43,7 +47,7 @@ public class TutorialTests
             Assert.Equal(i, w.Prefs.GetInt("CurrentTutorialMission", -1));
             Assert.False(s.ResultShown);
 
-            Meet(pack[i]);
+            Meet(s, pack[i]);
             s.Host.RunUntil($"the result window of mission {i}", () => s.ResultShown, 20);
             s.Host.RunFrames(3);
             Assert.Equal(0f, w.Time.Scale);

@@ -76,6 +76,8 @@ public class UpgradeShark : Component
         sharkBehaviour.Upgrade();
         RobMoney(Price);
         Evaluate();
+        // Counted for the tutorial too, so an upgrade mission there can be finished.
+        TutorialMissionsSystem.LogUpgrade(1);
         MissionsSystem.LogUpgrade(1);
         EventHelper.Raise(onUpgrade);
     }
