@@ -12,5 +12,6 @@ public static class LoadingScene
         UiKit.Text(world, canvas, "Caption", "[loading]", 72, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1200, 120));
         world.CreateObject("CustomLevelLoader").AddComponent<CustomLevelLoader>();
         world.CreateObject("RemoteConfig").AddComponent<FizconfigsStarter>();
+        StoreRig.Build(world);
     }
 }

@@ -15,6 +15,7 @@ public static class MenuScene
     {
         SeaBackdrop.Build(world);
         AudioRig.Build(world);
+        StoreRig.Build(world);
         var canvas = UiKit.Canvas(world);
         var user = world.CreateObject("UserWidget", canvas);
         user.AddComponent<RectBox>().Stretch();

@@ -21,4 +21,41 @@ public static class NativeBridge
     }
 
     public static void Activate(string objectName, string handlerMethodName) => nativeBridge.Activate(objectName, handlerMethodName);
+    public static void SetSubscriptions(string subscriptions) => nativeBridge.SetSubscriptions(subscriptions);
+
+    public static void SetInApps(string inApps) => nativeBridge.SetInApps(inApps);
+
+    public static void SetInAppAndSubscriptionError(string error) => nativeBridge.SetInAppAndSubscriptionError(error);
+
+    public static void HandleInAppPurchaseCompletion(string inApp) => nativeBridge.HandleInAppPurchaseCompletion(inApp);
+
+    public static void HandleSubscriptionPurchaseCompletion(string subscription) => nativeBridge.HandleSubscriptionPurchaseCompletion(subscription);
+
+    public static void HandleRestoreCompletionForInAppsAndSubscriptions(string inApps, string subscription)
+        => nativeBridge.HandleRestoreCompletionForInAppsAndSubscriptions(inApps, subscription);
+
+    public static void HandleRestoreFailedWithError(string error) => nativeBridge.HandleRestoreFailedWithError(error);
+
+    public static void SetProductRequest(string request, string sharedKey) => nativeBridge.SetProductRequest(request, sharedKey);
+
+    public static string GetPurchaseProduct(string request) => nativeBridge.GetPurchaseProduct(request);
+
+    public static string GetPurchaseStatus(string purchaseProduct) => nativeBridge.GetPurchaseStatus(purchaseProduct);
+
+    public static string GetPurchaseStatuses(string purchaseProducts) => nativeBridge.GetPurchaseStatuses(purchaseProducts);
+
+    public static string GetAvailableProducts() => nativeBridge.GetAvailableProducts();
+
+    public static void PurchaseCall(string purchaseProduct, string source) => nativeBridge.PurchaseCall(purchaseProduct, source);
+
+    public static void PurchaseCallWithHolder(string purchaseProduct, string source, bool withHolder)
+        => nativeBridge.PurchaseCallWithHolder(purchaseProduct, source, withHolder);
+
+    public static void UpdatePurchaseStatus() => nativeBridge.UpdatePurchaseStatus();
+
+    public static void Restore() => nativeBridge.Restore();
+
+    public static void RestoreWithHolder(bool withHolder) => nativeBridge.RestoreWithHolder(withHolder);
+
+    public static bool IsTrialAvailableForProduct(string name) => nativeBridge.IsTrialAvailableForProduct(name);
 }

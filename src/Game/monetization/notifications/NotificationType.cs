@@ -1,0 +1,7 @@
+namespace DuruDed.Notifications;
+
+public enum NotificationType
+{
+    NoInternet = 0,
+    Load = 1,
+}
