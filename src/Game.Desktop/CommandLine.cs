@@ -15,6 +15,11 @@ public sealed class CommandLine
     public bool Plugins { get; private set; } = true;
     public string? LogFile { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>An in-app item to start buying once the store is ready (a developer aid).</summary>
+    public string? Buy { get; private set; }
+    /// <summary>How the simulated store answers every purchase; null opens its sheet for a person to answer.</summary>
+    public global::Plugins.Sim.PurchaseOutcome? PurchaseAnswer { get; private set; }
+    public int PurchaseError { get; private set; } = 2;
     /// <summary>Developer traces and lines on, as in a debug build.</summary>
     public bool Debug { get; private set; }
     public bool Bench { get; private set; }
@@ -34,7 +39,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: DeepBite [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR]\n" +
         "                [--seed N] [--language TAG] [--plugins on|off] [--log-file FILE] [--autoplay] [--bench]\n" +
-        "                [--debug] [--check-png FILE]";
+        "                [--debug] [--check-png FILE] [--buy ITEM] [--purchase-answer buy|cancel|pending|fail-N]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -79,6 +84,21 @@ public sealed class CommandLine
                     break;
                 case "--log-file": c.LogFile = Value(); break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--buy": c.Buy = Value(); break;
+                case "--purchase-answer":
+                {
+                    var v = Value();
+                    (c.PurchaseAnswer, c.PurchaseError) = v switch
+                    {
+                        "buy" => (global::Plugins.Sim.PurchaseOutcome.Buy, 2),
+                        "cancel" => (global::Plugins.Sim.PurchaseOutcome.Cancel, 2),
+                        "pending" => (global::Plugins.Sim.PurchaseOutcome.Pending, 2),
+                        _ when v.StartsWith("fail-", StringComparison.Ordinal) && int.TryParse(v.AsSpan(5), out var code) && code is >= 2 and <= 9
+                            => (global::Plugins.Sim.PurchaseOutcome.Fail, code),
+                        _ => throw new ArgumentException($"--purchase-answer wants buy, cancel, pending or fail-2 to fail-9, not '{v}'"),
+                    };
+                    break;
+                }
                 case "--debug": c.Debug = true; break;
                 case "--bench": c.Bench = true; break;
                 case "--check-png": c.CheckPng = Value(); break;

@@ -155,7 +155,18 @@ public static class Launcher
         world.Log.Info($"DeepBite {world.Platform.AppVersion}, language {world.Platform.DeviceLanguage}, data in {dataDir}");
         if (cl.Autoplay) world.InputSource = new AutoplayInput(world, device);
         // Without them the game meets missing plugin classes, as on a phone without the plugins.
-        if (cl.Plugins) plugins = PluginSimulators.Register(world, new SimulatorOptions { AnalyticsFile = PluginSimulators.AnalyticsFileIn(dataDir) });
+        if (cl.Plugins)
+        {
+            plugins = PluginSimulators.Register(world, new SimulatorOptions
+            {
+                AnalyticsFile = PluginSimulators.AnalyticsFileIn(dataDir),
+                PurchaseLedgerFile = PluginSimulators.PurchaseLedgerIn(dataDir),
+                // A bot pays; a person answers the sheet.
+                PurchaseAutoAnswer = cl.PurchaseAnswer ?? (cl.Autoplay ? PurchaseOutcome.Buy : null),
+                PurchaseAutoError = cl.PurchaseError,
+            });
+        }
+        if (cl.Buy is { } item) DevPurchase.Start(world, item);
         GameScenes.Start(world, first, plugins: cl.Plugins);
         return null;
     }

@@ -33,7 +33,7 @@ public sealed class PluginSimulators : IDisposable
         Ads = new AdSimulator(adsThread, Now, options);
         Analytics = new AnalyticsSimulator(analyticsThread, Now, Ads, options.AnalyticsFile);
         Reachability = new ReachabilitySimulator(netThread, options.Online);
-        Purchases = new CallbackOnlyPlugin(otherThread, PurchaseClass, PurchaseInterface, withActivity: true);
+        Purchases = new PurchaseSimulator(otherThread, world.Clock, options, Warn);
         Consent = new CallbackOnlyPlugin(otherThread, ConsentClass, ConsentInterface, withActivity: false);
         var java = world.Java;
         java.Register(Ads.Define());
@@ -45,17 +45,21 @@ public sealed class PluginSimulators : IDisposable
         driver = world.CreateObject("PluginSimulators");
         world.KeepAcrossScenes(driver);
         driver.AddComponent<SimulatorDriver>().Simulators = this;
+        driver.AddComponent<PurchaseSheet>().Store = Purchases;
     }
 
     public AdSimulator Ads { get; }
     internal double VideoSeconds { get; }
     public AnalyticsSimulator Analytics { get; }
     public ReachabilitySimulator Reachability { get; }
-    public CallbackOnlyPlugin Purchases { get; }
+    public PurchaseSimulator Purchases { get; }
     public CallbackOnlyPlugin Consent { get; }
 
     /// <summary>Registers the simulated plugins with a world before its first scene.</summary>
     public static PluginSimulators Register(World world, SimulatorOptions? options = null) => new(world, options ?? new SimulatorOptions());
+
+    /// <summary>The purchase store's ledger in a data folder, apart from the game's preferences.</summary>
+    public static string PurchaseLedgerIn(string dataDir) => Path.Combine(dataDir, PurchaseLedger.FileName);
 
     /// <summary>The analytics file's place in a data folder.</summary>
     public static string AnalyticsFileIn(string dataDir) => Path.Combine(dataDir, AnalyticsSimulator.FileName);
@@ -70,6 +74,7 @@ public sealed class PluginSimulators : IDisposable
     {
         Volatile.Write(ref now, realTime);
         foreach (var w in workers) w.Advance(realTime);
+        Purchases.CheckExpiry();
     }
 
     /// <summary>Blocks until each plugin has done what is due; its messages are then queued for the next frame.</summary>
@@ -79,6 +84,8 @@ public sealed class PluginSimulators : IDisposable
     }
 
     // Off the main loop the engine's log is not ours to write: the line goes through the queue.
+    private void Warn(string line) => world.MainThread.Post(() => world.Log.Warning(line));
+
     private void Report(Exception e) => world.MainThread.Post(() => world.Log.Exception(e, "simulated plugin failed"));
 
     public void Dispose()

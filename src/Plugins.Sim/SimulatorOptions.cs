@@ -16,4 +16,14 @@ public sealed class SimulatorOptions
     public string AdStatus { get; init; } = "all";
     /// <summary>Whether the connection checker finds the internet.</summary>
     public bool Online { get; init; } = true;
+    /// <summary>Where the purchase store keeps what the player owns; null keeps it in memory only.</summary>
+    public string? PurchaseLedgerFile { get; init; }
+    /// <summary>When set, every purchase sheet answers by itself this way (a bot playing).</summary>
+    public PurchaseOutcome? PurchaseAutoAnswer { get; init; }
+    /// <summary>The error number an automatic failure answers with, 2 to 9.</summary>
+    public int PurchaseAutoError { get; init; } = 2;
+    /// <summary>Seconds the store takes to answer, as a real store's servers do.</summary>
+    public double PurchaseAnswerSeconds { get; init; } = 1;
+    /// <summary>How long the sheet shows its answer before it goes.</summary>
+    public double PurchaseAnswerShownSeconds { get; init; } = 1.5;
 }

@@ -1,0 +1,22 @@
+using DuruDed.Store;
+using Engine.Core;
+
+/// <summary>A developer aid: starts buying one in-app item as soon as the store is ready, as the shop's button would.</summary>
+public sealed class DevPurchase : Component
+{
+    private string item = "";
+
+    public static void Start(World world, string item)
+    {
+        var o = world.CreateObject("DevPurchase");
+        world.KeepAcrossScenes(o);
+        o.AddComponent<DevPurchase>().item = item;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!StoreManager.Inited) return;
+        if (StoreManager.Instance!.FindItemByID(item) is { } found) found.Buy();
+        World.Destroy(Object);
+    }
+}
