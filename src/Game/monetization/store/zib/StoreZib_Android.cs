@@ -107,7 +107,8 @@ public sealed class StoreZib_Android : StoreZibSystem
         var reported = status?.product ?? throw new JsonTreeException("status without a product");
         var item = FindItemByIdentifier(reported.id) ?? throw new InvalidOperationException("Item with identifier (" + reported.id + ") not found!");
         var product = avaliableProducts.Find(p => p.id == reported.id);
-        if (product != null)
+        // A subscription's end is the date its status gives, not a month from whenever a status arrives.
+        if (product != null && string.IsNullOrEmpty(status.expiration_date))
         {
             product.state = status.state;
             item.UpdateInfo(ZibSystemProductFactory.CreateProduct(product));
@@ -178,12 +179,14 @@ public sealed class StoreZib_Android : StoreZibSystem
 
     private void Failed(ItemBase item, AndroidError error)
     {
-        StoreLog.LogError(string.Format(CultureInfo.InvariantCulture, "Error message: {0}", error.error_message));
         if (error.error_id == CancelledByPlayer)
         {
+            // The player changed their mind: no failure of the store, nothing for its error log.
+            StoreLog.Log(string.Format(CultureInfo.InvariantCulture, "Error message: {0}", error.error_message));
             EventHelper.Raise(OnItemPurchaseCancel, item);
             return;
         }
+        StoreLog.LogError(string.Format(CultureInfo.InvariantCulture, "Error message: {0}", error.error_message));
         EventHelper.Raise(OnItemPurchaseFail, item, (PurchaseFailureReason)(error.error_id + 26));
         AnalyticsManager.EventManager.LogEventWithData("IAP Buy error", new Dictionary<string, string>
         {
