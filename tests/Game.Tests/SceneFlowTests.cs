@@ -16,6 +16,7 @@ public class SceneFlowTests
     private static HeadlessHost Host(int tutorialDone, List<(string Scene, double At)> arrivals, bool sdkReady = true)
     {
         var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+        TestPlugins.On(host);
         host.World.Prefs.SetInt("TutorialDone", tutorialDone);
         CustomCode.ZibResourcesManager.isInit = sdkReady;
         void Target(string name) => host.World.Scenes.Add(name, w => arrivals.Add((name, w.Time.GameTime)));

@@ -20,6 +20,8 @@ public sealed class StoreIntervalInit : Component
     private IEnumerator Retry()
     {
         currentTry = 0;
+        // Until the start-up checks have chosen a back-end there is nothing to start again.
+        yield return Wait.Until(() => !StoreManager.Instance.IsAlive() || StoreManager.Instance!.store != null);
         while (currentTry < countTryInit && StoreManager.Instance.IsAlive() && !StoreManager.Instance!.inited)
         {
             yield return Wait.RealSeconds(secondsInterval);
