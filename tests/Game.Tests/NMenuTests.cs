@@ -98,6 +98,8 @@ public class NMenuTests
     [InlineData("Loading,Escape", NMenu.NMenuState.Loading, "UserWidget Rotator")]
     [InlineData("Settings,SoundEnabledButton", NMenu.NMenuState.Settings, "BackButton SoundDisabledButton MusicEnabledButton SettingsPanel")]
     [InlineData("Settings,MusicEnabledButton,MusicDisabledButton", NMenu.NMenuState.Settings, SettingsView)]
+    // The settings panel's own switch: the menu's button follows it.
+    [InlineData("Settings,SoundButton", NMenu.NMenuState.Settings, "BackButton SoundDisabledButton MusicEnabledButton SettingsPanel")]
     public void Buttons_and_Escape_move_between_the_views(string steps, NMenu.NMenuState state, string shown)
     {
         using var s = new Stage();

@@ -71,7 +71,7 @@ public static class MenuScene
     // A control of the template's, down the top left corner.
     private static UIButton Control(World world, SceneObject parent, string name, string label, Vector2 position)
     {
-        var b = UiKit.Button(world, parent, name, label, new Vector2(0, 1), new Vector2(position.X + 110, position.Y), new Vector2(440, 110), ControlColor);
+        var b = UiKit.Button(world, parent, name, label, new Vector2(0, 1), new Vector2(position.X + 60, position.Y), new Vector2(340, 110), ControlColor);
         b.Object.AddComponent<PlaySoundClick>();
         return b;
     }

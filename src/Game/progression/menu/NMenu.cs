@@ -123,6 +123,24 @@ public class NMenu : Component
         if (Instance == this) Instance = null;
     }
 
+    // The settings panel has switches of its own: the menu's buttons follow whichever was pressed.
+    protected override void OnEnable()
+    {
+        UserSettings.SoundChanged += SwitchesChanged;
+        UserSettings.MusicChanged += SwitchesChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        UserSettings.SoundChanged -= SwitchesChanged;
+        UserSettings.MusicChanged -= SwitchesChanged;
+    }
+
+    private void SwitchesChanged()
+    {
+        if (st == NMenuState.Settings) ShowSoundButtons();
+    }
+
     protected override void OnStart()
     {
         StatisticButton?.SetActive(true);
