@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Plugins.Sim;
 using Xunit;
 
 namespace Game.Tests;
@@ -56,14 +57,28 @@ public class AutoplayRunTests
         // The first scene, empty preferences and only the bot's hands: menu, briefings, the tutorial's
         // missions, the result windows' Next and the lose panel's way back all go through the screen.
         using var host = new HeadlessHost(new HeadlessOptions { Seed = 7, FrameDelta = 1.0 / 60.0 });
-        TestPlugins.On(host);
+        var data = Directory.CreateTempSubdirectory("deepbite-autoplay-");
+        var analytics = PluginSimulators.AnalyticsFileIn(data.FullName);
+        TestPlugins.On(host, new SimulatorOptions { AnalyticsFile = analytics });
         var w = host.World;
         GameScenes.Register(w);
+        // Every video reward the bot earns (the doubling, a resurrection), counted on each scene's buttons.
+        int closes = 0, rewards = 0;
+        GoxManager.Manager.RewardedVideoDidDisappear += _ => closes++;
+        w.Scenes.Loaded += _ =>
+        {
+            foreach (var b in w.FindAll<RewardButton>(true)) b.OnGetReward += () => rewards++;
+        };
         host.Start("SceneCustomCode");
         w.InputSource = new AutoplayInput(w);
         host.RunFrames(60000);
         Assert.True(w.Prefs.GetInt("CurrentMission", 0) >= 2, $"only {w.Prefs.GetInt("CurrentMission", 0)} sea missions done");
         Assert.Equal(1, w.Prefs.GetInt("TutorialDone", 0));
         Assert.Empty(host.Errors);
+
+        int asked = File.ReadLines(analytics).Count(l => l.Contains("\"present_reward_video_banner\""));
+        Assert.True(closes > 0 && asked >= closes, $"{asked} videos asked for, {closes} closed");
+        Assert.Equal(closes, rewards);
+        data.Delete(recursive: true);
     }
 }
