@@ -70,6 +70,61 @@ public class RewardRoutingTests
         if (asker != "lose panel") Assert.False(b.All.Single(x => Named(b, x, asker)).button!.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void The_menu_video_pays_its_coins_over_the_whole_coins_held_and_its_panel_shows_the_new_balance()
+    {
+        CoinMenuPanel panel = null!;
+        using var s = new RewardStage(run: false, build: w => panel = CoinMenuRig.Build(w, UiKit.Canvas(w, "MenuCanvas")), balance: 10.7f);
+        Assert.Equal("10.7", panel.text!.Text);
+
+        s.World.FindByName("CoinVideoButton")!.GetComponent<UIButton>()!.Click();
+        s.UntilClosed();
+        s.Frames(2);
+
+        Assert.Equal(10f + CoinMenuRig.VideoCoins, CoinWallet.Balance);
+        Assert.Equal("60", panel.text.Text);
+    }
+
+    [Fact]
+    public void Without_a_ready_video_a_request_keeps_the_button_and_a_video_that_fails_to_show_gives_it_back()
+    {
+        var b = new Buttons();
+        using var s = new RewardStage(run: false, build: b.Build);
+        s.Sims.Ads.NextVideoFails = true;
+
+        Assert.True(b.Plain.ShowReward());
+        Assert.False(b.Plain.button!.Object.ActiveSelf);
+        s.Frames(3);
+        Assert.True(b.Plain.button.Object.ActiveSelf);
+        Assert.False(b.Plain.allowToShowAds);
+
+        // The failed request is over: the next one plays, and pays once.
+        Assert.False(b.Plain.ShowReward()); // not ready in the button's eyes until its next check
+        s.Until("the next readiness check", () => b.Plain.allowToShowAds);
+        Assert.True(b.Plain.ShowReward());
+        s.UntilClosed();
+        Assert.Equal(1, b.Rewards["plain"]);
+    }
+
+    [Fact]
+    public void Readiness_is_checked_every_two_seconds_of_scaled_time_and_not_while_time_stands()
+    {
+        var b = new Buttons();
+        using var s = new RewardStage(run: false, build: b.Build);
+        s.World.Time.Scale = 0f;
+        b.Plain.WaitReadyVideo();
+        s.Frames(250); // five seconds of real time
+        Assert.False(b.Plain.allowToShowAds);
+        Assert.False(b.Plain.button!.Interactable);
+
+        s.World.Time.Scale = 1f;
+        s.Frames(101);
+        Assert.True(b.Plain.allowToShowAds);
+        Assert.True(b.Plain.button.Interactable);
+        Assert.True(b.Plain.IsCallPending(RewardButton.CheckMethod));
+        Assert.Equal('\u0421', RewardButton.CheckMethod[0]);
+    }
+
     private static bool Named(Buttons b, RewardButton x, string name)
         => name switch { "canvas" => x == b.Canvas, "yzu" => x == b.Yzu, "plain" => x == b.Plain, _ => false };
 }

@@ -130,4 +130,27 @@ public class RewardWindowsTests
         Assert.True(o.S.Run!.losePanel!.ActiveInHierarchy);
         Assert.False(o.Window.window.ActiveSelf);
     }
+
+    [Fact]
+    public void A_landed_coin_swells_the_coin_icon_to_half_as_big_again_at_most_and_it_settles_back()
+    {
+        using var s = new RunStage();
+        var icon = CoinStorageBehaviour.instance!;
+        var rest = icon.Object.LocalScale;
+        var coin = SeaSpawners.BuildCoin(s.World);
+        coin.SetParent(s.World.FindByName("RunCanvas")!);
+        var flight = coin.GetComponent<CoinBehaviour>()!;
+        flight.SetTarget(new System.Numerics.Vector3(100, 100, 0));
+
+        float peak = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            s.Frames(1);
+            peak = MathF.Max(peak, icon.Object.LocalScale.X / rest.X);
+        }
+
+        Assert.False(coin.ActiveSelf);
+        Assert.InRange(peak, 1.2f, 1.5f);
+        Assert.Equal(rest, icon.Object.LocalScale);
+    }
 }

@@ -21,6 +21,7 @@ public sealed class SettingsPanelTests : IDisposable
     {
         var log = new Log { WriteToStdErr = false };
         host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02, Language = "en", Preferences = Preferences.AtFolder(dir, log) });
+        TestPlugins.On(host); // the menu's video button asks the ad plugin
         host.World.Prefs.SetInt("TutorialDone", 1); // else the menu leaves for the tutorial
         host.World.Scenes.Add("menu", w =>
         {

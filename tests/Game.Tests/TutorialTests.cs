@@ -136,6 +136,7 @@ public class TutorialTests
     public void The_menu_sends_an_unfinished_player_to_the_tutorial_once_per_app_run()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+        TestPlugins.On(host);
         var w = host.World;
         GameScenes.Register(w);
         NMenu.InitComplete = true;

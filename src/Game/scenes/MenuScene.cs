@@ -27,6 +27,7 @@ public static class MenuScene
         logTap.AddComponent<GoxLogging.ButtonLogger>();
         var play = UiKit.Button(world, user, "Play", "[play]", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(560, 160), UiKit.Accent);
         play.Object.AddComponent<PlaySoundClick>();
+        CoinMenuRig.Build(world, user);
 
         var settingsPanel = SettingsRig.Build(world, canvas);
 

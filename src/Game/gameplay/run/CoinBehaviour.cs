@@ -4,7 +4,7 @@ using Engine.UI;
 
 /// <summary>
 /// A coin flying over the HUD to the coin counter, at most <see cref="speed"/> canvas units a frame;
-/// it switches off once it stops moving, for its spawner to send again.
+/// once it stops moving it pulses the coin icon and switches off, for its spawner to send again.
 /// </summary>
 public class CoinBehaviour : Component
 {
@@ -65,6 +65,7 @@ public class CoinBehaviour : Component
         var next = len <= speed ? target : position + to / len * speed;
         if (next == lastPosition)
         {
+            CoinStorageBehaviour.instance?.AddCoin();
             Object.SetActive(false);
             return;
         }

@@ -28,6 +28,7 @@ public static class RunRig
         counter.AddComponent(new UIImage { Color = Shade, CornerRadius = 40, RaycastBlocker = false });
         var icon = UiKit.Box(world, counter, "CoinIcon", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(64, 64));
         icon.AddComponent(new UIImage { Color = CoinGold, CornerRadius = 32, RaycastBlocker = false });
+        icon.AddComponent<CoinStorageBehaviour>();
         var label = UiKit.Text(world, counter, "CoinLabel", "0", 54, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(180, 80));
         label.Alignment = TextAlignment.MiddleLeft;
 
