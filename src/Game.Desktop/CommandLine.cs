@@ -20,6 +20,8 @@ public sealed class CommandLine
     /// <summary>How the simulated store answers every purchase; null opens its sheet for a person to answer.</summary>
     public global::Plugins.Sim.PurchaseOutcome? PurchaseAnswer { get; private set; }
     public int PurchaseError { get; private set; } = 2;
+    /// <summary>The device reports no internet connection, to try the game's offline paths.</summary>
+    public bool Offline { get; private set; }
     /// <summary>Developer traces and lines on, as in a debug build.</summary>
     public bool Debug { get; private set; }
     public bool Bench { get; private set; }
@@ -39,7 +41,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: DeepBite [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR]\n" +
         "                [--seed N] [--language TAG] [--plugins on|off] [--log-file FILE] [--autoplay] [--bench]\n" +
-        "                [--debug] [--check-png FILE] [--buy ITEM] [--purchase-answer buy|cancel|pending|fail-N]";
+        "                [--offline] [--debug] [--check-png FILE] [--buy ITEM] [--purchase-answer buy|cancel|pending|fail-N]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -99,6 +101,7 @@ public sealed class CommandLine
                     };
                     break;
                 }
+                case "--offline": c.Offline = true; break;
                 case "--debug": c.Debug = true; break;
                 case "--bench": c.Bench = true; break;
                 case "--check-png": c.CheckPng = Value(); break;

@@ -154,6 +154,7 @@ public static class Launcher
         }
         world.Log.Info($"DeepBite {world.Platform.AppVersion}, language {world.Platform.DeviceLanguage}, data in {dataDir}");
         if (cl.Autoplay) world.InputSource = new AutoplayInput(world, device);
+        if (cl.Offline) world.Platform.InternetReachability = NetworkReachability.NotReachable;
         // Without them the game meets missing plugin classes, as on a phone without the plugins.
         if (cl.Plugins)
         {
@@ -164,6 +165,10 @@ public static class Launcher
                 // A bot pays; a person answers the sheet.
                 PurchaseAutoAnswer = cl.PurchaseAnswer ?? (cl.Autoplay ? PurchaseOutcome.Buy : null),
                 PurchaseAutoError = cl.PurchaseError,
+                Online = !cl.Offline,
+                ConsentFile = PluginSimulators.ConsentFileIn(dataDir),
+                // The bot accepts the consent window as a player would; a person decides for themselves.
+                ConsentAcceptsBySelf = cl.Autoplay,
             });
         }
         if (cl.Buy is { } item) DevPurchase.Start(world, item);

@@ -5,15 +5,13 @@ namespace Plugins.Sim;
 
 /// <summary>
 /// The makers' plugins as the desktop simulates them, registered with the world's Java stand-in so the
-/// game's phone paths run unchanged: analytics, ads and the connection checker, and the callback hand-over
-/// of purchases and consent. Each plugin answers from its own thread, on the engine's time.
+/// game's phone paths run unchanged: analytics, ads, the connection checker and consent, and the callback
+/// hand-over of purchases. Each plugin answers from its own thread, on the engine's time.
 /// </summary>
 public sealed class PluginSimulators : IDisposable
 {
     public const string PurchaseClass = "com.zib.keltogoxpurchase.KeltoGoxPurchase";
     public const string PurchaseInterface = "com.zib.keltogoxpurchase.JavaMessageHandler";
-    public const string ConsentClass = "com.zib.keltogdpr.KeltoGDPR";
-    public const string ConsentInterface = "com.zib.keltogdpr.JavaMessageHandler";
 
     private readonly World world;
     private readonly SimulatorWorker[] workers;
@@ -34,7 +32,7 @@ public sealed class PluginSimulators : IDisposable
         Analytics = new AnalyticsSimulator(analyticsThread, Now, Ads, options.AnalyticsFile);
         Reachability = new ReachabilitySimulator(netThread, options.Online);
         Purchases = new PurchaseSimulator(otherThread, world.Clock, options, Warn);
-        Consent = new CallbackOnlyPlugin(otherThread, ConsentClass, ConsentInterface, withActivity: false);
+        Consent = new ConsentSimulator(otherThread, options, Report);
         var java = world.Java;
         java.Register(Ads.Define());
         java.Register(Analytics.Define());
@@ -53,13 +51,16 @@ public sealed class PluginSimulators : IDisposable
     public AnalyticsSimulator Analytics { get; }
     public ReachabilitySimulator Reachability { get; }
     public PurchaseSimulator Purchases { get; }
-    public CallbackOnlyPlugin Consent { get; }
+    public ConsentSimulator Consent { get; }
 
     /// <summary>Registers the simulated plugins with a world before its first scene.</summary>
     public static PluginSimulators Register(World world, SimulatorOptions? options = null) => new(world, options ?? new SimulatorOptions());
 
     /// <summary>The purchase store's ledger in a data folder, apart from the game's preferences.</summary>
     public static string PurchaseLedgerIn(string dataDir) => Path.Combine(dataDir, PurchaseLedger.FileName);
+
+    /// <summary>The consent plugin's record in a data folder.</summary>
+    public static string ConsentFileIn(string dataDir) => Path.Combine(dataDir, ConsentSimulator.FileName);
 
     /// <summary>The analytics file's place in a data folder.</summary>
     public static string AnalyticsFileIn(string dataDir) => Path.Combine(dataDir, AnalyticsSimulator.FileName);
@@ -93,7 +94,7 @@ public sealed class PluginSimulators : IDisposable
         // What is due now, such as the last analytics lines, still reaches the disk.
         WaitIdle();
         foreach (var w in workers) w.Dispose();
-        foreach (var n in new[] { AdSimulator.ClassName, AnalyticsSimulator.ClassName, ReachabilitySimulator.ClassName, PurchaseClass, ConsentClass })
+        foreach (var n in new[] { AdSimulator.ClassName, AnalyticsSimulator.ClassName, ReachabilitySimulator.ClassName, PurchaseClass, ConsentSimulator.ClassName })
             world.Java.Unregister(n);
         world.Destroy(driver);
     }

@@ -6,7 +6,8 @@ namespace Plugins.Sim;
 
 /// <summary>
 /// The simulators' foothold in the world: each frame it hands their threads the engine's time, and draws
-/// what the ad plugin puts over the game (the rewarded video and the bottom banner) with its close controls.
+/// what the plugins put over the game: the rewarded video and the bottom banner with their close controls,
+/// and the consent window.
 /// </summary>
 public sealed class SimulatorDriver : Component
 {
@@ -48,8 +49,10 @@ public sealed class SimulatorDriver : Component
         }
 
         bool showing = ads.VideoState == AdSimulator.Video.Showing;
-        // A full-screen video covers the game's buttons, as it does on a phone.
-        World.UI.PointerCaptured = showing;
+        bool consent = sims.Consent.WindowShown;
+        // A full-screen video or the consent window covers the game's buttons, as it does on a phone.
+        World.UI.PointerCaptured = showing || consent;
+        if (consent) ConsentWindow.Draw(World, sims.Consent, pointer, press, u);
         if (showing)
         {
             o.Rect(0, 0, sw, sh, Dim);

@@ -26,4 +26,13 @@ public sealed class SimulatorOptions
     public double PurchaseAnswerSeconds { get; init; } = 1;
     /// <summary>How long the sheet shows its answer before it goes.</summary>
     public double PurchaseAnswerShownSeconds { get; init; } = 1.5;
+    /// <summary>Seconds from the game's hand-over of its callback until the consent plugin is ready.</summary>
+    public double ConsentReadySeconds { get; init; } = 1;
+    /// <summary>When set, the consent window accepts by itself a moment after it shows (tests, the bot); else it waits for a player.</summary>
+    public bool ConsentAcceptsBySelf { get; init; } = true;
+    /// <summary>Where the consent plugin keeps what was accepted; null keeps it in memory only.</summary>
+    public string? ConsentFile { get; init; }
+    public string PrivacyUrl { get; init; } = "https://www.example.com/deepbite/privacy";
+    public string TermsUrl { get; init; } = "https://www.example.com/deepbite/terms";
+    public string EulaUrl { get; init; } = "https://www.example.com/deepbite/eula";
 }

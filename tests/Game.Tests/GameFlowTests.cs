@@ -24,27 +24,35 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void After_the_tutorial_Play_goes_from_the_menu_to_the_sea()
+    public void After_the_tutorial_Play_opens_the_shark_choice_and_an_owned_card_starts_the_sea_with_its_shark()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
         TestPlugins.On(host);
         var w = host.World;
         w.Prefs.SetInt("TutorialDone", 1);
+        w.Prefs.SetInt("itemShopStatus_shark_big", 1);
         GameScenes.Register(w);
         host.Start("SceneCustomCode");
         host.RunUntil("the menu", () => w.Scenes.Active.Name == "Menu", 400);
         Assert.True(host.HasLogged("Starts with plugins:"));
 
         host.RunFrames(2);
-        var play = w.FindByName("Play")!.GetComponent<UIButton>()!;
+        var sharks = w.FindByName(MenuScreensRig.RootName)!.FindChild(MenuScreensRig.SharkMenuName)!;
+        Assert.False(sharks.ActiveInHierarchy);
+        w.FindByName("Play")!.GetComponent<UIButton>()!.Click();
+        Assert.True(sharks.ActiveInHierarchy);
+        Assert.Equal(1, w.Audio.OneShotsPlaying);
+
         var rotator = w.FindByName("TemplateWidget")!.FindChild("Rotator")!;
         Assert.False(rotator.ActiveSelf);
-        play.Click();
+        var big = sharks.FindChild("SharksPanel")!.FindChild(MenuScreensRig.CardPrefix + "Big")!;
+        Assert.False(big.FindChild(MenuScreensRig.CardBuyName)!.ActiveSelf);
+        big.FindChild("PlayButtons")!.FindChild(MenuScreensRig.CardPlayName)!.GetComponent<UIButton>()!.Click();
         Assert.True(rotator.ActiveSelf);
-        Assert.Equal(1, w.Audio.OneShotsPlaying);
+        Assert.Equal((int)SharkTypes.Big, w.Prefs.GetInt("SelectShark"));
         host.RunUntil("the sea", () => w.Scenes.Active.Name == "SeaScene", 200);
         host.RunFrames(20);
-        Assert.Equal(SharkTypes.Shark_1, SharkBehaviour.instance!.SharkType);
+        Assert.Equal(SharkTypes.Big, SharkBehaviour.instance!.SharkType);
         Assert.False(Tutorial.IsOn);
         Assert.Equal("Score: " + SharkBehaviour.instance.score, Sharks.Instance!.scoreLabel!.Text); // in the language chosen on the way
     }

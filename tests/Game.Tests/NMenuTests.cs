@@ -145,7 +145,8 @@ public class NMenuTests
             Assert.Equal("Menu", s.World.Scenes.Active.Name);
         }
         NMenu.NextLevelName = nextName;
-        s.Press("Play");
+        // The template's own Play; the scene's Play button is the game's, which opens the shark choice.
+        s.Menu.OnPlayButton_Click();
         Assert.Equal(NMenu.NMenuState.Loading, s.Menu.State);
         s.Host.RunFrames(1);
         Assert.Equal(first, s.World.Scenes.Active.Name);

@@ -37,6 +37,9 @@ public sealed class Platform
     public int VibrationCount { get; private set; }
     public IReadOnlyList<string> OpenedUrls => openedUrls;
 
+    /// <summary>How the device reaches the internet, as the phone reports it; the desktop is on its network.</summary>
+    public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
     /// <summary>Quits after the current frame.</summary>
     public void Quit(int exitCode = 0)
     {

@@ -4,8 +4,8 @@ using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>
-/// The scene "Menu": the title and Play in the game's own widget, the menu's settings, back and sound
-/// controls in the template's, and the tutorial loader beside them.
+/// The scene "Menu": the title and Play in the game's own widget with the menu's own screens, the
+/// menu's settings, back and sound controls in the template's, and the tutorial loader beside them.
 /// </summary>
 public static class MenuScene
 {
@@ -19,7 +19,7 @@ public static class MenuScene
         var canvas = UiKit.Canvas(world);
         var user = world.CreateObject("UserWidget", canvas);
         user.AddComponent<RectBox>().Stretch();
-        UiKit.Text(world, user, "Title", "[game_title]", 150, new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(1600, 200), UiKit.Accent);
+        var title = UiKit.Text(world, user, "Title", "[game_title]", 150, new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(1600, 200), UiKit.Accent);
         // An unseen tap area over the title: six taps ask the log console for its access code.
         var logTap = UiKit.Box(world, user, "ButtonLogger", new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(600, 200));
         logTap.AddComponent<UIImage>();
@@ -57,7 +57,8 @@ public static class MenuScene
             LoadingIndicator = rotator,
             SettingsPanel = settingsPanel.Object,
         });
-        play.OnClick += menu.OnPlayButton_Click;
+        // The game's own Play opens the shark choice; a shark's card starts the run (or the tutorial).
+        MenuScreensRig.Build(world, user, play, title.Object);
         settings.OnClick += menu.OnSettingsButton_Click;
         back.OnClick += menu.OnBackButton_Click;
         soundOn.OnClick += menu.OnSoundEnabledButton_Click;

@@ -19,11 +19,13 @@ public sealed class AutoplayScreens
     private SceneObject? result, brief, lose, focusPause, pause, play, offer;
     private SceneObject? resultNext, resultDouble, briefOk, briefNext, loseRestart, focusResume, pauseResume, offerWatch;
     private readonly ResultAutoplay doubling;
+    private readonly AutoplaySharkChoice sharkChoice;
 
     public AutoplayScreens(World world)
     {
         this.world = world;
         doubling = new ResultAutoplay(world);
+        sharkChoice = new AutoplaySharkChoice(world);
     }
 
     /// <summary>Frames a button must have shown before the bot presses it, as a player takes in a screen first.</summary>
@@ -59,6 +61,8 @@ public sealed class AutoplayScreens
         // A pause the bot did not ask for (the window lost focus, say): play on.
         if (Shown(focusPause)) return Button(focusResume);
         if (Shown(pause)) return Button(pauseResume);
+        // The shark choice covers the menu's Play: a shark's Play there.
+        if (sharkChoice.Choose() is { } shark) return shark;
         return Menu();
     }
 

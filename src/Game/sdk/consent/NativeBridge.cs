@@ -21,4 +21,18 @@ public static class NativeBridge
     }
 
     public static void Activate(string objectName, string handlerMethodName) => nativeBridge.Activate(objectName, handlerMethodName);
+    public static void ShowPolicyContent() => nativeBridge.ShowPolicyContent();
+    public static void ShowRegisterPolicyContent() => nativeBridge.ShowRegisterPolicyContent();
+    public static void AcceptBasePolicy() => nativeBridge.AcceptBasePolicy();
+    public static void AcceptRegisterPolicy() => nativeBridge.AcceptRegisterPolicy();
+    public static string GetPrivacyUrl() => nativeBridge.GetPrivacyUrl();
+    public static string GetEulaUrl() => nativeBridge.GetEulaUrl();
+    public static string GetTosUrl() => nativeBridge.GetTosUrl();
+    public static string GetBaseText() => nativeBridge.GetBaseText();
+    public static string GetRegisterText() => nativeBridge.GetRegisterText();
+    public static bool IsPolicyReady() => nativeBridge.IsPolicyReady();
+    public static bool IsBasePolicyRequired() => nativeBridge.IsBasePolicyRequired();
+    public static bool IsRegisterPolicyRequired() => nativeBridge.IsRegisterPolicyRequired();
+    public static bool IsBasePolicyAccepted() => nativeBridge.IsBasePolicyAccepted();
+    public static bool IsRegisterPolicyAccepted() => nativeBridge.IsRegisterPolicyAccepted();
 }

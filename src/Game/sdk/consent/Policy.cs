@@ -5,8 +5,9 @@ using GoxLogging;
 namespace GDPRController;
 
 /// <summary>
-/// The persistent component of the consent plugin and its static facade. The plugin's messages come back
-/// through <see cref="onPolicyHandler"/> as the static events below.
+/// The persistent component of the consent plugin and its static facade: the policy addresses and texts,
+/// the policy windows and their acceptance. The plugin's messages come back through
+/// <see cref="onPolicyHandler"/> as the static events below.
 /// </summary>
 public sealed class Policy : PluginComponent<Policy>
 {
@@ -15,14 +16,20 @@ public sealed class Policy : PluginComponent<Policy>
 
     internal static readonly GoxLogger logger = GoxLogger.GetInstance("GDPRController: ");
 
-    public static event Action? Ready;
-    public static event Action? Shown;
-    public static event Action<string>? Error;
+    /// <summary>The addresses the Windows Store stub answers; no other bridge reads them.</summary>
+    public static string privacy_url = "", tos_url = "", eula_url = "";
+
+    public static event Action Ready = delegate { };
+    public static event Action Shown = delegate { };
+    public static event Action<string> Error = delegate { };
+    public static event Action<string> Accepted = delegate { };
+    public static event Action<string> Revoked = delegate { };
 
     static Policy() => Statics.Register("GDPRController.Policy events", () =>
     {
-        Ready = Shown = null;
-        Error = null;
+        privacy_url = tos_url = eula_url = "";
+        Ready = Shown = delegate { };
+        Error = Accepted = Revoked = delegate { };
     });
 
     public Policy() : base(OBJECT_NAME, logger) { }
@@ -30,6 +37,21 @@ public sealed class Policy : PluginComponent<Policy>
     protected override void SetBridgeDebugMode(bool flag) => NativeBridge.SetDebugMode(flag);
 
     protected override void ActivateBridge() => NativeBridge.Activate(currentObjectName, HANDLER_NAME);
+
+    public static void ShowPolicyContent() => NativeBridge.ShowPolicyContent();
+    public static void ShowRegisterPolicyContent() => NativeBridge.ShowRegisterPolicyContent();
+    public static void AcceptBasePolicy() => NativeBridge.AcceptBasePolicy();
+    public static void AcceptRegisterPolicy() => NativeBridge.AcceptRegisterPolicy();
+    public static string GetPrivacyUrl() => NativeBridge.GetPrivacyUrl();
+    public static string GetEulaUrl() => NativeBridge.GetEulaUrl();
+    public static string GetTosUrl() => NativeBridge.GetTosUrl();
+    public static string GetBaseText() => NativeBridge.GetBaseText();
+    public static string GetRegisterText() => NativeBridge.GetRegisterText();
+    public static bool IsReady() => NativeBridge.IsPolicyReady();
+    public static bool IsBasePolicyRequired() => NativeBridge.IsBasePolicyRequired();
+    public static bool IsRegisterPolicyRequired() => NativeBridge.IsRegisterPolicyRequired();
+    public static bool IsBasePolicyAccepted() => NativeBridge.IsBasePolicyAccepted();
+    public static bool IsRegisterPolicyAccepted() => NativeBridge.IsRegisterPolicyAccepted();
 
     /// <summary>Turns one plugin message into its event, on the main loop; other names are dropped unlogged.</summary>
     public static void onPolicyHandler(string eventName, string messageData)
@@ -39,6 +61,8 @@ public sealed class Policy : PluginComponent<Policy>
             case "policyReady": Note(logger, "Policy ready event handled"); EventHelper.Raise(Ready); break;
             case "policyShown": Note(logger, "Policy shown event handled"); EventHelper.Raise(Shown); break;
             case "policyError": Note(logger, "Policy error event handled: ", messageData); EventHelper.Raise(Error, messageData); break;
+            case "policyAccepted": Note(logger, "Policy accepted event handled: ", messageData); EventHelper.Raise(Accepted, messageData); break;
+            case "policyRevoked": Note(logger, "Policy revoked event handled: ", messageData); EventHelper.Raise(Revoked, messageData); break;
         }
     }
 }

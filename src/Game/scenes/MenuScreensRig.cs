@@ -1,0 +1,312 @@
+using System.Numerics;
+using DuruDed.ShopData;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+/// <summary>
+/// The menu's own screens, built into the menu scene: the start screen's buttons and policy links, the
+/// location list, the shark choice with one card per shark, and the in-app shop window over it.
+/// </summary>
+public static class MenuScreensRig
+{
+    public const string RootName = "MenuScreens";
+    public const string MainScreenName = "MainScreen";
+    public const string SharkMenuName = "SharkMenu";
+    public const string CardPrefix = "Card_";
+    public const string CardPlayName = "CardPlay";
+    public const string CardBuyName = "CardBuy";
+    public const string ShopWindowName = "InAppShop";
+
+    /// <summary>The sharks of the choice, in card order; the starter first.</summary>
+    public static readonly SharkTypes[] CardSharks =
+        { SharkTypes.Shark_1, SharkTypes.Big, SharkTypes.Reef, SharkTypes.Hummer, SharkTypes.Robot, SharkTypes.Goblin, SharkTypes.Zombie };
+
+    /// <summary>The content that unlocks a shark; the starter needs none.</summary>
+    public static string ContentId(SharkTypes t) => "shark_" + t.ToString().ToLowerInvariant();
+
+    public static readonly string[] BoosterIds = { "coins_booster", "speed_booster", "health_booster" };
+
+    private static readonly Color Panel = new(0.04f, 0.1f, 0.18f, 0.88f);
+    private static readonly Color CardColor = new(0.08f, 0.2f, 0.32f, 0.95f);
+    private static readonly Color Bar = new(0.02f, 0.06f, 0.1f, 0.9f);
+    private static readonly Color Health = new(0.9f, 0.3f, 0.3f);
+    private static readonly Color Stamina = new(0.35f, 0.8f, 0.4f);
+    private static readonly Color Speed = new(0.35f, 0.7f, 0.98f);
+    private static readonly Color Link = new(0.65f, 0.85f, 1f);
+    private static readonly Color Locked = new(0.55f, 0.58f, 0.62f);
+    private static readonly Color Warn = new(1f, 0.25f, 0.2f);
+
+    /// <summary>Builds the start screen's part under <paramref name="parent"/> and the lists over it; <paramref name="play"/> is the start screen's Play.</summary>
+    public static playButton Build(World world, SceneObject parent, UIButton play, SceneObject? title)
+    {
+        // The lists have a canvas of their own over the menu's, so the menu's controls stay beneath them.
+        var root = UiKit.Canvas(world, RootName, sortOrder: 5);
+        var rootAnim = root.AddComponent(new Animator { Controller = Flags("menu root", "showshark", "showlvl") });
+
+        // The start screen: everything but the title and Play, which the menu scene makes.
+        var main = Stretched(world, parent, MainScreenName);
+        var mainAnim = main.AddComponent(new Animator { Controller = Flags("main screen", "GoOut") });
+        var locations = UiKit.Button(world, main, "LocationsButton", "[menu_locations]", new Vector2(0.5f, 0.5f), new Vector2(-640, -120), new Vector2(440, 130), UiKit.Accent);
+        var offers = UiKit.Button(world, main, "OffersButton", "[menu_shop]", new Vector2(0.5f, 0.5f), new Vector2(640, -120), new Vector2(440, 130), UiKit.Accent);
+        var privacy = UiKit.Text(world, main, "PrivacyLink", "[privacy_policy]", 40, new Vector2(1, 0), new Vector2(-250, 60), new Vector2(440, 60), Link).Object;
+        privacy.AddComponent<UIButton>();
+        var terms = UiKit.Text(world, main, "TermsLink", "[terms_of_use]", 40, new Vector2(1, 0), new Vector2(-690, 60), new Vector2(400, 60), Link).Object;
+        terms.AddComponent<UIButton>();
+        terms.AddComponent(new TermsButton { term = TermsButton.Terms.TermsOfUse });
+        var disconnect = Notice(world, main, "DisconnectPanel", "[policy_unavailable]");
+
+        var levels = Levels(world, root, out var medium, out var hard, out var levelButtons, out var levelsPlay);
+        var sharks = Stretched(world, root, SharkMenuName);
+        Backdrop(world, sharks);
+        UiKit.Text(world, sharks, "Heading", "[choose_shark]", 80, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1400, 110), UiKit.Accent);
+        var cardsPanel = Stretched(world, sharks, "SharksPanel");
+        var shopButton = UiKit.Button(world, sharks, "ShopButton", "[menu_shop]", new Vector2(0, 1), new Vector2(320, -90), new Vector2(380, 110), UiKit.Accent);
+
+        var shop = ShopWindow(world, root, cardsPanel, out var closeShop);
+        var content = CardSharks.Skip(1).Select(t => ItemShop.Load(world.Resources, ContentId(t))).Where(i => i != null).Select(i => i!).ToList();
+        var cards = new List<StartWithShark>();
+        for (int i = 0; i < CardSharks.Length; i++) cards.Add(Card(world, cardsPanel, CardSharks[i], i, shop));
+        // Over the lists, so Back is always in reach.
+        var top = Stretched(world, root, "TopPanel");
+        var topAnim = top.AddComponent(new Animator { Controller = Flags("top panel").AddTrigger("ShowTop") });
+        var back = UiKit.Button(world, top, "ScreensBack", "[menu_back]", new Vector2(1, 1), new Vector2(-230, -90), new Vector2(380, 110), UiKit.Accent);
+        back.Object.AddComponent<PlaySoundClick>();
+
+
+        var screens = root.AddComponent(new playButton
+        {
+            TopPanel = top,
+            MainScreen = main,
+            SharkMenu = sharks,
+            LevelsPanel = levels,
+            PlayButton = play.Object,
+            BackButton = back.Object,
+            Logo = title,
+            PlayButtonButton = play,
+            InnapsButtons = new[] { offers.Object },
+            products = content,
+            disconnectPanel = disconnect,
+            Amr = mainAnim,
+            RootPanel = rootAnim,
+            TopPanelAmr = topAnim,
+            MediumPrice = medium,
+            HardPrice = hard,
+        });
+        title?.AddComponent(new Animator { Controller = Flags("logo").AddTrigger("LogoUp") });
+        world.CreateObject("ShopGames").AddComponent<ShopGames>();
+        world.CreateObject("Locations").AddComponent<ChoseLocations>();
+        root.AddComponent(new InAppShopManager
+        {
+            coinsBooster = ItemShop.Load(world.Resources, BoosterIds[0]),
+            speedBooster = ItemShop.Load(world.Resources, BoosterIds[1]),
+            healthBooster = ItemShop.Load(world.Resources, BoosterIds[2]),
+        });
+
+        play.OnClick += screens.PlayButtonClick;
+        locations.OnClick += screens.ShowMenu;
+        offers.OnClick += shop.OpenShop;
+        shopButton.OnClick += shop.OpenShop;
+        privacy.GetComponent<UIButton>()!.OnClick += screens.OpenPolicy;
+        closeShop.OnClick += shop.CloseShop;
+        levelButtons[0].OnClick += screens.Load1;
+        levelButtons[1].OnClick += screens.Load2;
+        levelButtons[2].OnClick += screens.Load3;
+        levelButtons[3].OnClick += screens.Loard4;
+        levelsPlay.OnClick += screens.PlayButtonClick;
+        // Back from either list: the lists go and the start screen comes back.
+        back.OnClick += () =>
+        {
+            shop.CloseShop();
+            sharks.SetActive(false);
+            levels.SetActive(false);
+            top.SetActive(false);
+            rootAnim.SetBool("showshark", false);
+            rootAnim.SetBool("showlvl", false);
+            screens.ToMainScreen();
+        };
+        main.AddComponent(new ScreenSlide { animator = mainAnim, flag = "GoOut", outBy = new Vector2(0, -1300) });
+        top.SetActive(false);
+        Notifications(world);
+        return screens;
+    }
+
+    /// <summary>
+    /// The store's two notifications on a canvas of their own above everything, kept across scenes: the
+    /// no-connection window and the purchase's wait.
+    /// </summary>
+    public static void Notifications(World world)
+    {
+        if (DuruDed.BridgeStore.AlertView.instance.IsAlive()) return;
+        var canvas = UiKit.Canvas(world, "StoreNotifications", sortOrder: 50);
+        var alert = Notice(world, canvas, "NoConnection", "[no_internet]");
+        canvas.AddComponent(new DuruDed.BridgeStore.AlertView { WindowNoConnection = alert });
+        var wait = Notice(world, canvas, "BuyWait", "[buy_wait]");
+        wait.GetComponent<UIButton>()!.Interactable = false;
+        canvas.AddComponent(new LoadBuyView { loadView = wait });
+    }
+
+    private static SceneObject Stretched(World world, SceneObject parent, string name)
+    {
+        var o = world.CreateObject(name, parent);
+        o.AddComponent<RectBox>().Stretch();
+        return o;
+    }
+
+    // The sea dimmed behind a list, which also keeps the start screen's buttons from being pressed through it.
+    private static void Backdrop(World world, SceneObject screen)
+    {
+        var o = Stretched(world, screen, "Backdrop");
+        o.AddComponent(new UIImage { Color = new Color(0.01f, 0.04f, 0.08f, 0.92f) });
+    }
+
+    private static AnimatorController Flags(string name, params string[] bools)
+    {
+        var c = new AnimatorController(name);
+        foreach (var b in bools) c.AddBool(b);
+        c.AddState("Idle");
+        return c;
+    }
+
+    private static SceneObject Notice(World world, SceneObject parent, string name, string text)
+    {
+        var o = UiKit.Box(world, parent, name, new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(1100, 150));
+        o.AddComponent(new UIImage { Color = Panel, CornerRadius = 40 });
+        UiKit.Text(world, o, "Text", text, 48, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040, 130));
+        o.AddComponent<UIButton>().OnClick += () => o.SetActive(false);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject Levels(World world, SceneObject root, out TweenColor medium, out TweenColor hard, out UIButton[] buttons, out UIButton play)
+    {
+        var screen = Stretched(world, root, "LevelsPanel");
+        Backdrop(world, screen);
+        var panel = UiKit.Box(world, screen, "Locations", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1700, 640));
+        panel.AddComponent(new UIImage { Color = Panel, CornerRadius = 50 });
+        UiKit.Text(world, panel, "Heading", "[menu_locations]", 80, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1400, 110), UiKit.Accent);
+        buttons = new UIButton[4];
+        var prices = new TweenColor[2];
+        for (int i = 0; i < 4; i++)
+        {
+            int n = i + 1;
+            var b = UiKit.Button(world, panel, "Location" + n, "[location_" + n + "]", new Vector2(0.5f, 0.5f), new Vector2(-570 + i * 380, 20), new Vector2(340, 200), UiKit.Accent);
+            b.Object.AddComponent<PlaySoundClick>();
+            buttons[i] = b;
+            if (n is 2 or 3)
+            {
+                var price = UiKit.Text(world, panel, "Price" + n, n == 2 ? "[location_locked]" : "[location_locked]", 40, new Vector2(0.5f, 0.5f), new Vector2(-570 + i * 380, -120), new Vector2(340, 60), Locked);
+                prices[n - 2] = price.Object.AddComponent(new TweenColor { From = Locked, To = Warn, Duration = 0.3f });
+            }
+        }
+        medium = prices[0];
+        hard = prices[1];
+        play = UiKit.Button(world, panel, "LevelsPlay", "[play]", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(460, 140), UiKit.Accent);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static StartWithShark Card(World world, SceneObject panel, SharkTypes type, int index, InapShopWindow shop)
+    {
+        const float w = 250, h = 640;
+        float x = (index - (CardSharks.Length - 1) / 2f) * (w + 14);
+        var card = UiKit.Box(world, panel, CardPrefix + type, new Vector2(0.5f, 0.5f), new Vector2(x, -60), new Vector2(w, h));
+        card.AddComponent(new UIImage { Color = CardColor, CornerRadius = 30 });
+        UiKit.Text(world, card, "Name", "[shark_" + type.ToString().ToLowerInvariant() + "]", 38, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(w - 10, 50));
+        var look = SharkModels.Looks().First(l => l.Type == type);
+        var picture = UiKit.Box(world, card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(200, 160));
+        var image = picture.AddComponent(new UIImage { Texture = SharkPortrait.Paint(look), RaycastBlocker = false });
+
+        var stats = card.AddComponent<SharkStatsPanel>();
+        (stats.sliderHealth, stats.textValueHealth) = StatRow(world, card, "Health", "[stat_health]", -290, Health);
+        (stats.sliderStamina, stats.textValueStamina) = StatRow(world, card, "Stamina", "[stat_stamina]", -360, Stamina);
+        (stats.sliderSpeed, stats.textValueSpeed) = StatRow(world, card, "Speed", "[stat_speed]", -430, Speed);
+        UiKit.Text(world, card, "GoldLabel", "[stat_gold_fish]", 26, new Vector2(0.5f, 1), new Vector2(-30, -490), new Vector2(180, 40));
+        stats.textGoldFishCount = UiKit.Text(world, card, "GoldCount", "0", 30, new Vector2(0.5f, 1), new Vector2(90, -490), new Vector2(60, 40), RunRig.CoinGold);
+
+        var playButtons = world.CreateObject("PlayButtons", card);
+        playButtons.AddComponent<RectBox>().Stretch();
+        var playCard = UiKit.Button(world, playButtons, CardPlayName, "[play]", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(210, 90), UiKit.Accent);
+        playCard.Object.AddComponent<PlaySoundClick>();
+        var buy = UiKit.Button(world, card, CardBuyName, "[buy]", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(210, 90), Locked);
+        var special = UiKit.Text(world, card, "Special", "[shark_special]", 26, new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(w - 10, 36), UiKit.Accent).Object;
+
+        var stats0 = BaseSharkCharacteristic.Load(world.Resources, type);
+        if (stats0 != null) stats0.sharkType = type;
+        var c = card.AddComponent(new StartWithShark
+        {
+            playButtons = playButtons,
+            buttonBuy = buy,
+            sharkCore = stats0,
+            sharkStatsPanel = stats,
+            purchasedItemShop = index == 0 ? null : ItemShop.Load(world.Resources, ContentId(type)),
+            specialLabel = special,
+            sharkImage = image,
+        });
+        playCard.OnClick += c.ButtonPlayClicked;
+        // A locked shark's buy button leads to the sharks of the shop.
+        buy.OnClick += () =>
+        {
+            shop.OpenShop();
+            shop.ChangeShopMenu(InapShopWindow.WindowTypes.Skins);
+        };
+        return c;
+    }
+
+    private static (UISlider, UIText) StatRow(World world, SceneObject card, string name, string label, float y, Color color)
+    {
+        UiKit.Text(world, card, name + "Label", label, 24, new Vector2(0.5f, 1), new Vector2(-60, y + 22), new Vector2(120, 30));
+        var value = UiKit.Text(world, card, name + "Value", "0", 24, new Vector2(0.5f, 1), new Vector2(80, y + 22), new Vector2(60, 30));
+        var bar = UiKit.Box(world, card, name + "Bar", new Vector2(0.5f, 1), new Vector2(0, y - 10), new Vector2(200, 18));
+        bar.AddComponent(new UIImage { Color = Bar, CornerRadius = 9, RaycastBlocker = false });
+        var slider = bar.AddComponent<UISlider>();
+        slider.Interactable = false;
+        var fill = world.CreateObject("Fill", bar);
+        fill.AddComponent(new RectBox { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0f, 1f), SizeDelta = Vector2.Zero });
+        slider.Fill = fill.AddComponent(new UIImage { Color = color, CornerRadius = 9, RaycastBlocker = false });
+        return (slider, value);
+    }
+
+    private static InapShopWindow ShopWindow(World world, SceneObject root, SceneObject cardsPanel, out UIButton close)
+    {
+        var panel = UiKit.Box(world, root, ShopWindowName, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1600, 760));
+        panel.AddComponent(new UIImage { Color = Panel, CornerRadius = 50 });
+        var coinsTab = UiKit.Button(world, panel, "BoostersTab", "[shop_boosters]", new Vector2(0.5f, 1), new Vector2(-230, -80), new Vector2(420, 110), UiKit.Accent);
+        var skinsTab = UiKit.Button(world, panel, "SharksTab", "[shop_sharks]", new Vector2(0.5f, 1), new Vector2(230, -80), new Vector2(420, 110), UiKit.Accent);
+        close = UiKit.Button(world, panel, "CloseShop", "[close]", new Vector2(1, 1), new Vector2(-150, -80), new Vector2(220, 100), UiKit.Accent);
+        var coins = Stretched(world, panel, "BoostersPanel");
+        var skins = Stretched(world, panel, "SharksShopPanel");
+        for (int i = 0; i < BoosterIds.Length; i++)
+            Offer(world, coins, BoosterIds[i], "[" + BoosterIds[i] + "]", new Vector2(-500 + i * 500, -60));
+        for (int i = 1; i < CardSharks.Length; i++)
+            Offer(world, skins, ContentId(CardSharks[i]), "[shark_" + CardSharks[i].ToString().ToLowerInvariant() + "]", new Vector2(-620 + ((i - 1) % 3) * 620, ((i - 1) / 3) == 0 ? 30 : -230));
+        return panel.AddComponent(new InapShopWindow
+        {
+            defaultWindowType = InapShopWindow.WindowTypes.Coins,
+            allWindows = new[]
+            {
+                new InapShopWindow.WindowSettings { panel = coins, type = InapShopWindow.WindowTypes.Coins, openButton = coinsTab },
+                new InapShopWindow.WindowSettings { panel = skins, type = InapShopWindow.WindowTypes.Skins, openButton = skinsTab },
+            },
+            MainShopPanel = panel,
+            SharksPanel = cardsPanel,
+        });
+    }
+
+    // One thing for sale: its name, and "owned" once the content is the player's.
+    private static void Offer(World world, SceneObject parent, string contentId, string label, Vector2 at)
+    {
+        var o = UiKit.Box(world, parent, "Offer_" + contentId, new Vector2(0.5f, 0.5f), at, new Vector2(440, 220));
+        o.AddComponent(new UIImage { Color = CardColor, CornerRadius = 30 });
+        UiKit.Text(world, o, "Name", label, 40, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(420, 60));
+        var owned = UiKit.Text(world, o, "Owned", "[owned]", 36, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(300, 60), Stamina).Object;
+        var forSale = UiKit.Text(world, o, "ForSale", "[for_sale]", 36, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(300, 60), Locked).Object;
+        o.AddComponent(new ItemShopView
+        {
+            itemShop = ItemShop.Load(world.Resources, contentId),
+            BoughtObjects = new() { owned },
+            NonBoughtObjects = new() { forSale },
+        });
+    }
+}

@@ -1,0 +1,43 @@
+using Engine.Core;
+using Engine.UI;
+
+/// <summary>
+/// The bot's rule for the shark choice: it closes the in-app shop when that covers the cards, and plays
+/// the first shark whose card offers Play.
+/// </summary>
+internal sealed class AutoplaySharkChoice
+{
+    private readonly World world;
+    private int sceneHandle = -1;
+    private SceneObject? menu, shop, close;
+    private readonly SceneObject?[] plays = new SceneObject?[MenuScreensRig.CardSharks.Length];
+
+    public AutoplaySharkChoice(World world) => this.world = world;
+
+    /// <summary>The button to press while the shark choice shows; null otherwise.</summary>
+    public UIButton? Choose()
+    {
+        Look();
+        if (menu == null || !menu.ActiveInHierarchy) return null;
+        if (shop != null && shop.ActiveInHierarchy) return Button(close);
+        foreach (var p in plays)
+            if (Button(p) is { } play) return play;
+        return null;
+    }
+
+    // Looked up once per scene, as the other rules do.
+    private void Look()
+    {
+        var active = world.Scenes.Active;
+        if (active.Handle == sceneHandle && (menu == null || menu.IsAlive())) return;
+        sceneHandle = active.Handle;
+        var root = world.FindByName(MenuScreensRig.RootName);
+        menu = root?.FindChild(MenuScreensRig.SharkMenuName);
+        shop = root?.FindChild(MenuScreensRig.ShopWindowName);
+        close = shop?.FindChild("CloseShop");
+        for (int i = 0; i < plays.Length; i++)
+            plays[i] = menu?.FindChild("SharksPanel/" + MenuScreensRig.CardPrefix + MenuScreensRig.CardSharks[i] + "/PlayButtons/" + MenuScreensRig.CardPlayName);
+    }
+
+    private static UIButton? Button(SceneObject? o) => o.IsAlive() && o!.ActiveInHierarchy ? o.GetComponent<UIButton>() : null;
+}
