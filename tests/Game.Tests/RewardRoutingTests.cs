@@ -100,6 +100,7 @@ public class RewardRoutingTests
 
         // The failed request is over: the next one plays, and pays once.
         Assert.False(b.Plain.ShowReward()); // not ready in the button's eyes until its next check
+        Assert.True(b.Plain.button.Object.ActiveSelf);
         s.Until("the next readiness check", () => b.Plain.allowToShowAds);
         Assert.True(b.Plain.ShowReward());
         s.UntilClosed();
