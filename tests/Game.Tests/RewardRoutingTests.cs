@@ -126,6 +126,35 @@ public class RewardRoutingTests
         Assert.Equal('\u0421', RewardButton.CheckMethod[0]);
     }
 
+    [Fact]
+    public void A_video_price_counts_down_on_its_own_video_and_buys_at_zero_and_without_a_store_keeps_its_price()
+    {
+        RewardMoneyButton button = null!;
+        UIText label = null!;
+        using var s = new RewardStage(run: false, build: w =>
+        {
+            label = UiKit.Text(w, UiKit.Canvas(w, "PanelCanvas"), "Price", "", 40, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 60));
+            button = RewardStage.Button(w, "VideoPrice", 0, new RewardMoneyButton { price = 1, priceLabel = label });
+        });
+        int bought = 0;
+        RewardMoneyButton.ForRewardBuy += () => bought++;
+
+        // No store here: the price stays and the label says why nothing can be bought.
+        button.RefreshPrice(7);
+        Assert.Equal(1, button.price);
+        Assert.Equal("No internet connection", label.Text);
+        Assert.True(s.Host.HasLogged(RewardMoneyButton.NoStoreLine));
+
+        s.Until("the next readiness check", () => button.allowToShowAds);
+        button.ShowRewardVideo();
+        s.UntilClosed();
+        s.Frames(5);
+
+        Assert.Equal(0, button.price);
+        Assert.Equal(1, bought);
+        Assert.Equal("Videos to watch: 0", label.Text);
+    }
+
     private static bool Named(Buttons b, RewardButton x, string name)
         => name switch { "canvas" => x == b.Canvas, "yzu" => x == b.Yzu, "plain" => x == b.Plain, _ => false };
 }
