@@ -132,6 +132,41 @@ public class RewardWindowsTests
     }
 
     [Fact]
+    public void Closing_the_offer_loses_once_and_the_lose_panels_video_triples_the_run_coins_counting_up_a_coin_a_frame()
+    {
+        using var o = new Offer();
+        var run = o.S.Run!;
+        run.AddCoin(40);
+        float total = CoinWallet.Balance;
+        Kill();
+        o.S.Frames(5);
+
+        Press(o.S.World, "CloseButton");
+        o.S.Frames(2);
+        Assert.Equal(1, o.TimerEnds);
+        Assert.Equal(1, o.Losses);
+        Assert.False(o.Window.IsCounting());
+        Assert.True(run.losePanel!.ActiveInHierarchy);
+        Assert.True(run.rewardButton!.ActiveInHierarchy);
+
+        Press(o.S.World, "TripleButton");
+        o.S.UntilClosed();
+        var shown = new List<int>();
+        for (int i = 0; i < 100; i++)
+        {
+            shown.Add(int.Parse(run.loseMoneyText!.Text));
+            o.S.Frames(1);
+        }
+
+        Assert.Equal(total + 80f, run.prize);
+        Assert.Equal(total + 80f, CoinWallet.Balance);
+        Assert.Equal(Enumerable.Range(41, 80), shown.SkipWhile(v => v <= 40).Distinct());
+        Assert.False(run.rewardButton.ActiveSelf);
+        o.S.Frames(300); // the offer's count would have ended long ago: no second loss
+        Assert.Equal(1, o.Losses);
+    }
+
+    [Fact]
     public void A_landed_coin_swells_the_coin_icon_to_half_as_big_again_at_most_and_it_settles_back()
     {
         using var s = new RunStage();
