@@ -83,6 +83,11 @@ public class RewardRoutingTests
 
         Assert.Equal(10f + CoinMenuRig.VideoCoins, CoinWallet.Balance);
         Assert.Equal("60", panel.text.Text);
+
+        // A location bought for coins: the label follows the wallet.
+        CoinWallet.Add(-45f);
+        ChoseLocations.RaiseBuyed();
+        Assert.Equal("15", panel.text.Text);
     }
 
     [Fact]

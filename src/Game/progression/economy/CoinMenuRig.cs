@@ -17,6 +17,7 @@ public static class CoinMenuRig
         icon.AddComponent(new UIImage { Color = RunRig.CoinGold, CornerRadius = 32, RaycastBlocker = false });
         var label = UiKit.Text(world, badge, "CoinLabel", "0", 54, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(180, 80));
         label.Alignment = TextAlignment.MiddleLeft;
+        label.Object.AddComponent<UpdateCoinsLabel>();
 
         var video = UiKit.Button(world, parent, "CoinVideoButton", "[menu_coins_video]", new Vector2(1, 1), new Vector2(-190, -185), new Vector2(300, 90), RunRig.CoinGold);
         var reward = video.Object.AddComponent(new CanvasCashRewardButton
