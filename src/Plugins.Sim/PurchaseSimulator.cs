@@ -172,6 +172,7 @@ public sealed class PurchaseSimulator
         var id = product?["id"]?.GetValue<string>() ?? product?["name"]?.GetValue<string>() ?? "";
         var key = product?["key"]?.GetValue<string>() ?? "";
         (PurchaseOutcome, int)? scripted = null;
+        bool automatic = false;
         lock (gate)
         {
             if (!catalogue.TryGetValue(id, out var p))
@@ -191,11 +192,18 @@ public sealed class PurchaseSimulator
                 return;
             }
             if (script.Count > 0) scripted = script.Dequeue();
-            else if (options.PurchaseAutoAnswer is PurchaseOutcome auto) scripted = (auto, options.PurchaseAutoError);
+            else if (options.PurchaseAutoAnswer is PurchaseOutcome auto)
+            {
+                scripted = (auto, options.PurchaseAutoError);
+                automatic = true;
+            }
             open = new Sheet(p, key);
         }
         messages.Send("viewDidPresent", "");
-        if (scripted is var (outcome, error)) Choose(outcome, error);
+        if (scripted is not var (outcome, error)) return;
+        // An automatic answer lets the sheet be seen first, as a player reading it would.
+        if (automatic) messages.Worker.After(options.PurchaseAutoAnswerSeconds, () => Choose(outcome, error));
+        else Choose(outcome, error);
     }
 
     /// <summary>The player's answer on the open sheet.</summary>

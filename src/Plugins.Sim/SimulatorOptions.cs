@@ -20,12 +20,14 @@ public sealed class SimulatorOptions
     public string? PurchaseLedgerFile { get; init; }
     /// <summary>When set, every purchase sheet answers by itself this way (a bot playing).</summary>
     public PurchaseOutcome? PurchaseAutoAnswer { get; init; }
+    /// <summary>How long the sheet shows before an automatic answer.</summary>
+    public double PurchaseAutoAnswerSeconds { get; init; } = 1;
     /// <summary>The error number an automatic failure answers with, 2 to 9.</summary>
     public int PurchaseAutoError { get; init; } = 2;
     /// <summary>Seconds the store takes to answer, as a real store's servers do.</summary>
     public double PurchaseAnswerSeconds { get; init; } = 1;
     /// <summary>How long the sheet shows its answer before it goes.</summary>
-    public double PurchaseAnswerShownSeconds { get; init; } = 1.5;
+    public double PurchaseAnswerShownSeconds { get; init; } = 2;
     /// <summary>Seconds from the game's hand-over of its callback until the consent plugin is ready.</summary>
     public double ConsentReadySeconds { get; init; } = 1;
     /// <summary>When set, the consent window accepts by itself a moment after it shows (tests, the bot); else it waits for a player.</summary>
