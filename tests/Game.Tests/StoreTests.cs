@@ -124,6 +124,12 @@ public class StoreTests
                 s.Settle();
                 Assert.Equal(0, s.Count("changed CoinsPack"));
                 Assert.Empty(s.Reports("handleInAppPurchaseCompletion"));
+                // The same transaction told again, as a store does when the game's report got lost, grants nothing.
+                s.Store.Messages.Send("purchaseDidComplete", "{\"state\":\"PURCHASED\",\"product\":{\"id\":\"coins_pack\",\"type\":\"inapp\"}," +
+                    "\"error\":{\"error_id\":0,\"error_message\":\"\"},\"order_id\":\"" + s.Store.Ledger[0].order_id + "\"}");
+                s.Settle(5);
+                Assert.Equal(0, s.Count("changed CoinsPack"));
+                Assert.Equal(1, s.Count("success CoinsPack"));
             }
         }
         finally
@@ -232,5 +238,54 @@ public class StoreTests
         s.Settle(5);
         Assert.Equal(new[] { "{\"noads\":{\"error_id\":1,\"error_message\":\"Something goes wrong\"}}" }, s.Reports("handleRestoreFailedWithError"));
         Assert.Equal(new[] { "show NoInternet" }, s.Seen);
+    }
+
+    [Fact]
+    public void The_purchase_bridge_calls_only_what_the_plugin_has_and_masks_tokens_in_its_lines()
+    {
+        using var s = new StoreStage();
+        var calls = new List<Engine.Java.JavaCall>();
+        s.Host.World.Java.Called += c => { lock (calls) calls.Add(c); };
+        s.Store.Script(PurchaseOutcome.Buy);
+        s.Item("NoAds").Buy();
+        s.Settle();
+        lock (calls) calls.Clear();
+
+        GoxPurchase.Purchase.RestoreWithHolder(true);
+        GoxPurchase.Purchase.SetProductRequest("[]", "secret key");
+        Assert.False(GoxPurchase.Purchase.IsTrialAvailableForProduct("noads"));
+        Assert.Equal("", GoxPurchase.Purchase.GetPurchaseStatuses("noads"));
+        var status = GoxPurchase.Purchase.GetPurchaseStatus("noads");
+        s.Settle(5);
+
+        lock (calls)
+            Assert.Equal(new[] { "setProductRequest []", "getPurchaseStatus noads" },
+                calls.Where(c => c.Static && c.ClassName == PurchaseSimulator.ClassName).Select(c => c.Method + " " + string.Join(" ", c.Arguments)));
+        var token = Assert.Single(s.Store.Ledger).token;
+        Assert.Contains(token, status);
+        Assert.True(s.Host.HasLogged("GoxPurchase: Call Android. The method is not supported on Android"));
+        Assert.True(s.Host.HasLogged("Trial for noads is False"));
+        Assert.True(s.Host.HasLogged("GoxPurchase: Call Android. Method does not work for Android. Result: "));
+        Assert.True(s.Host.HasLogged("\"purchase_token\":\"***\""));
+        Assert.DoesNotContain(s.Host.Lines, l => l.Message.Contains(token, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_restore_is_answered_by_the_statuses_the_store_sends_again()
+    {
+        using var s = new StoreStage();
+        bool? restored = null;
+        StoreManager.onRestorePurchases += r => restored = r;
+        s.Store.Script(PurchaseOutcome.Buy);
+        s.Item("FullPack").Buy();
+        s.Settle();
+        s.Host.World.Prefs.DeleteAll();
+
+        s.Hub.Restore();
+        s.Settle();
+        Assert.True(restored);
+        Assert.True(s.Item("FullPack").bought);
+        Assert.True(s.Host.HasLogged("[STORE]: Restore result - True"));
+        Assert.Equal(2, s.Count("hide Load"));
     }
 }

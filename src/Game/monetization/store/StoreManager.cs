@@ -202,6 +202,7 @@ public sealed class StoreManager : Component
     {
         StoreLog.Log(string.Format(CultureInfo.InvariantCulture, "[STORE]: Restore result - {0}", result ? "True" : "False"));
         EventHelper.Raise(onRestorePurchases, result);
+        Hide(NotificationType.Load);
     }
 
     // Every answer ends the wait, this one too.
