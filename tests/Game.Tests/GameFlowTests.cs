@@ -30,7 +30,9 @@ public class GameFlowTests
         TestPlugins.On(host);
         var w = host.World;
         w.Prefs.SetInt("TutorialDone", 1);
+        // Unlocked by a source of its own, so the store's word on the subscription leaves it be.
         w.Prefs.SetInt("itemShopStatus_shark_big", 1);
+        w.Prefs.SetString("sourcePurchase_shark_big", "gift");
         GameScenes.Register(w);
         host.Start("SceneCustomCode");
         host.RunUntil("the menu", () => w.Scenes.Active.Name == "Menu", 400);

@@ -286,4 +286,36 @@ public class MenuScreensTests
         Assert.True(m.Host.HasLogged("refused to open a link that is not http or https: 'file:///etc/passwd'"));
         Assert.True(m.Screens.disconnectPanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_shark_bought_in_the_shop_window_through_the_store_turns_its_card_playable_and_shows_as_owned()
+    {
+        using var m = new Menu(sdk: true);
+        m.Host.RunUntil("the store", () => { m.Sims!.WaitIdle(); return DuruDed.Store.StoreManager.Inited; }, 400);
+        m.W.FindByName("Play")!.GetComponent<UIButton>()!.Click();
+        var zombie = m.Card(SharkTypes.Zombie);
+        Assert.False(zombie.IsPlayable);
+        zombie.buttonBuy!.Click();
+        var offer = m.Part(MenuScreensRig.ShopWindowName + "/SharksShopPanel/Offers/" + MenuScreensRig.OfferPrefix + "SharkZombie");
+        Assert.True(offer.ActiveInHierarchy, "the card's Buy opens the sharks of the shop");
+        Assert.NotEqual("", offer.FindChild("Price")!.GetComponent<UIText>()!.Text);
+
+        m.Sims!.Purchases.Script(PurchaseOutcome.Buy);
+        offer.FindChild(MenuScreensRig.OfferBuyName)!.GetComponent<UIButton>()!.Click();
+        m.Host.RunUntil("the purchase", () => { m.Sims.WaitIdle(); return zombie.IsPlayable; }, 200);
+        Assert.True(zombie.playButtons!.ActiveSelf);
+        Assert.True(offer.FindChild("Owned")!.ActiveSelf);
+        Assert.False(offer.FindChild(MenuScreensRig.OfferBuyName)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_connection_a_buy_in_the_shop_tells_the_player_so()
+    {
+        using var m = new Menu(sdk: true);
+        m.Host.RunUntil("the store", () => { m.Sims!.WaitIdle(); return DuruDed.Store.StoreManager.Inited; }, 400);
+        m.W.Platform.InternetReachability = Engine.Services.NetworkReachability.NotReachable;
+        m.Button("MainScreen/OffersButton").Click();
+        m.Part(MenuScreensRig.ShopWindowName + "/BoostersPanel/Offers/" + MenuScreensRig.OfferPrefix + "CoinsPack/" + MenuScreensRig.OfferBuyName).GetComponent<UIButton>()!.Click();
+        Assert.True(m.W.FindByName("StoreNotifications")!.FindChild("NoConnection")!.ActiveSelf);
+    }
 }

@@ -18,6 +18,8 @@ public static class MenuScreensRig
     public const string CardPlayName = "CardPlay";
     public const string CardBuyName = "CardBuy";
     public const string ShopWindowName = "InAppShop";
+    public const string OfferPrefix = "Offer_";
+    public const string OfferBuyName = "OfferBuy";
 
     /// <summary>The sharks of the choice, in card order; the starter first.</summary>
     public static readonly SharkTypes[] CardSharks =
@@ -129,6 +131,7 @@ public static class MenuScreensRig
         main.AddComponent(new ScreenSlide { animator = mainAnim, flag = "GoOut", outBy = new Vector2(0, -1300) });
         top.SetActive(false);
         Notifications(world);
+        ContentRig.Build(world);
         return screens;
     }
 
@@ -277,10 +280,13 @@ public static class MenuScreensRig
         close = UiKit.Button(world, panel, "CloseShop", "[close]", new Vector2(1, 1), new Vector2(-150, -80), new Vector2(220, 100), UiKit.Accent);
         var coins = Stretched(world, panel, "BoostersPanel");
         var skins = Stretched(world, panel, "SharksShopPanel");
-        for (int i = 0; i < BoosterIds.Length; i++)
-            Offer(world, coins, BoosterIds[i], "[" + BoosterIds[i] + "]", new Vector2(-500 + i * 500, -60));
-        for (int i = 1; i < CardSharks.Length; i++)
-            Offer(world, skins, ContentId(CardSharks[i]), "[shark_" + CardSharks[i].ToString().ToLowerInvariant() + "]", new Vector2(-620 + ((i - 1) % 3) * 620, ((i - 1) / 3) == 0 ? 30 : -230));
+        var online = new List<SceneObject> { Offers(world, coins, BoosterOffers), Offers(world, skins, SharkOffers) };
+        var offline = new List<SceneObject>
+        {
+            UiKit.Text(world, coins, "Offline", "[store_unavailable]", 50, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1400, 100), Locked).Object,
+            UiKit.Text(world, skins, "Offline", "[store_unavailable]", 50, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1400, 100), Locked).Object,
+        };
+        panel.AddComponent(new DuruDed.BridgeStore.InitedInAppView { OnLineElements = online, OfflineElements = offline });
         return panel.AddComponent(new InapShopWindow
         {
             defaultWindowType = InapShopWindow.WindowTypes.Coins,
@@ -294,19 +300,36 @@ public static class MenuScreensRig
         });
     }
 
-    // One thing for sale: its name, and "owned" once the content is the player's.
-    private static void Offer(World world, SceneObject parent, string contentId, string label, Vector2 at)
+    /// <summary>The in-app items of each tab of the shop, by their store ids.</summary>
+    public static readonly string[] BoosterOffers = { "CoinsPack", "SpecialOffer", "NoAds", "FullPack" };
+    public static readonly string[] SharkOffers = { "SharkRobot", "SharkGoblin", "SharkZombie", "Subscription" };
+
+    private static SceneObject Offers(World world, SceneObject tab, string[] ids)
     {
-        var o = UiKit.Box(world, parent, "Offer_" + contentId, new Vector2(0.5f, 0.5f), at, new Vector2(440, 220));
+        var row = Stretched(world, tab, "Offers");
+        for (int i = 0; i < ids.Length; i++)
+            if (ContentRig.Item(world, ids[i]) is { } item) Offer(world, row, item, new Vector2(-570 + i * 380, -50));
+        return row;
+    }
+
+    // One in-app item: its name and what it gives, the store's price and Buy, or "owned" once it is the player's.
+    private static void Offer(World world, SceneObject parent, DuruDed.Store.ItemBase item, Vector2 at)
+    {
+        string key = "iap_" + item.id.ToLowerInvariant();
+        var o = UiKit.Box(world, parent, OfferPrefix + item.id, new Vector2(0.5f, 0.5f), at, new Vector2(350, 460));
         o.AddComponent(new UIImage { Color = CardColor, CornerRadius = 30 });
-        UiKit.Text(world, o, "Name", label, 40, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(420, 60));
-        var owned = UiKit.Text(world, o, "Owned", "[owned]", 36, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(300, 60), Stamina).Object;
-        var forSale = UiKit.Text(world, o, "ForSale", "[for_sale]", 36, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(300, 60), Locked).Object;
-        o.AddComponent(new ItemShopView
+        UiKit.Text(world, o, "Name", "[" + key + "]", 40, new Vector2(0.5f, 1), new Vector2(0, -55), new Vector2(330, 60), UiKit.Accent);
+        UiKit.Text(world, o, "Info", "[" + key + "_info]", 28, new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(330, 90));
+        var price = UiKit.Text(world, o, "Price", "", 44, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(300, 60), RunRig.CoinGold).Object;
+        price.AddComponent(new DuruDed.BridgeStore.PriceInAppView { inAppData = item });
+        var buy = UiKit.Button(world, o, OfferBuyName, "[buy]", new Vector2(0.5f, 0), new Vector2(0, 75), new Vector2(260, 100), UiKit.Accent);
+        buy.Object.AddComponent(new DuruDed.BridgeStore.InAppBuyBtn { InAppData = item });
+        var owned = UiKit.Text(world, o, "Owned", "[owned]", 40, new Vector2(0.5f, 0), new Vector2(0, 75), new Vector2(300, 60), Stamina).Object;
+        o.AddComponent(new DuruDed.BridgeStore.InAppView
         {
-            itemShop = ItemShop.Load(world.Resources, contentId),
+            inAppData = item,
             BoughtObjects = new() { owned },
-            NonBoughtObjects = new() { forSale },
+            NonBoughtObjects = new() { buy.Object, price },
         });
     }
 }

@@ -1,4 +1,5 @@
 using DuruDed.ShopData;
+using DuruDed.Store;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -30,6 +31,10 @@ public class StartWithShark : Component
 
     protected override void OnStart()
     {
+        StoreManager.onInit += OnStoreAnswer;
+        StoreManager.onRestorePurchases += OnStoreAnswer;
+        StoreManager.onItemPurchaseSuccess += OnPurchase;
+        StoreManager.onItemPurchaseFailed += OnPurchase;
         // The content's own change is heard too: a phone's purchase is confirmed after the store's success.
         if (purchasedItemShop != null) purchasedItemShop.onChangeStatusItem += UpdateCard;
         sharkCore?.Init();
@@ -40,8 +45,16 @@ public class StartWithShark : Component
 
     protected override void OnDestroy()
     {
+        StoreManager.onInit -= OnStoreAnswer;
+        StoreManager.onRestorePurchases -= OnStoreAnswer;
+        StoreManager.onItemPurchaseSuccess -= OnPurchase;
+        StoreManager.onItemPurchaseFailed -= OnPurchase;
         if (purchasedItemShop != null) purchasedItemShop.onChangeStatusItem -= UpdateCard;
     }
+
+    private void OnStoreAnswer(bool _) => UpdateCard();
+
+    private void OnPurchase(ItemBase _) => UpdateCard();
 
     public void UpdateCard()
     {
