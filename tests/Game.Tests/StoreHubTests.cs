@@ -241,6 +241,22 @@ public class StoreHubTests
     }
 
     [Fact]
+    public void The_start_button_starts_the_store_only_while_it_is_down()
+    {
+        var store = new FakeStore("slow") { StartsReady = false };
+        using var hub = new Hub(store);
+        var button = hub.Host.World.CreateObject("Retry");
+        button.AddComponent<Engine.UI.UIButton>();
+        var retry = button.AddComponent<ButtonMandatoryInitStore>();
+        retry.OnButtonClicked();
+        store.StartsReady = true;
+        retry.OnButtonClicked();
+        retry.OnButtonClicked();
+        Assert.Equal(new[] { "init 3", "init 3", "init 3" }, store.Calls);
+        Assert.True(StoreManager.Inited);
+    }
+
+    [Fact]
     public void The_development_check_names_a_repeated_id_once()
     {
         using var hub = new Hub(new FakeStore("only"), debugBuild: true, setUp: m =>
