@@ -99,69 +99,61 @@ public class StoreTests
     }
 
     [Fact]
-    public void A_purchase_confirmed_while_the_game_dies_is_granted_once_at_the_next_start()
+    public void A_purchase_confirmed_while_the_game_dies_is_granted_once_at_the_next_start() => InDataFolder(dir =>
     {
-        var dir = Directory.CreateTempSubdirectory("deepbite-store-").FullName;
-        try
+        using (var s = new StoreStage(dir))
         {
-            using (var s = new StoreStage(dir))
-            {
-                s.Store.Script(PurchaseOutcome.Buy);
-                s.Item("CoinsPack").Buy();
-                // The store has taken the money; its answer is still on the way when the game goes.
-                Assert.Equal("PURCHASED", Assert.Single(s.Store.Ledger).state);
-                Assert.Equal(0, s.Count("changed CoinsPack"));
-            }
-            using (var s = new StoreStage(dir))
-            {
-                s.Settle();
-                Assert.Equal(1, s.Count("changed CoinsPack"));
-                Assert.Equal(1, s.Count("success CoinsPack"));
-                Assert.True(Assert.Single(s.Store.Ledger).finished);
-            }
-            using (var s = new StoreStage(dir))
-            {
-                s.Settle();
-                Assert.Equal(0, s.Count("changed CoinsPack"));
-                Assert.Empty(s.Reports("handleInAppPurchaseCompletion"));
-                // The same transaction told again, as a store does when the game's report got lost, grants nothing.
-                s.Store.Messages.Send("purchaseDidComplete", "{\"state\":\"PURCHASED\",\"product\":{\"id\":\"coins_pack\",\"type\":\"inapp\"}," +
-                    "\"error\":{\"error_id\":0,\"error_message\":\"\"},\"order_id\":\"" + s.Store.Ledger[0].order_id + "\"}");
-                s.Settle(5);
-                Assert.Equal(0, s.Count("changed CoinsPack"));
-                Assert.Equal(1, s.Count("success CoinsPack"));
-            }
+            s.Store.Script(PurchaseOutcome.Buy);
+            s.Item("CoinsPack").Buy();
+            // The store has taken the money; its answer is still on the way when the game goes.
+            Assert.Equal("PURCHASED", Assert.Single(s.Store.Ledger).state);
+            Assert.Equal(0, s.Count("changed CoinsPack"));
         }
-        finally
+        using (var s = new StoreStage(dir))
         {
-            Directory.Delete(dir, recursive: true);
+            s.Settle();
+            Assert.Equal(1, s.Count("changed CoinsPack"));
+            Assert.Equal(1, s.Count("success CoinsPack"));
+            Assert.True(Assert.Single(s.Store.Ledger).finished);
         }
-    }
+        using (var s = new StoreStage(dir))
+        {
+            s.Settle();
+            Assert.Equal(0, s.Count("changed CoinsPack"));
+            Assert.Empty(s.Reports("handleInAppPurchaseCompletion"));
+            // The same transaction told again, as a store does when the game's report got lost, grants nothing.
+            s.Store.Messages.Send("purchaseDidComplete", "{\"state\":\"PURCHASED\",\"product\":{\"id\":\"coins_pack\",\"type\":\"inapp\"}," +
+                "\"error\":{\"error_id\":0,\"error_message\":\"\"},\"order_id\":\"" + s.Store.Ledger[0].order_id + "\"}");
+            s.Settle(5);
+            Assert.Equal(0, s.Count("changed CoinsPack"));
+            Assert.Equal(1, s.Count("success CoinsPack"));
+        }
+    });
 
     [Fact]
-    public void After_a_reinstall_the_store_tells_the_game_what_the_player_owns()
+    public void After_a_reinstall_the_store_tells_the_game_what_the_player_owns() => InDataFolder(dir =>
+    {
+        using (var s = new StoreStage(dir))
+        {
+            s.Store.Script(PurchaseOutcome.Buy);
+            s.Item("SharkRobot").Buy();
+            s.Settle();
+        }
+        File.Delete(Path.Combine(dir, Engine.Services.Preferences.FileName));
+        File.Delete(Path.Combine(dir, Engine.Services.Preferences.BackupFileName));
+        using (var s = new StoreStage(dir))
+        {
+            Assert.True(s.Item("SharkRobot").bought);
+            Assert.False(s.Item("SharkZombie").bought);
+        }
+    });
+
+    /// <summary>A data folder for the game's preferences and the store's ledger, across several starts.</summary>
+    private static void InDataFolder(Action<string> test)
     {
         var dir = Directory.CreateTempSubdirectory("deepbite-store-").FullName;
-        try
-        {
-            using (var s = new StoreStage(dir))
-            {
-                s.Store.Script(PurchaseOutcome.Buy);
-                s.Item("SharkRobot").Buy();
-                s.Settle();
-            }
-            File.Delete(Path.Combine(dir, Engine.Services.Preferences.FileName));
-            File.Delete(Path.Combine(dir, Engine.Services.Preferences.BackupFileName));
-            using (var s = new StoreStage(dir))
-            {
-                Assert.True(s.Item("SharkRobot").bought);
-                Assert.False(s.Item("SharkZombie").bought);
-            }
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        try { test(dir); }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]
@@ -212,6 +204,14 @@ public class StoreTests
         Assert.StartsWith("[{\"name\":\"coins_pack\",\"price\":\"$0.99\"},{\"name\":\"noads\",\"price\":\"$2.99\"}", inApps);
         Assert.Equal(new[] { "setSubscriptions", "setInApps" }, s.Store.Reports.Where(r => r.StartsWith("set", StringComparison.Ordinal)).Select(r => r[..r.IndexOf(':')]));
     }
+
+    [Theory]
+    [InlineData(InitializationFailureReason.PurchasingUnavailable, "{\"error_id\":1,\"error_message\":\"Purchasing Unavailable\"}")]
+    [InlineData(InitializationFailureReason.NoProductsAvailable, "{\"error_id\":1,\"error_message\":\"No Products Available\"}")]
+    [InlineData(InitializationFailureReason.AppNotKnown, "{\"error_id\":1,\"error_message\":\"App Not Known\"}")]
+    [InlineData((InitializationFailureReason)7, "{\"error_id\":0,\"error_message\":\"No internet conection\"}")]
+    public void A_start_failure_is_reported_with_its_number_and_text(InitializationFailureReason reason, string report)
+        => Assert.Equal(report, DuruDed.BridgeStore.ZibStoreKIAP.StoreErrorReport(reason));
 
     [Theory]
     [InlineData(7, "week", 1)]

@@ -53,9 +53,17 @@ public sealed class ZibStoreKIAP : Component
 
     private void InitProducts()
     {
+        var (subscriptions, inApps) = InAppCatalogReport(zibContainer?.zibDatas ?? Array.Empty<ZibData>());
+        Purchase.SetSubscriptions(subscriptions);
+        Purchase.SetInApps(inApps);
+    }
+
+    /// <summary>The catalogue as the plugin reads it: the subscriptions with their periods, and the other in-apps, in container order.</summary>
+    public static (string Subscriptions, string InApps) InAppCatalogReport(IEnumerable<ZibData> entries)
+    {
         var subscriptions = new JsonArray();
         var inApps = new JsonArray();
-        foreach (var data in zibContainer?.zibDatas ?? Array.Empty<ZibData>())
+        foreach (var data in entries)
         {
             var item = data.itemBase;
             if (item == null) continue;
@@ -66,8 +74,39 @@ public sealed class ZibStoreKIAP : Component
             }
             else inApps.Add(new JsonObject { ["name"] = data.zibId, ["price"] = item.price });
         }
-        Purchase.SetSubscriptions(subscriptions.ToJsonString());
-        Purchase.SetInApps(inApps.ToJsonString());
+        return (subscriptions.ToJsonString(), inApps.ToJsonString());
+    }
+
+    /// <summary>One purchase's end: success, or the failure with its reason's name.</summary>
+    public static string PurchaseResultReport(string zibId, PurchaseFailureReason? failure)
+    {
+        var result = failure is not { } reason
+            ? new JsonObject { ["success"] = true }
+            : new JsonObject
+            {
+                ["success"] = false,
+                ["error_id"] = reason == PurchaseFailureReason.UserCancelled ? 0 : 1,
+                ["error_message"] = Enum.IsDefined(reason) ? reason.ToString() : ((int)reason).ToString(CultureInfo.InvariantCulture),
+            };
+        return new JsonObject { [zibId] = result }.ToJsonString();
+    }
+
+    /// <summary>A start failure of the store, or (without a reason) a failed restore.</summary>
+    public static string StoreErrorReport(InitializationFailureReason? start)
+    {
+        if (start is not { } reason)
+            return new JsonObject
+            {
+                ["errors"] = new JsonObject { ["error_id"] = PurchasingManager.ERROR_ID_VALUE, ["error_message"] = PurchasingManager.ERROR_MESSAGE_VALUE },
+            }.ToJsonString();
+        var (id, text) = reason switch
+        {
+            InitializationFailureReason.PurchasingUnavailable => (1, "Purchasing Unavailable"),
+            InitializationFailureReason.NoProductsAvailable => (1, "No Products Available"),
+            InitializationFailureReason.AppNotKnown => (1, "App Not Known"),
+            _ => (0, "No internet conection"),
+        };
+        return new JsonObject { ["error_id"] = id, ["error_message"] = text }.ToJsonString();
     }
 
     /// <summary>A period as the plugin counts it: whole years, months, weeks, else days.</summary>
@@ -85,24 +124,14 @@ public sealed class ZibStoreKIAP : Component
     private void OnItemPurchaseSuccess(ItemBase item)
     {
         if (!dictionary.TryGetValue(item, out var zibId)) return;
-        var report = new JsonObject { [zibId] = new JsonObject { ["success"] = true } }.ToJsonString();
+        var report = PurchaseResultReport(zibId, null);
         if (item.ProductType == ProductTypes.Subscription) Purchase.HandleSubscriptionPurchaseCompletion(report);
         else Purchase.HandleInAppPurchaseCompletion(report);
     }
 
     private void OnItemPurchaseFailed(ItemBase item, PurchaseFailureReason reason)
     {
-        if (!dictionary.TryGetValue(item, out var zibId)) return;
-        var report = new JsonObject
-        {
-            [zibId] = new JsonObject
-            {
-                ["success"] = false,
-                ["error_id"] = reason == PurchaseFailureReason.UserCancelled ? 0 : 1,
-                ["error_message"] = Enum.IsDefined(reason) ? reason.ToString() : ((int)reason).ToString(CultureInfo.InvariantCulture),
-            },
-        }.ToJsonString();
-        Purchase.HandleRestoreFailedWithError(report);
+        if (dictionary.TryGetValue(item, out var zibId)) Purchase.HandleRestoreFailedWithError(PurchaseResultReport(zibId, reason));
     }
 
     // The player's cancel is no failure of the store, but the plugin still hears the purchase ended.
@@ -111,21 +140,8 @@ public sealed class ZibStoreKIAP : Component
     private void OnRestorePurchase(bool result)
     {
         if (result) Purchase.HandleRestoreCompletionForInAppsAndSubscriptions("", "");
-        else Purchase.HandleRestoreFailedWithError(new JsonObject
-        {
-            ["errors"] = new JsonObject { ["error_id"] = PurchasingManager.ERROR_ID_VALUE, ["error_message"] = PurchasingManager.ERROR_MESSAGE_VALUE },
-        }.ToJsonString());
+        else Purchase.HandleRestoreFailedWithError(StoreErrorReport(null));
     }
 
-    private void OnInitializationFailed(InitializationFailureReason reason)
-    {
-        var (id, text) = reason switch
-        {
-            InitializationFailureReason.PurchasingUnavailable => (1, "Purchasing Unavailable"),
-            InitializationFailureReason.NoProductsAvailable => (1, "No Products Available"),
-            InitializationFailureReason.AppNotKnown => (1, "App Not Known"),
-            _ => (0, "No internet conection"),
-        };
-        Purchase.SetInAppAndSubscriptionError(new JsonObject { ["error_id"] = id, ["error_message"] = text }.ToJsonString());
-    }
+    private void OnInitializationFailed(InitializationFailureReason reason) => Purchase.SetInAppAndSubscriptionError(StoreErrorReport(reason));
 }

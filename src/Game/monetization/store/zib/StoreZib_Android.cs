@@ -30,6 +30,14 @@ public sealed class StoreZib_Android : StoreZibSystem
     public override void Initialization()
     {
         GetInfoFromApp_Config();
+        var text = ProductRequestList();
+        StoreLog.Log("[Initialization]: " + text);
+        Purchase.SetProductRequest(text, "");
+    }
+
+    /// <summary>One request record per catalogue item, in catalogue order, as one JSON array.</summary>
+    public string ProductRequestList()
+    {
         var sb = new StringBuilder("[");
         for (int i = 0; i < all.Count; i++)
         {
@@ -41,10 +49,7 @@ public sealed class StoreZib_Android : StoreZibSystem
                 : new GoxProduct { key = item.id, name = GetId(item), type = type };
             sb.Append(JsonRecords.ToJson(record));
         }
-        sb.Append(']');
-        var text = sb.ToString();
-        StoreLog.Log("[Initialization]: " + text);
-        Purchase.SetProductRequest(text, "");
+        return sb.Append(']').ToString();
     }
 
     public override string GetId(ItemBase item) => Amazon ? item.idAmazon : item.idGooglePlay;
