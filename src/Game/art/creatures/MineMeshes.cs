@@ -69,4 +69,36 @@ internal static class MineMeshes
         kit.Convex(pts, MeshKit.BoxFaces, m => m.Y > 0.3f ? Rust : Iron);
         return kit.Build("mine anchor");
     }
+
+    public const float RocketLength = 1.8f;
+
+    /// <summary>The rocket: a cigar of iron along +z, a red nose cone, a warning band and four tail fins.</summary>
+    public static Mesh Rocket()
+    {
+        var kit = new MeshKit();
+        const float half = RocketLength / 2f, r = 0.22f;
+        var rings = new List<Station>();
+        const int n = 10;
+        for (int i = 0; i <= n; i++)
+        {
+            float t = (float)i / n;
+            // Blunt tail, straight body, a rounded nose.
+            float w = t < 0.08f ? MathF.Max(0.05f, t / 0.08f) : t > 0.75f ? MathF.Max(0.02f, MathF.Sqrt(1f - MathF.Pow((t - 0.75f) / 0.25f, 2f))) : 1f;
+            rings.Add(new Station(-half + t * RocketLength, r * w, r * w, r * w));
+        }
+        kit.Loft(rings, 10, 2f, (mid, o) =>
+        {
+            _ = o;
+            if (mid.Z > half * 0.55f) return Band;
+            if (MathF.Abs(mid.Z - half * 0.2f) < 0.09f) return Horn;
+            return Iron;
+        });
+        for (int k = 0; k < 4; k++)
+        {
+            float a = MathF.Tau * (k + 0.5f) / 4f;
+            var side = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            FishMeshes.Spike(kit, new Vector3(0, 0, -half + 0.3f) + side * r * 0.8f, side - new Vector3(0, 0, 0.6f), 0.35f, 0.1f, Rust);
+        }
+        return kit.Build("rocket");
+    }
 }

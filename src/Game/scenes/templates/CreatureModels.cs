@@ -28,6 +28,8 @@ public static class CreatureModels
     public const string DangerFish = "Fish/Puffer";
     public const string Pelican = "Prefabs/pelican2";
     public const string Mine = "Mine";
+    /// <summary>The mine a bathyscaphe fires; made straight from its template, tagged "torpeda".</summary>
+    public const string Rocket = "Rocket";
 
     /// <summary>The plain route fish, small to big; the last is the big fish the shark must grow to eat.</summary>
     public static readonly string[] PlainFish = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish };
@@ -66,6 +68,8 @@ public static class CreatureModels
         world.Templates.Register(Pelican, w => BuildPelican(w, bird));
         var mine = new BuiltMine();
         world.Templates.Register(Mine, w => BuildMine(w, mine));
+        world.Templates.Register(Rocket, w => BuildRocket(w, mine));
+        if (!world.Templates.Has(CreatureEffects.ExplosionTemplate)) CreatureEffects.Register(world);
     }
 
     // ---- what eating gives ------------------------------------------------------------------------------
@@ -396,6 +400,21 @@ public static class CreatureModels
         public readonly Mesh Cable = MineMeshes.Cable();
         public readonly Mesh Anchor = MineMeshes.Anchor();
         public readonly Material Iron = new(Color.White) { Name = "mine", Metallic = 0.55f };
+        public readonly Mesh Rocket = MineMeshes.Rocket();
+    }
+
+    /// <summary>A finned iron torpedo with a red nose, pointing along +z; its blast sets the shark back.</summary>
+    private static SceneObject BuildRocket(World w, BuiltMine b)
+    {
+        var root = w.CreateObject(Rocket);
+        root.Tag = Eating.RocketTag;
+        root.AddComponent(new Rigidbody { UseGravity = false, Mass = 1f, FreezeRotation = true, FreezePositionZ = true });
+        root.AddComponent(new CapsuleCollider { IsTrigger = true, Direction = 2, Radius = 0.3f, Height = MineMeshes.RocketLength });
+        var model = w.CreateObject("Model", root);
+        var body = w.CreateObject("Body", model);
+        var main = body.AddComponent(new MeshRenderer { Mesh = b.Rocket, Material = b.Iron });
+        root.AddComponent(new Rocket { Type = AnimalType.Mine, mesh = main, DamageValue = 3f });
+        return root;
     }
 
     /// <summary>
@@ -418,7 +437,7 @@ public static class CreatureModels
         var model = w.CreateObject("Model", root);
         var body = w.CreateObject("Body", model);
         var main = body.AddComponent(new MeshRenderer { Mesh = b.Ball, Material = b.Iron });
-        root.AddComponent(new FishAI2 { Type = AnimalType.Mine, mesh = main });
+        root.AddComponent(new MineBihaviour { Type = AnimalType.Mine, mesh = main });
         return root;
     }
 }
