@@ -319,4 +319,36 @@ public class StoreHubTests
         Assert.Equal(end, club.EndDate);
         Assert.Equal(3.99m, club.IntroductoryPriceValue);
     }
+
+    [Theory]
+    [InlineData(2, "cancel")]
+    [InlineData(-1001, "fail kCFURLErrorTimedOut")]
+    [InlineData(1, "fail ClientInvalid")]
+    [InlineData(0, "success")]
+    public void The_app_store_variant_maps_its_error_codes(int code, string raised)
+    {
+        var apple = new StoreZib_Apple();
+        using var hub = new Hub(apple, errors: new[] { "ClassNotFoundException", "sharedKeyTest or sharedKeyRelease is Empty", "Error message" });
+        StoreManager.onItemPurchaseCancel += i => hub.Seen.Add("cancel");
+        StoreManager.onItemPurchaseAllFailed += (i, r) => hub.Seen.Add("fail " + r);
+        apple.UpdatePurchaseProduct("{\"availableProducts\":[{\"id\":\"app.noads\",\"key\":\"NoAds\",\"type\":\"NON_CONSUMABLE\",\"price\":\"$1.00\"}]}");
+        apple.UpdateStatusDidComplete("[]");
+        hub.Seen.Clear();
+        apple.PurchaseDidComplete("{\"status\":{\"id\":\"app.noads\",\"state\":\"PURCHASED\"},\"error\":{\"code\":" + code + ",\"message\":\"" + (code == 0 ? "" : "no") + "\"}}");
+        Assert.Equal(raised, hub.Seen.Single(e => e != "hide Load").Replace(" NoAds", ""));
+        Assert.Equal(code == 0, hub.NoAds.bought);
+        Assert.Equal("noads", apple.GetBuyJson(hub.NoAds));
+    }
+
+    [Fact]
+    public void An_amazon_build_asks_for_its_own_ids_with_the_subscription_group()
+    {
+        using var hub = new Hub(new FakeStore("only"));
+        var android = new StoreZib_Android { deviceInfo = "desktop_amazon" };
+        hub.NoAds._idAmazon = "amz_noads";
+        hub.Club._idAmazon = "amz_club";
+        android.all = new List<ItemBase> { hub.NoAds, hub.Club };
+        Assert.Equal("[{\"key\":\"NoAds\",\"name\":\"amz_noads\",\"type\":\"inapp\",\"group\":\"\"}," +
+            "{\"key\":\"Club\",\"name\":\"amz_club\",\"type\":\"subs\",\"group\":\"group1\"}]", android.ProductRequestList());
+    }
 }

@@ -36,6 +36,18 @@ public static class ZibSystemProductFactory
             product.type == "RENEWABLE" ? product.discount : product.price, false, false);
     }
 
+    /// <summary>An App Store product with its status: a renewable one carries its subscription's end.</summary>
+    public static StoreProduct UpdateProduct(AvaliableProduct product, StatusIOS status)
+    {
+        InfoSubscription? info = null;
+        if (product.type == "RENEWABLE")
+            info = new InfoSubscription(App.World.Clock.Now, DateTime.UnixEpoch.AddSeconds(status.expirationDate), status.state == "PURCHASED",
+                GoxPurchase.Purchase.IsTrialAvailableForProduct(GetID(product)), true, TimeSpan.MinValue, product.trialSubscriptionPeriod,
+                product.discount, "");
+        return new StoreProduct(product.title, product.description, product.price, PriceValue(product.price), true, info,
+            product.discount, false, false);
+    }
+
     // The plugin writes its dates in UTC; a date it does not give runs a month from now.
     private static DateTime ReadDate(string? text)
         => DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture,

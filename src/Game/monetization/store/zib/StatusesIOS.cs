@@ -1,0 +1,6 @@
+namespace DuruDed.Store;
+
+public sealed class StatusesIOS
+{
+    public List<StatusIOS> statuses = new();
+}
