@@ -63,12 +63,14 @@ public class GameFlowTests
     public void Six_taps_on_the_menu_title_ask_the_log_console_for_its_code()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
-        TestPlugins.On(host);
+        var plugins = TestPlugins.On(host);
         var w = host.World;
         w.Prefs.SetInt("TutorialDone", 1);
         GameScenes.Register(w);
         host.Start("SceneCustomCode");
         host.RunUntil("the menu", () => w.Scenes.Active.Name == "Menu", 400);
+        // The first start's consent window covers the title until it has been accepted.
+        host.RunUntil("the consent accepted", () => plugins.Consent.BaseAccepted && !plugins.Consent.WindowShown, 400);
         host.RunFrames(2);
         var console = GoxLogging.GoxLoggerConsole.Instance!;
         var title = w.FindByName("Title")!.GetComponent<RectBox>()!.ScreenRect;
