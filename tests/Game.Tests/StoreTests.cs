@@ -288,4 +288,27 @@ public class StoreTests
         Assert.True(s.Host.HasLogged("[STORE]: Restore result - True"));
         Assert.Equal(2, s.Count("hide Load"));
     }
+
+    [Theory]
+    [InlineData(433, 590, "success NoAds")]
+    [InlineData(671, 590, "cancel NoAds")]
+    [InlineData(564, 666, "fail NoAds AndroidItemUnavailable")]
+    public void The_player_answers_the_purchase_sheet_with_its_buttons(float x, float y, string raised)
+    {
+        using var s = new StoreStage();
+        if (raised.StartsWith("fail", StringComparison.Ordinal)) s.Host.ExpectError("Error message: Item unavailable");
+        s.Host.Input.SetScreen(1280, 720);
+        s.Item("NoAds").Buy();
+        s.Settle(2);
+        Assert.NotNull(s.Store.OpenSheet);
+        Assert.True(s.Host.World.UI.PointerCaptured, "the sheet covers the game's buttons");
+
+        // The sheet is drawn from the top; the pointer counts from the bottom.
+        s.Host.Input.PointerDown(new System.Numerics.Vector2(x, 720 - y));
+        s.Settle(1);
+        s.Host.Input.PointerUp();
+        s.Settle();
+        Assert.Null(s.Store.OpenSheet);
+        Assert.Contains(raised, s.Seen);
+    }
 }
