@@ -48,6 +48,9 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
     public int ChildCount => children.Count;
+
+    /// <summary>Makes room for this many children, for a parent that gathers copies during play without growing then.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public SceneObject GetChild(int index) => children[index];
 
     public SceneObject Root

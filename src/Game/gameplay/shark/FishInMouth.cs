@@ -154,6 +154,15 @@ public class FishInMouth : Component, IPoolReset
     // A prey switched off in the mouth stops being pulled.
     protected override void OnDisable() => eatingScript?.Release(this);
 
+    // A gold school fish lost takes its whole school with it.
+    protected override void OnDestroy()
+    {
+        if (!isGold) return;
+        // The object's other parts may already be gone at this point, so they are looked at directly.
+        foreach (var c in Object.Components)
+            if (c is FlockAI { MyManager: var flock } && flock.IsAlive()) World.Destroy(flock!.Object);
+    }
+
     /// <summary>Starts the pull; its first step runs now.</summary>
     public void StartEating()
     {

@@ -53,6 +53,8 @@ public static class SeaRoute
 
         var group = world.CreateObject("FishGroup", route);
         circuit.fishGroup = group;
+        // Every route fish of the pools may end up in one group (eaten fish come back at the nearest route).
+        group.ReserveChildren(128);
         for (int i = 0; i < fishCount; i++)
         {
             var fish = FishModels.Build(world, "RouteFish" + i, color, 0.8f + (i % 3) * 0.15f, i * 1.3f);

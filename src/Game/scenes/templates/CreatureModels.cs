@@ -30,11 +30,17 @@ public static class CreatureModels
     public const string Mine = "Mine";
     /// <summary>The mine a bathyscaphe fires; made straight from its template, tagged "torpeda".</summary>
     public const string Rocket = "Rocket";
+    public const string SchoolFish = "Flock/Sardine";
+    public const string SchoolGoldFish = "Flock/Gold";
+    public const string Whale = "Flock/Whale";
+
+    /// <summary>The school members, for the flocks' pools.</summary>
+    public static readonly string[] FlockFish = { SchoolFish, SchoolGoldFish, Whale };
 
     /// <summary>The plain route fish, small to big; the last is the big fish the shark must grow to eat.</summary>
     public static readonly string[] PlainFish = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish };
 
-    public static readonly string[] All = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish, GoldFish, AdsFish, DangerFish, Pelican, Mine };
+    public static readonly string[] All = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish, GoldFish, AdsFish, DangerFish, Pelican, Mine, SchoolFish, SchoolGoldFish, Whale };
 
     /// <summary>A fish's mass against the shark's 1.</summary>
     public const float FishMass = 0.05f;
@@ -92,8 +98,12 @@ public static class CreatureModels
 
     // ---- fish ---------------------------------------------------------------------------------------------
 
+    private enum Swimmer { Route, School, Gold, Whale }
+
     private sealed class FishKind
     {
+        public Swimmer Ai = Swimmer.Route;
+        public float SchoolSpeed = 5f;
         public required string Template;
         public required FishLook Look;
         public AnimalType Type = AnimalType.Fish;
@@ -148,7 +158,7 @@ public static class CreatureModels
         if (k.Look.Spines) root.AddComponent(new SphereCollider { Radius = L * 0.34f });
         else root.AddComponent(new CapsuleCollider { Direction = 2, Radius = MathF.Max(0.12f, k.Look.Depth * L * 0.42f), Height = L * 0.95f });
         // The route tracker first, so its moving point exists when the fish starts.
-        var tracker = root.AddComponent(new WaypointProgressTracker());
+        var tracker = k.Ai == Swimmer.Route ? root.AddComponent(new WaypointProgressTracker()) : null;
 
         var target = w.CreateObject("Target", root);
         var model = w.CreateObject("Model", root);
@@ -160,6 +170,23 @@ public static class CreatureModels
         if (b.Bulb != null) ModelPieces.Piece(w, "Lure", body, b.Bulb, b.BulbMaterial, b.LurePoint);
         // After the target and the model, whose places in the tree others count on.
         var trail = k.Trail ? AddTrail(w, root) : null;
+
+        if (k.Ai != Swimmer.Route)
+        {
+            FlockFish member = k.Ai switch
+            {
+                Swimmer.Gold => new global::GoldFish(),
+                Swimmer.Whale => new WhaleAI(),
+                _ => new FlockFish(),
+            };
+            member.Type = k.Type;
+            member.mesh = main;
+            member.MinSpeed = k.SchoolSpeed;
+            member.rig = root.GetComponent<Rigidbody>();
+            root.AddComponent(member);
+            AddPrey(root, model, k.Food);
+            return root;
+        }
 
         root.AddComponent(new FishAI1
         {
@@ -359,6 +386,56 @@ public static class CreatureModels
                 Markings = FishLook.Pattern.Spots, Mark = new Color(0.32f, 0.22f, 0.1f),
                 Tail = FishLook.TailShape.Round, TailSize = 0.22f, DorsalHeight = 0.08f, DorsalStart = 0.2f, DorsalEnd = 0.34f, AnalSize = 0.06f,
                 EyeSize = 0.075f, Spines = true,
+            },
+        };
+        // A school sardine: small, slim and silver, with a blue back; they shine as the school turns.
+        yield return new FishKind
+        {
+            Template = SchoolFish,
+            Ai = Swimmer.School,
+            Metallic = 0.8f, Beats = 3.4f, WagDegrees = 30f,
+            Food = new Food(8, 1f, 4, CreatureTypes.Herring),
+            Look = new FishLook
+            {
+                Name = "sardine", Length = 0.9f, Depth = 0.22f, Width = 0.1f, Bluntness = 0.25f,
+                Back = new Color(0.1f, 0.3f, 0.55f), Side = new Color(0.78f, 0.84f, 0.9f), Belly = new Color(0.97f, 0.97f, 1f),
+                Fin = new Color(0.6f, 0.7f, 0.8f),
+                Markings = FishLook.Pattern.Spots, Mark = new Color(0.12f, 0.2f, 0.35f),
+                Tail = FishLook.TailShape.Fork, TailSize = 0.3f, DorsalHeight = 0.08f, DorsalStart = 0.4f, DorsalEnd = 0.58f,
+            },
+        };
+        // A gold school fish: a gold sardine that swims off for good when the shark leaves it be.
+        yield return new FishKind
+        {
+            Template = SchoolGoldFish,
+            Ai = Swimmer.Gold,
+            Skin = GoldFishMaterial,
+            Beats = 3.4f, WagDegrees = 30f,
+            Food = new Food(15, 1f, 5, CreatureTypes.GoldFish, MaxGoldCount: 3, Gold: true),
+            Look = new FishLook
+            {
+                Name = "gold sardine", Length = 1f, Depth = 0.26f, Width = 0.12f, Bluntness = 0.3f,
+                Back = new Color(1f, 0.62f, 0.12f), Side = new Color(1f, 0.78f, 0.25f), Belly = new Color(1f, 0.9f, 0.55f),
+                Fin = new Color(1f, 0.8f, 0.3f),
+                Tail = FishLook.TailShape.Fork, TailSize = 0.32f, DorsalHeight = 0.1f,
+            },
+        };
+        // A whale: long, slate blue with a pale throat, a blunt head, a small fin far back and broad flukes.
+        yield return new FishKind
+        {
+            Template = Whale,
+            Ai = Swimmer.Whale,
+            Type = AnimalType.BigFish,
+            SchoolSpeed = 2f, Beats = 0.7f, WagDegrees = 14f,
+            Food = new Food(60, 4f, 40, CreatureTypes.Fish),
+            Look = new FishLook
+            {
+                Name = "whale", Length = 9f, Depth = 0.24f, Width = 0.22f, DeepAt = 0.66f, Bluntness = 0.92f,
+                Back = new Color(0.18f, 0.24f, 0.34f), Side = new Color(0.28f, 0.36f, 0.48f), Belly = new Color(0.78f, 0.8f, 0.82f),
+                Fin = new Color(0.2f, 0.26f, 0.36f),
+                Markings = FishLook.Pattern.Stripes, MarkCount = 3, Mark = new Color(0.62f, 0.66f, 0.7f),
+                Tail = FishLook.TailShape.Fork, TailSize = 0.2f, DorsalHeight = 0.04f, DorsalStart = 0.26f, DorsalEnd = 0.34f,
+                AnalSize = 0f, PectoralSize = 0.16f, EyeSize = 0.015f,
             },
         };
     }

@@ -63,6 +63,7 @@ public static class SeaSpawners
         // Room for replacements taken while eaten ones are still in the mouth.
         parts.Add(new PoolManager.PoolPart(CreatureModels.DangerFish, StartDangerFish + 3));
         parts.Add(new PoolManager.PoolPart(CreatureModels.Pelican, CreatureGenerator.StartBirds + 1));
+        parts.AddRange(SeaFlocks.Pools());
         return parts.ToArray();
     }
 

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Core;
+
+/// <summary>
+/// The schools of the sea scene: one circuit of anchor waypoints across the play area, a school of
+/// sardines hopping at random between them and a whale swimming them in order.
+/// </summary>
+public static class SeaFlocks
+{
+    /// <summary>Copies to make at start: a full school, and the whale.</summary>
+    public const int SchoolCopies = 16, WhaleCopies = 1;
+
+    private static readonly Vector3[] Waypoints =
+    {
+        new(-70, 2, 0), new(-35, 10, 0), new(0, -6, 0), new(40, 8, 0), new(75, -4, 0), new(30, -16, 0), new(-30, -14, 0),
+    };
+
+    public static FishWaypointCircuit Build(World world)
+    {
+        var root = world.CreateObject("FishWaypointCircuit");
+        var circuit = root.AddComponent<FishWaypointCircuit>();
+        var points = new SceneObject[Waypoints.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = world.CreateObject("FlockWaypoint" + i, root);
+            points[i].Position = Waypoints[i];
+        }
+        circuit.waypoints = points;
+        circuit.fishGroup = world.CreateObject("FlockFishGroup", root);
+
+        var school = Flock(world, root, "SardineSchool", CreatureModels.SchoolFish);
+        school.swimLimits = new Vector3(6f, 4f, 0f);
+        var whale = Flock(world, root, "WhalePod", CreatureModels.Whale);
+        whale.ExactlyCount = true;
+        whale.MinFishCount = WhaleCopies;
+        whale.MoveByOrder = true;
+        whale.swimLimits = new Vector3(4f, 3f, 0f);
+        circuit.flockControllers = new[] { school, whale };
+        return circuit;
+    }
+
+    /// <summary>The pools the schools take from.</summary>
+    public static IEnumerable<PoolManager.PoolPart> Pools()
+    {
+        yield return new PoolManager.PoolPart(CreatureModels.SchoolFish, SchoolCopies);
+        yield return new PoolManager.PoolPart(CreatureModels.Whale, WhaleCopies);
+    }
+
+    private static globalFlock Flock(World world, SceneObject parent, string name, string template)
+    {
+        var anchor = world.CreateObject(name, parent);
+        return anchor.AddComponent(new globalFlock { FishTemplates = new[] { template } });
+    }
+}
