@@ -144,6 +144,7 @@ public class MenuScreensTests
         m.Button(MenuScreensRig.SharkMenuName + "/SharksPanel/" + MenuScreensRig.CardPrefix + "Goblin/PlayButtons/" + MenuScreensRig.CardPlayName).Click();
         Assert.Equal(1, started);
         Assert.Equal((int)SharkTypes.Goblin, m.W.Prefs.GetInt("SelectShark"));
+        Assert.Equal("goblin", m.W.Prefs.GetString(SelectShark.SelectedKey)); // a special shark is also the special choice
         m.Host.RunFrames(1);
         Assert.Equal("Load", m.W.Scenes.Active.Name);
     }

@@ -49,7 +49,7 @@ public static class MenuScreensRig
 
         // The start screen: everything but the title and Play, which the menu scene makes.
         var main = Stretched(world, parent, MainScreenName);
-        var mainAnim = main.AddComponent(new Animator { Controller = Flags("main screen", "GoOut") });
+        var mainAnim = main.AddComponent(new Animator { Controller = Flags("main screen", "GoOut").AddTrigger("SwitchScreen") });
         var locations = UiKit.Button(world, main, "LocationsButton", "[menu_locations]", new Vector2(0.5f, 0.5f), new Vector2(-640, -120), new Vector2(440, 130), UiKit.Accent);
         var offers = UiKit.Button(world, main, "OffersButton", "[menu_shop]", new Vector2(0.5f, 0.5f), new Vector2(640, -120), new Vector2(440, 130), UiKit.Accent);
         var privacy = UiKit.Text(world, main, "PrivacyLink", "[privacy_policy]", 40, new Vector2(1, 0), new Vector2(-250, 60), new Vector2(440, 60), Link).Object;
@@ -116,7 +116,13 @@ public static class MenuScreensRig
         levelButtons[1].OnClick += screens.Load2;
         levelButtons[2].OnClick += screens.Load3;
         levelButtons[3].OnClick += screens.Loard4;
-        levelsPlay.OnClick += screens.PlayButtonClick;
+        // The start screen's widget: its animation on the way to the locations, and on to the sharks from them.
+        var widget = main.AddComponent<MenuWidgetController>();
+        locations.OnClick += () => widget.SwitchScreen();
+        levelsPlay.OnClick += () => widget.NextScreen();
+        offers.Object.AddComponent<InAppButtonsChecker>();
+        main.AddComponent<DuruDed.Extensions.GdprController>();
+        world.CreateObject("CharactersMagaz", root).AddComponent<CharactersMagaz>();
         // Back from either list: the lists go and the start screen comes back.
         back.OnClick += () =>
         {
@@ -248,6 +254,8 @@ public static class MenuScreensRig
             sharkImage = image,
         });
         playCard.OnClick += c.ButtonPlayClicked;
+        // A special shark's Play also keeps it as the chosen special shark.
+        if (SpecialChoice(type) is { } choice) playCard.Object.AddComponent(new SelectShark { sharkType = choice });
         // A locked shark's buy button leads to the sharks of the shop.
         buy.OnClick += () =>
         {
@@ -256,6 +264,14 @@ public static class MenuScreensRig
         };
         return c;
     }
+
+    private static SelectShark.SharkTypes? SpecialChoice(SharkTypes t) => t switch
+    {
+        SharkTypes.Robot => SelectShark.SharkTypes.robot,
+        SharkTypes.Goblin => SelectShark.SharkTypes.goblin,
+        SharkTypes.Zombie => SelectShark.SharkTypes.zombie,
+        _ => null,
+    };
 
     private static (UISlider, UIText) StatRow(World world, SceneObject card, string name, string label, float y, Color color)
     {
@@ -274,10 +290,21 @@ public static class MenuScreensRig
     private static InapShopWindow ShopWindow(World world, SceneObject root, SceneObject cardsPanel, out UIButton close)
     {
         var panel = UiKit.Box(world, root, ShopWindowName, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1600, 760));
-        panel.AddComponent(new UIImage { Color = Panel, CornerRadius = 50 });
+        // The sea dimmed all round the window, drawn before the window's own card.
+        var dim = world.CreateObject("Backdrop", panel);
+        dim.AddComponent(new RectBox { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(4000, 3000) });
+        dim.AddComponent(new UIImage { Color = new Color(0.01f, 0.04f, 0.08f, 0.85f) });
+        var card = world.CreateObject("Card", panel);
+        card.AddComponent<RectBox>().Stretch();
+        card.AddComponent(new UIImage { Color = Panel, CornerRadius = 50 });
         var coinsTab = UiKit.Button(world, panel, "BoostersTab", "[shop_boosters]", new Vector2(0.5f, 1), new Vector2(-230, -80), new Vector2(420, 110), UiKit.Accent);
         var skinsTab = UiKit.Button(world, panel, "SharksTab", "[shop_sharks]", new Vector2(0.5f, 1), new Vector2(230, -80), new Vector2(420, 110), UiKit.Accent);
         close = UiKit.Button(world, panel, "CloseShop", "[close]", new Vector2(1, 1), new Vector2(-150, -80), new Vector2(220, 100), UiKit.Accent);
+        // The store's own privacy link, under the offers.
+        var noAddress = Notice(world, panel, "NoPolicy", "[policy_unavailable]");
+        var privacy = UiKit.Text(world, panel, "ShopPrivacy", "[privacy_policy]", 34, new Vector2(0, 0), new Vector2(230, 45), new Vector2(400, 50), Link).Object;
+        privacy.AddComponent<UIButton>();
+        privacy.AddComponent(new PrivacyPolicy.OpenUrlPolicyButton { noWiFi = noAddress });
         var coins = Stretched(world, panel, "BoostersPanel");
         var skins = Stretched(world, panel, "SharksShopPanel");
         var online = new List<SceneObject> { Offers(world, coins, BoosterOffers), Offers(world, skins, SharkOffers) };
