@@ -87,13 +87,15 @@ public sealed class ConsentSimulator
 
     private void Show()
     {
+        // A scripted answer accepts at once, so the window never stands between a test's or the bot's taps and the game.
+        bool scripted = options.ConsentAcceptsBySelf;
         lock (gate)
         {
             if (!ready || windowShown) return;
-            windowShown = true;
+            windowShown = !scripted;
         }
         messages.Send("policyShown", "");
-        if (options.ConsentAcceptsBySelf) messages.Worker.After(0.5, Accept);
+        if (scripted) Accept();
     }
 
     /// <summary>The window's accept button; also what the game's acceptBasePolicy does.</summary>

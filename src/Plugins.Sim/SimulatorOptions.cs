@@ -30,7 +30,7 @@ public sealed class SimulatorOptions
     public double PurchaseAnswerShownSeconds { get; init; } = 2;
     /// <summary>Seconds from the game's hand-over of its callback until the consent plugin is ready.</summary>
     public double ConsentReadySeconds { get; init; } = 1;
-    /// <summary>When set, the consent window accepts by itself a moment after it shows (tests, the bot); else it waits for a player.</summary>
+    /// <summary>When set, the consent window accepts as soon as it would show (tests, the bot); else it waits for a player.</summary>
     public bool ConsentAcceptsBySelf { get; init; } = true;
     /// <summary>Where the consent plugin keeps what was accepted; null keeps it in memory only.</summary>
     public string? ConsentFile { get; init; }

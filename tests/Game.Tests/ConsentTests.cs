@@ -16,38 +16,28 @@ public class ConsentTests
 
     private sealed class Stage : IDisposable
     {
+        private readonly PluginBridgeTests.Stage stage;
+
         public Stage(bool debug = false, SimulatorOptions? options = null, bool plugins = true)
+            => stage = new PluginBridgeTests.Stage(plugins, debug ? ConsentDebug : null, options);
+
+        public HeadlessHost Host => stage.Host;
+        public PluginSimulators? Sims => stage.Sims;
+
+        public bool Until(Func<bool> condition, int frames = 600) => stage.Until(condition, frames);
+
+        /// <summary>The consent plugin's calls, in order.</summary>
+        public JavaCall[] Calls()
         {
-            var prefs = SdkHost.Prefs();
-            if (debug) prefs.SetString(GoxConfigsParser.StoredDebugFlag.PREF_KEY, ConsentDebug);
-            Host = SdkHost.Create(prefs: prefs, plugins: false);
-            if (plugins) Sims = TestPlugins.On(Host, options);
-            else Host.ExpectError("ClassNotFoundException");
-            Host.World.Java.Called += c => { if (c.ClassName == ConsentSimulator.ClassName) lock (Calls) Calls.Add(c); };
-            Host.Start(SceneCustomCodeScene.Name);
+            lock (stage.Calls) return stage.Calls.Where(c => c.ClassName == ConsentSimulator.ClassName).ToArray();
         }
 
-        public HeadlessHost Host { get; }
-        public PluginSimulators? Sims { get; }
-        public List<JavaCall> Calls { get; } = new();
-
-        public bool Until(Func<bool> condition, int frames = 600)
+        public void Forget()
         {
-            for (int i = 0; i < frames; i++)
-            {
-                if (condition()) return true;
-                Host.RunFrames(1);
-                Sims?.WaitIdle();
-            }
-            return condition();
+            lock (stage.Calls) stage.Calls.Clear();
         }
 
-        public string[] Methods()
-        {
-            lock (Calls) return Calls.Select(c => c.Method).ToArray();
-        }
-
-        public void Dispose() => Host.Dispose();
+        public void Dispose() => stage.Dispose();
     }
 
     public static TheoryData<Func<object>, string, object, string> Operations => new()
@@ -72,9 +62,9 @@ public class ConsentTests
     {
         using var s = new Stage(debug: true);
         Assert.True(s.Until(() => s.Sims!.Consent.BaseAccepted), "the scripted window accepts by itself");
-        lock (s.Calls) s.Calls.Clear();
+        s.Forget();
         Assert.Equal(expected, call());
-        Assert.Equal(new[] { method }, s.Methods());
+        Assert.Equal(new[] { method }, s.Calls().Select(c => c.Method));
         Assert.True(s.Host.HasLogged(line), line);
     }
 
@@ -82,8 +72,7 @@ public class ConsentTests
     public void Activation_hands_the_plugin_the_callback_alone_and_until_ready_it_knows_no_address()
     {
         using var s = new Stage(options: new SimulatorOptions { ConsentReadySeconds = 30 });
-        JavaCall set;
-        lock (s.Calls) set = Assert.Single(s.Calls);
+        var set = Assert.Single(s.Calls());
         Assert.Equal("setDelegateHandler", set.Method);
         Assert.Equal(Bridge.MessageInterface, Assert.IsAssignableFrom<JavaProxy>(Assert.Single(set.Arguments)).InterfaceName);
         Assert.False(Policy.IsReady());

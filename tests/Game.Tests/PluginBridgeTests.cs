@@ -12,7 +12,8 @@ public class PluginBridgeTests
 {
     private const string AllDebug = "{\"gox_behaviour\":{\"config\":{\"debug_mode\":{\"GoxManager\":true,\"AnalyticsManager\":true,\"GoxNetworkReachability\":true}}}}";
 
-    private sealed class Stage : IDisposable
+    /// <summary>The first scene with the simulated plugins (or none), every Java call journaled; the consent tests share it.</summary>
+    internal sealed class Stage : IDisposable
     {
         public Stage(bool plugins = true, string? stored = null, SimulatorOptions? options = null)
         {

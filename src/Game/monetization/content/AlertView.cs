@@ -6,42 +6,19 @@ using Engine.Timing;
 namespace DuruDed.BridgeStore;
 
 /// <summary>The no-connection window: shown for <see cref="timeClose"/> seconds of real time each time it is asked for.</summary>
-public class AlertView : Notification
+public class AlertView : SingleNotification<AlertView>
 {
     public static Action callAlertView = Default;
-    public static AlertView? instance;
 
     public float timeClose = 2f;
     public SceneObject? WindowNoConnection;
     public Routine? closeRoutine;
 
-    static AlertView() => Statics.Register("DuruDed.BridgeStore.AlertView", () =>
-    {
-        callAlertView = Default;
-        instance = null;
-    });
+    static AlertView() => Statics.Register("DuruDed.BridgeStore.AlertView", () => callAlertView = Default);
 
     private static void Default() => EventHelper.Raise(Notification.ShowNotification, NotificationType.NoInternet);
 
     public override NotificationType type => NotificationType.NoInternet;
-
-    protected override void OnCreated()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            World.Destroy(Object);
-            return;
-        }
-        instance = this;
-        World.KeepAcrossScenes(Object.Root);
-        base.OnCreated();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-        base.OnDestroyed();
-    }
 
     public override void Show()
     {

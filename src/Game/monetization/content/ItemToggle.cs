@@ -3,24 +3,11 @@ using Engine.Core;
 using Engine.UI;
 
 /// <summary>A toggle bound to a piece of content: it cannot stay on while the content is locked.</summary>
-public class ItemToggle : Component
+public class ItemToggle : ItemShopControl
 {
     public event Action? onLockClick, onSuccessClick, onLock, onAccess;
 
-    private ItemShop? itemShop;
     private UIToggle? toggle;
-
-    public ItemShop? ItemShop
-    {
-        get => itemShop;
-        set
-        {
-            if (itemShop != null) itemShop.onChangeStatusItem -= CheckItem;
-            itemShop = value;
-            if (itemShop != null && Enabled) itemShop.onChangeStatusItem += CheckItem;
-            CheckItem();
-        }
-    }
 
     public UIToggle Toggle => toggle ??= GetComponent<UIToggle>() ?? AddComponent<UIToggle>();
 
@@ -37,30 +24,18 @@ public class ItemToggle : Component
         if (toggle != null) toggle.Button.OnClick -= Press;
     }
 
-    protected override void OnEnable()
+    public override void CheckItem()
     {
-        if (itemShop == null) return;
-        itemShop.onChangeStatusItem += CheckItem;
-        CheckItem();
-    }
-
-    protected override void OnDisable()
-    {
-        if (itemShop != null) itemShop.onChangeStatusItem -= CheckItem;
-    }
-
-    public void CheckItem()
-    {
-        if (itemShop == null) return;
-        bool bought = itemShop.IsBought;
+        if (ItemShop == null) return;
+        bool bought = ItemShop.IsBought;
         EventHelper.Raise(bought ? onAccess : onLock);
         if (Toggle.IsOn && !bought) Toggle.IsOn = false;
     }
 
     private void Press()
     {
-        if (Toggle.Interactable && (itemShop == null || itemShop.IsBought)) EventHelper.Raise(onSuccessClick);
-        else if (itemShop != null && !itemShop.IsBought)
+        if (Toggle.Interactable && (ItemShop == null || ItemShop.IsBought)) EventHelper.Raise(onSuccessClick);
+        else if (ItemShop != null && !ItemShop.IsBought)
         {
             EventHelper.Raise(onLockClick);
             // A press that switched locked content on is taken back at once.

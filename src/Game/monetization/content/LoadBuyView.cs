@@ -8,35 +8,14 @@ using System.Collections;
 /// The "please wait" view of a purchase: shown only with a connection, and gone after
 /// <see cref="timeClose"/> seconds of real time even when the store never answers.
 /// </summary>
-public class LoadBuyView : Notification
+public class LoadBuyView : SingleNotification<LoadBuyView>
 {
-    public static LoadBuyView? instance;
 
     public float timeClose = 5f;
     public SceneObject? loadView;
     public Routine? closeRoutine;
 
-    static LoadBuyView() => Statics.Register(nameof(LoadBuyView), () => instance = null);
-
     public override NotificationType type => NotificationType.Load;
-
-    protected override void OnCreated()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            World.Destroy(Object);
-            return;
-        }
-        instance = this;
-        World.KeepAcrossScenes(Object.Root);
-        base.OnCreated();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-        base.OnDestroyed();
-    }
 
     public override void Show()
     {
