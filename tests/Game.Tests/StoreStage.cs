@@ -18,7 +18,7 @@ internal sealed class StoreStage : IDisposable
 
     private readonly List<string> seen = new();
 
-    public StoreStage(string? dataDir = null, ManualClock? clock = null, bool debug = true)
+    public StoreStage(string? dataDir = null, ManualClock? clock = null, bool debug = true, bool content = false)
     {
         DataDir = dataDir;
         Clock = clock ?? new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
@@ -32,7 +32,12 @@ internal sealed class StoreStage : IDisposable
             PurchaseAnswerSeconds = 0.2,
         });
         Host.World.Scenes.Add(SceneCustomCodeScene.Name, SceneCustomCodeScene.Build);
-        Host.World.Scenes.Add("loading", StoreRig.Build);
+        Host.World.Scenes.Add("loading", w =>
+        {
+            StoreRig.Build(w);
+            // What the purchases pay for, there before the store's first answers.
+            if (content) ContentRig.Build(w);
+        });
         StoreManager.onItemPurchaseSuccess += i => Note("success " + i.id);
         StoreManager.onItemPurchaseAllFailed += (i, r) => Note("fail " + i.id + " " + r);
         StoreManager.onItemPurchaseCancel += i => Note("cancel " + i.id);

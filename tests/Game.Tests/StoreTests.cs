@@ -101,7 +101,7 @@ public class StoreTests
     [Fact]
     public void A_purchase_confirmed_while_the_game_dies_is_granted_once_at_the_next_start() => InDataFolder(dir =>
     {
-        using (var s = new StoreStage(dir))
+        using (var s = new StoreStage(dir, content: true))
         {
             s.Store.Script(PurchaseOutcome.Buy);
             s.Item("CoinsPack").Buy();
@@ -109,14 +109,15 @@ public class StoreTests
             Assert.Equal("PURCHASED", Assert.Single(s.Store.Ledger).state);
             Assert.Equal(0, s.Count("changed CoinsPack"));
         }
-        using (var s = new StoreStage(dir))
+        using (var s = new StoreStage(dir, content: true))
         {
             s.Settle();
             Assert.Equal(1, s.Count("changed CoinsPack"));
             Assert.Equal(1, s.Count("success CoinsPack"));
             Assert.True(Assert.Single(s.Store.Ledger).finished);
+            Assert.Equal(5000f, CoinWallet.Balance);
         }
-        using (var s = new StoreStage(dir))
+        using (var s = new StoreStage(dir, content: true))
         {
             s.Settle();
             Assert.Equal(0, s.Count("changed CoinsPack"));
@@ -127,6 +128,7 @@ public class StoreTests
             s.Settle(5);
             Assert.Equal(0, s.Count("changed CoinsPack"));
             Assert.Equal(1, s.Count("success CoinsPack"));
+            Assert.Equal(5000f, CoinWallet.Balance);
         }
     });
 
