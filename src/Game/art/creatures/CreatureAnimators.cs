@@ -58,6 +58,61 @@ internal static class CreatureAnimators
         return c;
     }
 
+    public const string Drift = "Drift";
+    public const string Pulse = "Pulse";
+    public const string Stroke = "Stroke";
+    public const string Sting = "Sting";
+    public const string JellyBodyPath = "Model/Body";
+    public const string MantaBodyPath = "Model/Body";
+
+    /// <summary>
+    /// The jellyfish, on its root so the pulse's event reaches its mind: a slow breathing while it drifts,
+    /// and on "impuls" a squeeze of the bell whose <c>Impuls</c> event gives the push.
+    /// </summary>
+    public static AnimatorController Jelly()
+    {
+        var c = new AnimatorController("jellyfish").AddTrigger(MedusaBihaviour.ImpulsTrigger);
+        var drift = new AnimationClip("drift", 2f, loop: true);
+        drift.AddTrack(new ProceduralTrack(JellyBodyPath, Vector3.UnitY, t => 8f * MathF.Sin(MathF.Tau * t / 2f), normalizedTime: false));
+        drift.AddTrack(JellyBodyPath, TrackProperty.Scale, Interpolation.Smooth)
+            .AddKey(0f, Vector3.One).AddKey(1f, new Vector3(1.05f, 0.96f, 1.05f)).AddKey(2f, Vector3.One);
+        c.AddState(Drift, drift);
+        var pulse = new AnimationClip("pulse", 0.7f);
+        pulse.AddTrack(JellyBodyPath, TrackProperty.Scale, Interpolation.Smooth)
+            .AddKey(0f, Vector3.One).AddKey(0.2f, new Vector3(0.7f, 1.25f, 0.7f)).AddKey(0.7f, Vector3.One);
+        pulse.AddEvent(0.2f, nameof(MedusaBihaviour.Impuls));
+        c.AddState(Pulse, pulse);
+        c.AddTransition(Drift, Pulse).WhenTrigger(MedusaBihaviour.ImpulsTrigger);
+        c.AddTransition(Pulse, Drift).WithExitTime(1f);
+        return c;
+    }
+
+    /// <summary>
+    /// The manta, on its root: a wing stroke whose <c>Move</c> event pushes it on, and on "attack" a lash of
+    /// the tail whose <c>Spark</c> event stings; each ends with <c>BackInAnimation</c>.
+    /// </summary>
+    public static AnimatorController Manta()
+    {
+        var c = new AnimatorController("manta").AddTrigger(MantaBihaviour.AttackTrigger);
+        var stroke = new AnimationClip("stroke", 1.2f, loop: true);
+        stroke.AddTrack(new ProceduralTrack(MantaWingRightPath, Vector3.UnitZ, t => 28f * MathF.Sin(MathF.Tau * t / 1.2f), normalizedTime: false));
+        stroke.AddTrack(new ProceduralTrack(MantaWingLeftPath, Vector3.UnitZ, t => -28f * MathF.Sin(MathF.Tau * t / 1.2f), normalizedTime: false));
+        stroke.AddEvent(0.3f, nameof(MantaBihaviour.Move));
+        stroke.AddEvent(1.15f, nameof(MantaBihaviour.BackInAnimation));
+        c.AddState(Stroke, stroke);
+        var sting = new AnimationClip("sting", 0.6f);
+        sting.AddTrack(new ProceduralTrack(MantaBodyPath, Vector3.UnitX, t => 25f * MathF.Sin(MathF.PI * t / 0.6f), normalizedTime: false));
+        sting.AddEvent(0.3f, nameof(MantaBihaviour.Spark));
+        sting.AddEvent(0.55f, nameof(MantaBihaviour.BackInAnimation));
+        c.AddState(Sting, sting);
+        c.AddAnyStateTransition(Sting).WhenTrigger(MantaBihaviour.AttackTrigger);
+        c.AddTransition(Sting, Stroke).WithExitTime(1f);
+        return c;
+    }
+
+    public const string MantaWingRightPath = "Model/Body/WingR";
+    public const string MantaWingLeftPath = "Model/Body/WingL";
+
     private static ProceduralTrack Wag(float degrees, float beats)
         => new(TailPath, Vector3.UnitY, t => degrees * MathF.Sin(MathF.Tau * beats * t), normalizedTime: false);
 

@@ -30,6 +30,8 @@ public static class CreatureModels
     public const string Mine = "Mine";
     /// <summary>The mine a bathyscaphe fires; made straight from its template, tagged "torpeda".</summary>
     public const string Rocket = "Rocket";
+    public const string Jellyfish = "Jellyfish";
+    public const string Manta = "Manta";
     public const string SchoolFish = "Flock/Sardine";
     public const string SchoolGoldFish = "Flock/Gold";
     public const string Whale = "Flock/Whale";
@@ -40,7 +42,7 @@ public static class CreatureModels
     /// <summary>The plain route fish, small to big; the last is the big fish the shark must grow to eat.</summary>
     public static readonly string[] PlainFish = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish };
 
-    public static readonly string[] All = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish, GoldFish, AdsFish, DangerFish, Pelican, Mine, SchoolFish, SchoolGoldFish, Whale };
+    public static readonly string[] All = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish, GoldFish, AdsFish, DangerFish, Pelican, Mine, SchoolFish, SchoolGoldFish, Whale, Jellyfish, Manta };
 
     /// <summary>A fish's mass against the shark's 1.</summary>
     public const float FishMass = 0.05f;
@@ -75,6 +77,10 @@ public static class CreatureModels
         var mine = new BuiltMine();
         world.Templates.Register(Mine, w => BuildMine(w, mine));
         world.Templates.Register(Rocket, w => BuildRocket(w, mine));
+        var jelly = new BuiltJelly();
+        world.Templates.Register(Jellyfish, w => BuildJelly(w, jelly));
+        var manta = new BuiltManta();
+        world.Templates.Register(Manta, w => BuildManta(w, manta));
         if (!world.Templates.Has(CreatureEffects.ExplosionTemplate)) CreatureEffects.Register(world);
     }
 
@@ -464,8 +470,74 @@ public static class CreatureModels
         var main = body.AddComponent(new MeshRenderer { Mesh = b.Body, Material = b.Skin });
         ModelPieces.Piece(w, CreatureAnimators.WingRightPath, body, b.WingRight, b.Skin, BirdMeshes.Shoulder);
         ModelPieces.Piece(w, CreatureAnimators.WingLeftPath, body, b.WingLeft, b.Skin, BirdMeshes.Shoulder with { X = -BirdMeshes.Shoulder.X });
-        root.AddComponent(new FishAI2 { Type = AnimalType.Bird, mesh = main });
+        root.AddComponent(new PelicanBihaviour { Type = AnimalType.Bird, mesh = main });
         AddPrey(root, model, new Food(30, 2f, 15, CreatureTypes.Peliсan));
+        return root;
+    }
+
+    // ---- the jellyfish and the manta -----------------------------------------------------------------------
+
+    private sealed class BuiltJelly
+    {
+        public readonly Mesh Bell = JellyMeshes.Bell();
+        public readonly Mesh Skirt = JellyMeshes.Skirt();
+        public readonly Material Skin = new(new Color(1f, 1f, 1f, 0.82f)) { Name = "jellyfish", Transparent = true, Emission = new Color(0.3f, 0.12f, 0.36f) };
+        public readonly AnimatorController Controller = CreatureAnimators.Jelly();
+    }
+
+    /// <summary>
+    /// The jellyfish: one tag, "meduza", for both of the mouth's paths; a body without gravity whose drag
+    /// stops it drifting off while it is too far from the shark to swim.
+    /// </summary>
+    private static SceneObject BuildJelly(World w, BuiltJelly b)
+    {
+        var root = w.CreateObject(Jellyfish);
+        root.Tag = Eating.JellyfishTag;
+        root.AddComponent(new Rigidbody { UseGravity = false, Drag = 0.3f, Mass = FishMass, FreezeRotation = true, FreezePositionZ = true });
+        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = JellyMeshes.BellRadius, Center = new Vector3(0, 0.3f, 0) });
+        root.AddComponent(new Animator()).Controller = b.Controller;
+        w.CreateObject("Target", root);
+        var model = w.CreateObject("Model", root);
+        var body = w.CreateObject("Body", model);
+        var main = body.AddComponent(new MeshRenderer { Mesh = b.Bell, Material = b.Skin });
+        ModelPieces.Piece(w, "Skirt", body, b.Skirt, b.Skin);
+        root.AddComponent(new MedusaBihaviour { Type = AnimalType.Meduza, mesh = main, right = 35f });
+        AddPrey(root, model, new Food(20, 2f, 10, CreatureTypes.Jellyfish));
+        return root;
+    }
+
+    private sealed class BuiltManta
+    {
+        public readonly Mesh Body = MantaMeshes.Body();
+        public readonly Mesh WingRight = MantaMeshes.Wing(1f);
+        public readonly Mesh WingLeft = MantaMeshes.Wing(-1f);
+        public readonly Material Skin = new(Color.White) { Name = "manta", Metallic = 0.2f };
+        public readonly AnimatorController Controller = CreatureAnimators.Manta();
+    }
+
+    /// <summary>
+    /// The manta: heavy, so one wing stroke's push carries it a few units before the water stops it; its
+    /// sparks come from the sting at the root of the tail.
+    /// </summary>
+    private static SceneObject BuildManta(World w, BuiltManta b)
+    {
+        var root = w.CreateObject(Manta);
+        root.Tag = FishInMouth.MantaTag;
+        root.AddComponent(new Rigidbody { UseGravity = false, Mass = 250f, Drag = 1.5f, FreezeRotation = true, FreezePositionZ = true });
+        root.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MantaMeshes.Span * 0.8f, 0.5f, MantaMeshes.Length) });
+        root.AddComponent(new Animator()).Controller = b.Controller;
+        w.CreateObject("Target", root);
+        var model = w.CreateObject("Model", root);
+        // Banked a little toward the viewer, so from the side its wings read as a ray, not a plank.
+        model.LocalRotation = MathUtil.Euler(0f, 0f, 60f);
+        var body = w.CreateObject("Body", model);
+        var main = body.AddComponent(new MeshRenderer { Mesh = b.Body, Material = b.Skin });
+        ModelPieces.Piece(w, "WingR", body, b.WingRight, b.Skin, new Vector3(0.3f, 0, 0));
+        ModelPieces.Piece(w, "WingL", body, b.WingLeft, b.Skin, new Vector3(-0.3f, 0, 0));
+        var sting = w.CreateObject("Sting", body);
+        sting.LocalPosition = new Vector3(0, 0.1f, MantaMeshes.Length / 2f + 0.2f);
+        root.AddComponent(new MantaBihaviour { Type = AnimalType.Manta, mesh = main, posSpark = sting });
+        AddPrey(root, model, new Food(40, 3f, 20, CreatureTypes.Manta));
         return root;
     }
 

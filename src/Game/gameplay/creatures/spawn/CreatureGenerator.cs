@@ -35,6 +35,8 @@ public class CreatureGenerator : Component
 
     public string? prefManta;
     public string[] prefMeduza = Array.Empty<string>();
+    /// <summary>Jellyfish and mantas placed at start from the pool, so the first ones are replaced like the later ones.</summary>
+    public int startMeduza, startManta;
 
     public Camera? mainCam, menuCam;
     public string? prefMoney;
@@ -62,6 +64,8 @@ public class CreatureGenerator : Component
         prefBird = LoadBird();
         for (int i = 0; i < StartBirds; i++) CreateBird();
         for (int i = 0; i < startDangerFish; i++) KillDangerFish(World.Random.Range(dangerFishMinY, dangerFishMaxY));
+        for (int i = 0; i < startMeduza; i++) PlaceMeduza();
+        for (int i = 0; i < startManta; i++) PlaceManta();
     }
 
     protected override void OnFrame()
@@ -136,7 +140,17 @@ public class CreatureGenerator : Component
 
     public void MineDestroy() => curCount--;
 
+    /// <summary>A new jellyfish for one that died, which counts as an eaten jellyfish.</summary>
     public void MeduzaDestroy()
+    {
+        PlaceMeduza();
+        TutorialMissionsSystem.LogEatCreature(CreatureTypes.Jellyfish, 1);
+        MissionsSystem.LogEatCreature(CreatureTypes.Jellyfish, 1);
+    }
+
+    public void MantaDestroy() => PlaceManta();
+
+    private void PlaceMeduza()
     {
         if (prefMeduza.Length == 0) return;
         // Drawn from all entries but the last, as the scenes expect.
@@ -145,7 +159,7 @@ public class CreatureGenerator : Component
         if (prey != null && mouth != null && mouth.eatMeduz) prey.isGold = OneInFour();
     }
 
-    public void MantaDestroy()
+    private void PlaceManta()
     {
         if (prefManta == null) return;
         var prey = Create(prefManta);

@@ -3,7 +3,7 @@ using Engine.UI;
 
 /// <summary>
 /// Places what keeps a sea scene populated: the creature pools with their single update loop, the gold
-/// fish timer, the fish spawner on the scene's circuits and the spawner of pelicans, mines and danger fish.
+/// fish timer, the fish spawner on the scene's circuits and the spawner of pelicans, mines, danger fish, jellyfish and mantas.
 /// Call it while the scene is built.
 /// </summary>
 public static class SeaSpawners
@@ -12,6 +12,8 @@ public static class SeaSpawners
     public const int MinesPerScene = 4;
     public const int StartFish = 24;
     public const int StartDangerFish = 3;
+    public const int StartJellyfish = 3;
+    public const int StartMantas = 0;
     /// <summary>
     /// Copies made at start of each plain fish: about the most the sea has out at once (gold fish gather
     /// while the timer adds them), so the pools seldom need to grow during a run.
@@ -48,6 +50,10 @@ public static class SeaSpawners
             prefFish = CreatureModels.DangerFish,
             startDangerFish = StartDangerFish,
             prefBomb = CreatureModels.Mine,
+            prefMeduza = new[] { CreatureModels.Jellyfish },
+            startMeduza = StartJellyfish,
+            prefManta = CreatureModels.Manta,
+            startManta = StartMantas,
             countBomb = countBomb,
             prefMoney = CoinTemplate,
             CanvasGO = run?.Object.Root,
@@ -64,6 +70,8 @@ public static class SeaSpawners
         parts.Add(new PoolManager.PoolPart(CreatureModels.DangerFish, StartDangerFish + 3));
         parts.Add(new PoolManager.PoolPart(CreatureModels.Pelican, CreatureGenerator.StartBirds + 1));
         parts.AddRange(SeaFlocks.Pools());
+        parts.Add(new PoolManager.PoolPart(CreatureModels.Jellyfish, StartJellyfish + 2));
+        parts.Add(new PoolManager.PoolPart(CreatureModels.Manta, StartMantas + 2));
         return parts.ToArray();
     }
 
