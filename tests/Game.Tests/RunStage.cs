@@ -39,7 +39,7 @@ internal sealed class RunStage : IDisposable
         SharkModels.RegisterAll(w);
         var cam = StageCamera.Add(w);
         if (cameraAt is { } at) cam.Object.Position = at;
-        MyJoystic.Create(w);
+        JoystickRig.Build(w);
         return RunRig.Build(w, sharkStart ?? new Vector3(0, 4, 0));
     }
 

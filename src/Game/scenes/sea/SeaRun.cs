@@ -38,7 +38,7 @@ public static class SeaRun
     /// <summary>The player's part of a run: the joystick, the sharks' templates and the chosen shark at <paramref name="at"/>.</summary>
     public static SharkBehaviour? BuildPlayer(World world, Vector3 at, bool tutorial)
     {
-        MyJoystic.Create(world);
+        JoystickRig.Build(world);
         SharkModels.RegisterAll(world);
         return SharkModels.Place(world, at, tutorial);
     }
