@@ -13,7 +13,7 @@ public static class SeaSpawners
     public const int StartFish = 24;
     public const int StartDangerFish = 3;
     public const int StartJellyfish = 3;
-    public const int StartMantas = 0;
+    public const int StartMantas = 2;
     /// <summary>
     /// Copies made at start of each plain fish: about the most the sea has out at once (gold fish gather
     /// while the timer adds them), so the pools seldom need to grow during a run.

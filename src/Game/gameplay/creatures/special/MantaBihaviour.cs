@@ -43,7 +43,8 @@ public class MantaBihaviour : FishAI
     {
         anim ??= Object.GetComponentInChildren<Animator>();
         rigidit ??= GetComponent<Rigidbody>();
-        objPlayer = World.FindByTag(SharkModels.PlayerTag);
+        // A copy taken again keeps the shark it knew: the search is not free.
+        if (!objPlayer.IsAlive()) objPlayer = World.FindByTag(SharkModels.PlayerTag);
         if (objPlayer == null) state1 = -1;
     }
 
