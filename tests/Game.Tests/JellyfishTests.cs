@@ -114,4 +114,36 @@ public class JellyfishTests
         s.Frames(10);
         Assert.Equal(x1 + 10 * PelicanBihaviour.StepDistance * MathF.Sign(o.Forward.X), o.Position.X, 2);
     }
+
+    [Fact]
+    public void A_pelican_at_a_barrier_is_replaced_so_the_flock_keeps_its_size()
+    {
+        using var s = new CreatureStage(-1, CreatureModels.Pelican);
+        s.World.CreateObject("CreatureGenerator").AddComponent(new CreatureGenerator());
+        s.Frames(1);
+        int Flying() => s.World.FindAll<PelicanBihaviour>().Count;
+        int before = Flying();
+        Assert.Equal(CreatureGenerator.StartBirds, before);
+
+        var barrier = s.World.CreateObject("barrier");
+        barrier.Tag = PelicanBihaviour.BarrierTag;
+        barrier.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1, 100, 10) });
+        var first = s.World.FindFirst<PelicanBihaviour>()!;
+        barrier.Position = first.Object.Position;
+        s.Frames(2);
+        Assert.Equal(before, Flying());
+    }
+
+    [Fact]
+    public void A_jellyfish_that_dies_is_replaced_and_counted_as_an_eaten_jellyfish()
+    {
+        using var s = new CreatureStage(-1, CreatureModels.Jellyfish);
+        s.World.CreateObject("CreatureGenerator").AddComponent(new CreatureGenerator { prefMeduza = new[] { CreatureModels.Jellyfish }, startMeduza = 1 });
+        s.Frames(1);
+        int eaten = MissionsSystem.creaturesEatCount[(int)CreatureTypes.Jellyfish];
+        var jelly = s.World.FindFirst<MedusaBihaviour>()!;
+        jelly.Kill(null);
+        Assert.Equal(eaten + 1, MissionsSystem.creaturesEatCount[(int)CreatureTypes.Jellyfish]);
+        Assert.Equal(2, s.World.FindAll<MedusaBihaviour>().Count);
+    }
 }
