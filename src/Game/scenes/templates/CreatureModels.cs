@@ -32,6 +32,7 @@ public static class CreatureModels
     public const string Rocket = "Rocket";
     public const string Jellyfish = "Jellyfish";
     public const string Manta = "Manta";
+    public const string Squid = "Fish/Squid";
     public const string SchoolFish = "Flock/Sardine";
     public const string SchoolGoldFish = "Flock/Gold";
     public const string Whale = "Flock/Whale";
@@ -42,10 +43,14 @@ public static class CreatureModels
     /// <summary>The plain route fish, small to big; the last is the big fish the shark must grow to eat.</summary>
     public static readonly string[] PlainFish = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish };
 
-    public static readonly string[] All = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish, GoldFish, AdsFish, DangerFish, Pelican, Mine, SchoolFish, SchoolGoldFish, Whale, Jellyfish, Manta };
+    public static readonly string[] All = { SmallRedFish, SmallBlueFish, SmallGreenFish, YellowFish, Herring, LongRedFish, AnglerFish, GoldFish, AdsFish, DangerFish, Pelican, Mine, SchoolFish, SchoolGoldFish, Whale, Jellyfish, Manta, Squid };
 
     /// <summary>A fish's mass against the shark's 1.</summary>
     public const float FishMass = 0.05f;
+    /// <summary>The mass of a fish that swims by pushes (<see cref="CalmarAI"/>).</summary>
+    public const float PushedMass = 1f;
+    /// <summary>The water's hold on it: a push glides it about five units.</summary>
+    public const float PushedDrag = 3f;
 
     /// <summary>Cable lengths of a moored mine: its ball floats this far above the seabed it lands on.</summary>
     public const float MinCable = 30f, MaxCable = 46f;
@@ -104,12 +109,14 @@ public static class CreatureModels
 
     // ---- fish ---------------------------------------------------------------------------------------------
 
-    private enum Swimmer { Route, School, Gold, Whale }
+    private enum Swimmer { Route, Pushed, School, Gold, Whale }
 
     private sealed class FishKind
     {
         public Swimmer Ai = Swimmer.Route;
         public float SchoolSpeed = 5f;
+        /// <summary>Seconds a pushed swimmer stays afraid once the shark is far.</summary>
+        public float FearTime = 1.5f;
         public required string Template;
         public required FishLook Look;
         public AnimalType Type = AnimalType.Fish;
@@ -160,11 +167,12 @@ public static class CreatureModels
         var root = w.CreateObject(k.Template);
         root.Tag = k.Tag;
         // Solid, so rocks and the seabed push it back out; light, so a shark swimming through a school barely feels it.
-        root.AddComponent(new Rigidbody { UseGravity = false, FreezeRotation = true, FreezePositionZ = true, Mass = FishMass });
+        // A pushed swimmer is heavier: its pushes carry it a body length or two, not across the sea.
+        root.AddComponent(new Rigidbody { UseGravity = false, FreezeRotation = true, FreezePositionZ = true, Mass = k.Ai == Swimmer.Pushed ? PushedMass : FishMass, Drag = k.Ai == Swimmer.Pushed ? PushedDrag : 0f });
         if (k.Look.Spines) root.AddComponent(new SphereCollider { Radius = L * 0.34f });
         else root.AddComponent(new CapsuleCollider { Direction = 2, Radius = MathF.Max(0.12f, k.Look.Depth * L * 0.42f), Height = L * 0.95f });
         // The route tracker first, so its moving point exists when the fish starts.
-        var tracker = k.Ai == Swimmer.Route ? root.AddComponent(new WaypointProgressTracker()) : null;
+        var tracker = k.Ai is Swimmer.Route or Swimmer.Pushed ? root.AddComponent(new WaypointProgressTracker()) : null;
 
         var target = w.CreateObject("Target", root);
         var model = w.CreateObject("Model", root);
@@ -177,7 +185,7 @@ public static class CreatureModels
         // After the target and the model, whose places in the tree others count on.
         var trail = k.Trail ? AddTrail(w, root) : null;
 
-        if (k.Ai != Swimmer.Route)
+        if (k.Ai is not (Swimmer.Route or Swimmer.Pushed))
         {
             FlockFish member = k.Ai switch
             {
@@ -194,7 +202,8 @@ public static class CreatureModels
             return root;
         }
 
-        root.AddComponent(new FishAI1
+        var swimmer = k.Ai == Swimmer.Pushed ? new CalmarAI { fearTime = k.FearTime } : new FishAI1();
+        root.AddComponent(Configure(swimmer, new FishAI1
         {
             tailParticle = trail,
             Type = k.Type,
@@ -208,9 +217,27 @@ public static class CreatureModels
             fearOffDistance = k.FearOff,
             fearDelay = k.FearDelay,
             raycastDistance = k.Rays,
-        });
+        }));
         AddPrey(root, model, k.Food);
         return root;
+    }
+
+    // The route fish's settings onto a swimmer of either kind.
+    private static FishAI1 Configure(FishAI1 ai, FishAI1 from)
+    {
+        ai.tailParticle = from.tailParticle;
+        ai.Type = from.Type;
+        ai.mesh = from.mesh;
+        ai.fish = from.fish;
+        ai.target = from.target;
+        ai.cirkuit = from.cirkuit;
+        ai.walkSpeed = from.walkSpeed;
+        ai.fearSpeed = from.fearSpeed;
+        ai.fearOnDistance = from.fearOnDistance;
+        ai.fearOffDistance = from.fearOffDistance;
+        ai.fearDelay = from.fearDelay;
+        ai.raycastDistance = from.raycastDistance;
+        return ai;
     }
 
     /// <summary>Glints left hanging in the water where the fish swam, fading as they sink a little.</summary>
@@ -392,6 +419,23 @@ public static class CreatureModels
                 Markings = FishLook.Pattern.Spots, Mark = new Color(0.32f, 0.22f, 0.1f),
                 Tail = FishLook.TailShape.Round, TailSize = 0.22f, DorsalHeight = 0.08f, DorsalStart = 0.2f, DorsalEnd = 0.34f, AnalSize = 0.06f,
                 EyeSize = 0.075f, Spines = true,
+            },
+        };
+        // A squid: a long pale-violet mantle with fins at the back end; it swims by pushes and darts off when afraid.
+        yield return new FishKind
+        {
+            Template = Squid,
+            Ai = Swimmer.Pushed,
+            Type = AnimalType.Calmar,
+            Walk = 1f, Flee = 2f, FearOn = 6f, FearOff = 9f, FearTime = 1.5f, Beats = 1.2f, WagDegrees = 20f,
+            Food = new Food(20, 2f, 10, CreatureTypes.Fish),
+            Look = new FishLook
+            {
+                Name = "squid", Length = 1.8f, Depth = 0.2f, Width = 0.18f, DeepAt = 0.3f, Bluntness = 0.1f,
+                Back = new Color(0.7f, 0.36f, 0.62f), Side = new Color(0.9f, 0.6f, 0.8f), Belly = new Color(0.98f, 0.86f, 0.92f),
+                Fin = new Color(0.85f, 0.5f, 0.75f),
+                Markings = FishLook.Pattern.Spots, Mark = new Color(0.5f, 0.16f, 0.4f),
+                Tail = FishLook.TailShape.Fan, TailSize = 0.22f, DorsalHeight = 0f, AnalSize = 0f, PectoralSize = 0.2f, EyeSize = 0.08f,
             },
         };
         // A school sardine: small, slim and silver, with a blue back; they shine as the school turns.

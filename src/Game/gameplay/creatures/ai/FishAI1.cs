@@ -64,7 +64,7 @@ public class FishAI1 : FishAI
     private SteerLoop? steer;
 
     // A pooled copy taken again waits for its start-up work instead of steering from its switch-on.
-    private bool restarting;
+    protected bool restarting;
     private SceneObject? startWaypoint, startFearWaypoint;
     private float startForwardSpeed;
 
@@ -100,7 +100,8 @@ public class FishAI1 : FishAI
         if (HasStarted && Object.ActiveInHierarchy) Begin();
     }
 
-    private void Begin()
+    /// <summary>The set-up of each start: animator, mood, routines.</summary>
+    protected virtual void Begin()
     {
         body = GetComponent<Rigidbody>();
         inMenuScene = World.FindFirst<NMenu>() != null;
@@ -119,7 +120,7 @@ public class FishAI1 : FishAI
         if (HasStarted && !restarting) StartRoutines();
     }
 
-    private void StartRoutines()
+    protected virtual void StartRoutines()
     {
         StopRoutine(colouring);
         colouring = Type == AnimalType.AdsFish ? StartRoutine(ColorCycle(AdsColors, AdsColorTime)) : null;
@@ -134,7 +135,7 @@ public class FishAI1 : FishAI
 
         public SteerLoop(FishAI1 fish) => this.fish = fish;
 
-        public object Current => SteerWait;
+        public object Current => fish.SteerWaitFor;
 
         public bool MoveNext()
         {
@@ -145,12 +146,16 @@ public class FishAI1 : FishAI
         public void Reset() { }
     }
 
+    /// <summary>How long the steering routine waits between its steps.</summary>
+    protected virtual WaitSeconds SteerWaitFor => SteerWait;
+
+    /// <summary>How long a fish stays afraid once the shark is far enough.</summary>
+    protected virtual float FearLimit => fearTime;
+
     /// <summary>One step of the steering routine: turn, move, keep under the surface, then the fear.</summary>
-    private void SteerOnce()
+    protected virtual void SteerOnce()
     {
-        // A fish not on a route yet keeps where it is rather than heading for its tracker's idle point.
-        if (waypoint == null && cirkuit != null && cirkuit.circuit.IsAlive()) waypoint = cirkuit.target;
-        fearWaypoint ??= waypoint;
+        FollowRoute();
         Rotate();
         Move();
         var p = Object.Position;
@@ -158,9 +163,17 @@ public class FishAI1 : FishAI
         if (Player.IsAlive()) UpdateFear(Vector3.Distance(Object.Position, Player!.Position));
     }
 
-    private bool MayMove() => inMenuScene || InRunMenuLetsFishSwim();
+    /// <summary>Takes the route's moving point as the calm point once there is a route.</summary>
+    protected void FollowRoute()
+    {
+        // A fish not on a route yet keeps where it is rather than heading for its tracker's idle point.
+        if (waypoint == null && cirkuit != null && cirkuit.circuit.IsAlive()) waypoint = cirkuit.target;
+        fearWaypoint ??= waypoint;
+    }
 
-    private void UpdateFear(float d)
+    protected bool MayMove() => inMenuScene || InRunMenuLetsFishSwim();
+
+    protected void UpdateFear(float d)
     {
         float step = World.Time.FixedDelta;
         if (state == FishState.Normal)
@@ -183,7 +196,7 @@ public class FishAI1 : FishAI
                 if (d > fearOffDistance)
                 {
                     fearTimer += step;
-                    if (fearTimer > fearTime)
+                    if (fearTimer > FearLimit)
                     {
                         fearTimer = 0f;
                         state = FishState.Normal;
@@ -205,7 +218,7 @@ public class FishAI1 : FishAI
             {
                 if (target != null && fearWaypoint != null) target.Position = fearWaypoint.Position;
                 fearTimer += step;
-                if (fearTimer > fearTime)
+                if (fearTimer > FearLimit)
                 {
                     fearTimer = 0f;
                     state = FishState.Normal;
@@ -221,7 +234,7 @@ public class FishAI1 : FishAI
         _ => null,
     };
 
-    private void Rotate()
+    protected void Rotate()
     {
         if (!DirectionTo(SteerPoint(), out var v)) return;
         var f = Object.Forward;

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>The squid's pushes and fear, in the bare creature sea at one 0.02 s step a frame.</summary>
+public class CalmarTests
+{
+    private static (CalmarAI Squid, Rigidbody Body) Squid(CreatureStage s, Vector3 at)
+    {
+        var squid = (CalmarAI)s.Fish(CreatureModels.Squid, at);
+        var calm = s.World.CreateObject("CalmPoint");
+        calm.Position = at + new Vector3(30, 0, 0);
+        squid.waypoint = calm;
+        return (squid, squid.GetComponent<Rigidbody>()!);
+    }
+
+    // The shark keeps close behind for a while: fear comes after a few turns within reach.
+    private static void Frighten(CreatureStage s, CalmarAI squid)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            s.Shark.Position = squid.Object.Position + new Vector3(-2, 0, 0);
+            s.Frames(1);
+        }
+    }
+
+    /// <summary>Frames (from now) at which the body's speed jumped: the pushes.</summary>
+    private static List<int> Pushes(CreatureStage s, Rigidbody body, int frames)
+    {
+        var at = new List<int>();
+        float last = body.Velocity.Length();
+        for (int i = 0; i < frames; i++)
+        {
+            s.Frames(1);
+            float now = body.Velocity.Length();
+            if (now > last + 1f) at.Add(i);
+            last = now;
+        }
+        return at;
+    }
+
+    [Fact]
+    public void A_calm_squid_is_pushed_every_2_s_and_a_frightened_one_every_second()
+    {
+        using var s = new CreatureStage(-1, CreatureModels.Squid);
+        s.Shark.Position = new Vector3(-40, 5, 0);
+        var (squid, body) = Squid(s, new Vector3(0, 5, 0));
+        var calm = Pushes(s, body, 320);
+        Assert.True(calm.Count >= 3, string.Join(",", calm));
+        for (int i = 1; i < calm.Count; i++) Assert.InRange(calm[i] - calm[i - 1], 100, 102);
+        // A push of 14 × the walking speed (1) on a body of mass 1, along its heading.
+        Assert.Equal(FishState.Normal, squid.state);
+
+        Frighten(s, squid);
+        Assert.Equal(FishState.Fear, squid.state);
+        var afraid = Pushes(s, body, 200);
+        Assert.True(afraid.Count >= 2, string.Join(",", afraid));
+        for (int i = 1; i < afraid.Count; i++) Assert.InRange(afraid[i] - afraid[i - 1], 50, 52);
+    }
+
+    [Fact]
+    public void A_squid_stays_afraid_for_its_own_fear_time_once_the_shark_is_far()
+    {
+        using var s = new CreatureStage(-1, CreatureModels.Squid);
+        var (squid, _) = Squid(s, new Vector3(0, 5, 0));
+        Assert.Equal(1.5f, squid.fearTime);
+        Frighten(s, squid);
+        Assert.Equal(FishState.Fear, squid.state);
+        s.Shark.Position = new Vector3(-60, 5, 0);
+        // Each turn (every 0.05 s, so every third 0.02 s frame) counts one physics step of fear: 1.5 s of it take 75 turns.
+        s.Frames(200);
+        Assert.Equal(FishState.Fear, squid.state);
+        s.Frames(40);
+        Assert.Equal(FishState.Normal, squid.state);
+    }
+
+    [Fact]
+    public void A_squid_taken_again_from_its_pool_pushes_once_per_pause_not_twice()
+    {
+        using var s = new CreatureStage(-1, CreatureModels.Squid);
+        s.Shark.Position = new Vector3(-40, 5, 0);
+        var (squid, body) = Squid(s, new Vector3(0, 5, 0));
+        s.Frames(5);
+        squid.GetComponent<PoolObject>()!.ReturnToPool();
+        s.Frames(2);
+        var again = (CalmarAI)s.Fish(CreatureModels.Squid, new Vector3(0, 5, 0));
+        Assert.Same(squid, again);
+        again.waypoint = s.World.CreateObject("Ahead");
+        again.waypoint.Position = new Vector3(30, 5, 0);
+        s.Frames(2);
+        var pushes = Pushes(s, body, 230);
+        Assert.InRange(pushes.Count, 2, 3);
+        for (int i = 1; i < pushes.Count; i++) Assert.InRange(pushes[i] - pushes[i - 1], 100, 102);
+    }
+}
