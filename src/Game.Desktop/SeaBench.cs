@@ -43,11 +43,11 @@ public static class SeaBench
         using var ui = new RaylibUiRenderer(log);
         renderer.DrawOverlay = ui.Draw;
         var prefs = Preferences.InMemory(log);
-        prefs.SetInt("TutorialDone", 1);
+        prefs.SetInt(PrefKeys.TutorialDone, 1);
         var world = new World(new WorldOptions { Log = log, Seed = 7, Preferences = prefs, Renderer = renderer });
         world.InputSource = new AutoplayInput(world, new RaylibInput());
         GameScenes.Register(world);
-        GameScenes.Start(world, "SeaScene");
+        GameScenes.Start(world, SceneNames.SeaScene);
         window.Run(world, new DesktopRunOptions { MaxFrames = 2 });
         BenchSea.KeepPlaying(world);
 

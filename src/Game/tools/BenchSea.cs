@@ -20,7 +20,7 @@ public sealed class BenchSea : IDisposable
         World = Host.World;
         World.Prefs.SetInt(PrefKeys.TutorialDone, 1);
         GameScenes.Register(World);
-        GameScenes.Start(World, "SeaScene");
+        GameScenes.Start(World, SceneNames.SeaScene);
         World.InputSource = new AutoplayInput(World);
         Host.RunFrames(1);
         KeepPlaying(World);
