@@ -28,6 +28,7 @@ public static class SeaSpawners
     public static void Build(World world, IReadOnlyList<WaypointCircuit> circuits, Sharks? run = null, int countBomb = MinesPerScene)
     {
         if (!world.Templates.Has(CreatureModels.Pelican)) CreatureModels.RegisterAll(world);
+        if (!world.Templates.Has(HunterModels.Predator)) HunterModels.Register(world);
         if (!world.Templates.Has(CoinTemplate)) world.Templates.Register(CoinTemplate, BuildCoin);
 
         var root = world.CreateObject("Spawners");
@@ -72,6 +73,7 @@ public static class SeaSpawners
         parts.AddRange(SeaFlocks.Pools());
         parts.Add(new PoolManager.PoolPart(CreatureModels.Jellyfish, StartJellyfish + 2));
         parts.Add(new PoolManager.PoolPart(CreatureModels.Manta, StartMantas + 2));
+        parts.AddRange(SeaHunters.Pools());
         return parts.ToArray();
     }
 
