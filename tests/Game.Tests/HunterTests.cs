@@ -231,7 +231,12 @@ public class HunterTests
         sub.Object.Position = s.Shark.Object.Position + new Vector3(8f, 0, 0);
         s.Frames(1);
         Assert.Equal(PredatorState.Normal, sub.subState);
-        s.Frames(130);
+        for (int i = 0; i < 130; i++)
+        {
+            // Kept away, so no ram of its own restarts the guard.
+            sub.Object.Position = s.Shark.Object.Position + new Vector3(8f, 0, 0);
+            s.Frames(1);
+        }
         Assert.True(sub.canGetDamage);
         sub.getDamage();
         Assert.Equal(1, sub.lifePoints);

@@ -212,6 +212,8 @@ public sealed class AutoplayInput : IInputSource
         {
             var c = creatures[i];
             if (c.isDied || !c.Object.ActiveInHierarchy || c == skipped) continue;
+            // Hunters come after the shark whatever it does: neither prey nor something to swim round.
+            if (c is PredatorAI) continue;
             if (!c.CanEat(eating))
             {
                 if (hazards.Count < hazards.Capacity) hazards.Add(c);

@@ -54,7 +54,8 @@ public static class HunterModels
     {
         var root = w.CreateObject(Predator);
         root.Tag = PredatorTag;
-        root.AddComponent(new Rigidbody { UseGravity = false, FreezeRotation = true, Mass = 0.3f });
+        // Drag, so a hunter the shark has left far behind (where it no longer steers) coasts to a stop.
+        root.AddComponent(new Rigidbody { UseGravity = false, FreezeRotation = true, Mass = 0.3f, Drag = 1.5f });
         root.AddComponent(new CapsuleCollider { Direction = 2, Radius = 0.35f, Height = b.Look.Length * 0.95f });
         var model = w.CreateObject("Model", root);
         var body = w.CreateObject("Body", model);
@@ -85,7 +86,7 @@ public static class HunterModels
     {
         var root = w.CreateObject(Submarine);
         root.Tag = SubmarineTag;
-        root.AddComponent(new Rigidbody { UseGravity = false, FreezeRotation = true, Mass = 4f });
+        root.AddComponent(new Rigidbody { UseGravity = false, FreezeRotation = true, Mass = 4f, Drag = 1.5f });
         root.AddComponent(new CapsuleCollider { Direction = 2, Radius = 1.1f, Height = 4.6f });
         // The shark ramming it is felt as it enters this slightly larger shell.
         root.AddComponent(new CapsuleCollider { IsTrigger = true, Direction = 2, Radius = 1.4f, Height = 5.2f });
