@@ -28,7 +28,6 @@ public static class SeaRun
         var run = RunRig.Build(world, SharkStart, tutorial);
         SeaSpawners.Build(world, new[] { near, far }, run);
         SeaFlocks.Build(world);
-        if (!tutorial) SeaHunters.Build(world);
         if (tutorial) TutorialRig.Build(world);
         else MissionsRig.Build(world);
         ResultRig.Build(world);
