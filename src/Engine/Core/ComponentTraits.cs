@@ -28,6 +28,26 @@ internal sealed class ComponentTraits
 
     public static ComponentTraits For(Type t) => cache.GetOrAdd(t, static x => new ComponentTraits(x));
 
+    /// <summary>
+    /// Stable insertion sort by <see cref="Order"/>: cheap because only the few declared types are ever out
+    /// of place, and it allocates nothing.
+    /// </summary>
+    public static void SortByOrder<T>(Span<T> items) where T : Component?
+    {
+        for (int i = 1; i < items.Length; i++)
+        {
+            var c = items[i];
+            int order = c!.traits!.Order;
+            int j = i - 1;
+            while (j >= 0 && items[j]!.traits!.Order > order)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = c;
+        }
+    }
+
     // One below the lowest of the types it runs before, so a chain of promises sorts as a chain.
     private static int OrderOf(Type t, List<Type> path)
     {

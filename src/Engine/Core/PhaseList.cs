@@ -58,22 +58,10 @@ internal sealed class PhaseList
         if (walking == 0 && holes) Compact();
     }
 
-    // Stable insertion sort: cheap because only the few declared types are ever out of place.
     private void Sort()
     {
         if (holes) Compact();
-        for (int i = 1; i < count; i++)
-        {
-            var c = items[i]!;
-            int order = c.traits!.Order;
-            int j = i - 1;
-            while (j >= 0 && items[j]!.traits!.Order > order)
-            {
-                items[j + 1] = items[j];
-                j--;
-            }
-            items[j + 1] = c;
-        }
+        ComponentTraits.SortByOrder(items.AsSpan(0, count));
         for (int i = 0; i < count; i++) items[i]!.phaseSlots[phase] = i;
         unsorted = false;
         tailOrder = count > 0 ? items[count - 1]!.traits!.Order : int.MinValue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Core;
 
@@ -186,7 +187,8 @@ public sealed partial class World
     {
         if (pendingStarts.Count == 0) return;
         int n = pendingStarts.Count;
-        SortByOrder(pendingStarts, n);
+        // Starts keep the order they were asked for, except where a type runs before another.
+        ComponentTraits.SortByOrder(CollectionsMarshal.AsSpan(pendingStarts)[..n]);
         for (int i = 0; i < n; i++)
         {
             var c = pendingStarts[i];
@@ -196,23 +198,6 @@ public sealed partial class World
             Safe(c, static x => x.RunStart(), "OnStart");
         }
         pendingStarts.RemoveRange(0, n);
-    }
-
-    // Stable, in place: starts keep the order they were asked for, except where a type runs before another.
-    private static void SortByOrder(List<Component> batch, int n)
-    {
-        for (int i = 1; i < n; i++)
-        {
-            var c = batch[i];
-            int order = c.traits!.Order;
-            int j = i - 1;
-            while (j >= 0 && batch[j].traits!.Order > order)
-            {
-                batch[j + 1] = batch[j];
-                j--;
-            }
-            batch[j + 1] = c;
-        }
     }
 
     // ---- scenes ----------------------------------------------------------------------------------------
