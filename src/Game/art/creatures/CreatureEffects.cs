@@ -37,7 +37,7 @@ public static class CreatureEffects
             Duration = 0.1f, StopAction = ParticleStopAction.Deactivate, MaxParticles = 4,
             Bursts = new[] { new ParticleBurst(0f, 3) },
             Shape = ParticleShape.Sphere, Radius = 0.2f, Blend = ParticleBlend.Additive,
-            StartLifetime = new ParticleRange(0.25f, 0.4f), StartSpeed = 0f,
+            StartLifetime = new ParticleRange(0.4f, 0.6f), StartSpeed = 0f,
             StartSize = new ParticleRange(5f, 7f), StartColor = Flash,
             SizeOverLife = ParticleCurve.Linear(0.6f, 1.4f), ColorOverLife = ParticleGradient.FadeInOut(0.05f),
         });
@@ -47,7 +47,7 @@ public static class CreatureEffects
             Duration = 0.15f, MaxParticles = 80,
             Bursts = new[] { new ParticleBurst(0f, 50), new ParticleBurst(0.08f, 24) },
             Shape = ParticleShape.Sphere, Radius = 0.6f, Sprite = ParticleSprite.Spark, Blend = ParticleBlend.Additive,
-            StartLifetime = new ParticleRange(0.35f, 0.8f), StartSpeed = new ParticleRange(4f, 11f),
+            StartLifetime = new ParticleRange(0.6f, 1.2f), StartSpeed = new ParticleRange(4f, 11f),
             StartSize = new ParticleRange(0.5f, 1.1f), StartColor = Fire, SecondStartColor = FireDeep,
             SizeOverLife = ParticleCurve.Linear(1f, 0.2f), ColorOverLife = ParticleGradient.FadeInOut(0.05f),
             Drag = 4f,
