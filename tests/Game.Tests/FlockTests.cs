@@ -13,7 +13,7 @@ internal sealed class FlockStage : IDisposable
 {
     public static readonly Vector3[] Points = { new(-20, 0, 0), new(0, 10, 0), new(20, 0, 0), new(0, -10, 0) };
 
-    public FlockStage(bool tutorialDone = true, Action<globalFlock>? setUp = null, params string[] templates)
+    public FlockStage(bool tutorialDone = true, Action<globalFlock>? setUp = null, Action<World>? more = null, params string[] templates)
     {
         Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02, Seed = 11 });
         World.Prefs.SetInt(PrefKeys.TutorialDone, tutorialDone ? 1 : 0);
@@ -36,6 +36,7 @@ internal sealed class FlockStage : IDisposable
             // For a flock the test keeps off the circuit.
             Flock.Player = Shark;
             Circuit.flockControllers = new[] { Flock };
+            more?.Invoke(w);
         });
         Host.Start("sea");
         Host.RunFrames(1);

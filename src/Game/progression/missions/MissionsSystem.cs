@@ -38,6 +38,8 @@ public class MissionsSystem : Component
     public MissionsPack? startMissionsPack;
     public MissionsPack? randomMissionsPack;
     public GetAmount? GetCurrentMissionAmount;
+    /// <summary>The scene's spot spawners, for special missions; found in the scene when not given.</summary>
+    public UndependentSpawnerController? spawner;
     public int missionNumber;
 
     // Completion is reported once per chosen mission: the physics step sees the goal reached again and
@@ -149,6 +151,14 @@ public class MissionsSystem : Component
 
         GetCurrentMissionAmount = AmountOf(currentMission.missionName, currentMission.missionEatTarget);
         PlayerPrefsHelper.SetInt(CurrentMissionKey, missionNumber);
+
+        if (currentMission.isSpecial)
+        {
+            spawner ??= World.FindFirst<UndependentSpawnerController>();
+            if (spawner == null) return;
+            spawner.DestroyAllFish(currentMission.deep);
+            spawner.Spawn(currentMission.missionEatTarget, currentMission.deep, currentMission.Count);
+        }
     }
 
     /// <summary>After a completed mission: the next index is stored, with where the shark is now.</summary>

@@ -36,7 +36,33 @@ public static class SeaFlocks
         whale.MoveByOrder = true;
         whale.swimLimits = new Vector3(4f, 3f, 0f);
         circuit.flockControllers = new[] { school, whale };
+        BuildSpotSpawners(world, root, school);
         return circuit;
+    }
+
+    /// <summary>Heights of the spot spawners by depth: the shallows, the middle water, the deep.</summary>
+    private static readonly float[] SpotDepths = { 10f, -6f, -22f };
+
+    // Special missions and offers place school fish at these spots; they join the sardine school.
+    private static void BuildSpotSpawners(World world, SceneObject root, globalFlock school)
+    {
+        var controller = world.CreateObject("UndependentSpawnerController", root).AddComponent<UndependentSpawnerController>();
+        for (int d = 0; d < SpotDepths.Length; d++)
+        {
+            var points = new List<UndependentSpawner.SpawnPoint>();
+            foreach (float x in new[] { -45f, 15f, 60f })
+            {
+                var spot = world.CreateObject($"Spot{d}_{x}", root);
+                spot.Position = new Vector3(x, SpotDepths[d], 0);
+                points.Add(new UndependentSpawner.SpawnPoint(spot, school));
+            }
+            var spawner = world.CreateObject("UndependentSpawner" + d, root).AddComponent(new UndependentSpawner
+            {
+                creatureList = new List<string> { CreatureModels.SchoolFish, CreatureModels.SchoolGoldFish },
+                spawnPoints = points,
+            });
+            controller.spawners.Add(spawner);
+        }
     }
 
     /// <summary>The pools the schools take from.</summary>
@@ -44,6 +70,7 @@ public static class SeaFlocks
     {
         yield return new PoolManager.PoolPart(CreatureModels.SchoolFish, SchoolCopies);
         yield return new PoolManager.PoolPart(CreatureModels.Whale, WhaleCopies);
+        yield return new PoolManager.PoolPart(CreatureModels.SchoolGoldFish, 2);
     }
 
     private static globalFlock Flock(World world, SceneObject parent, string name, string template)
