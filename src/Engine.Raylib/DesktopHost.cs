@@ -23,7 +23,7 @@ public sealed class DesktopHost : IDisposable
     public const int ScreenshotFailedExitCode = 73;
     /// <summary>The window's pace, whatever the monitor's refresh: the game turns and ramps per frame.</summary>
     public const int FramesPerSecond = 60;
-    private const string WhatToDo = "Run with --headless, or under xvfb-run -a.";
+    private const string Remedy = "Run with --headless, or under xvfb-run -a.";
 
     private readonly Log log;
     private readonly string title;
@@ -45,8 +45,8 @@ public sealed class DesktopHost : IDisposable
     public static string? DisplayProblem()
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return "No display: DISPLAY is not set. " + WhatToDo;
-        if (!XDisplay.CanOpen()) return $"No display: DISPLAY names '{display}', which cannot be opened. " + WhatToDo;
+        if (string.IsNullOrEmpty(display)) return "No display: DISPLAY is not set. " + Remedy;
+        if (!XDisplay.CanOpen()) return $"No display: DISPLAY names '{display}', which cannot be opened. " + Remedy;
         return null;
     }
 

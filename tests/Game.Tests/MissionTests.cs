@@ -262,16 +262,16 @@ public class MissionTests
     /// <summary>
     /// Creatures for the compass, "kind@x,y" each: f a fish, t a turtle, p a fish back in its pool, m a mine.
     /// </summary>
-    private static List<SceneObject> Creatures(EatingStage s, string spec)
+    private static List<SceneObject> Creatures(EatingStage s, string layout)
     {
         var list = new List<SceneObject>();
-        foreach (var part in spec.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in layout.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var xy = part[2..].Split(',').Select(float.Parse).ToArray();
-            var o = s.Creature(part[0] == 'm' ? AnimalType.Mine : AnimalType.Fish, ai: part[0] == 'm', edible: part[0] != 'm');
+            var xy = entry[2..].Split(',').Select(float.Parse).ToArray();
+            var o = s.Creature(entry[0] == 'm' ? AnimalType.Mine : AnimalType.Fish, ai: entry[0] == 'm', edible: entry[0] != 'm');
             o.Position = new Vector3(xy[0], xy[1], 0f);
-            if (part[0] == 't') o.GetComponent<FishInMouth>()!.creatureType = CreatureTypes.Turtle;
-            if (part[0] == 'p') o.SetActive(false);
+            if (entry[0] == 't') o.GetComponent<FishInMouth>()!.creatureType = CreatureTypes.Turtle;
+            if (entry[0] == 'p') o.SetActive(false);
             list.Add(o);
         }
         return list;
