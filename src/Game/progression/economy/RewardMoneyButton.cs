@@ -59,6 +59,7 @@ public class RewardMoneyButton : RewardButton
     public override void GetReward()
     {
         price--;
+        ChooseCurrencyPanel.Instance()?.DecRewardPrice();
         WaitReadyVideo();
         if (price <= 0)
         {
