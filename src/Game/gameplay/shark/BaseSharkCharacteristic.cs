@@ -58,6 +58,15 @@ public class BaseSharkCharacteristic
         Engine.Core.EventHelper.Raise(OnUpdateStats);
     }
 
+    /// <summary>Raises one stat by the upgrade amount, up to the cap, as a skill step bought in the shop.</summary>
+    public void RaiseStat(string stem)
+    {
+        string t = sharkType.ToString();
+        if (stem == SharkSettings.Health) currentHealth = Raise(SharkSettings.Health + t, health, SharkSettings.MaxLevel);
+        else if (stem == SharkSettings.Stamina) currentStamina = Raise(SharkSettings.Stamina + t, stamina, SharkSettings.MaxLevel);
+        else if (stem == SharkSettings.Speed) currentSpeed = Raise(SharkSettings.Speed + t, speed, SharkSettings.MaxLevel);
+    }
+
     /// <summary>True while any stat is below the cap; the level cap does not count.</summary>
     public bool IsMayUpgrade()
         => currentStamina < SharkSettings.MaxLevel || currentHealth < SharkSettings.MaxLevel || currentSpeed < SharkSettings.MaxLevel;
