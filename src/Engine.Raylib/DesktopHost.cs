@@ -172,6 +172,8 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
         }
+        // A closing game loses its focus first, as on a phone: what keeps the moment it left stores it.
+        if (!paused) world.NotifyFocus(false);
         return exitCode;
     }
 

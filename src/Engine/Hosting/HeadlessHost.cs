@@ -138,7 +138,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        // As a quitting game does: what a later run reads is everything saved so far.
+        // As a quitting game does: it loses its focus first, as on a phone, so what keeps a moment for
+        // next time stores it; what a later run reads is everything saved so far.
+        World.NotifyFocus(false);
         World.Prefs.Flush();
         for (int i = owned.Count - 1; i >= 0; i--) owned[i].Dispose();
         if (watch) Log.RemoveListener(OnLog);

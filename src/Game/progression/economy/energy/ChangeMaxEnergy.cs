@@ -1,0 +1,5 @@
+/// <summary>Sets the maximum energy.</summary>
+public class ChangeMaxEnergy : AbstractChangeEnergyData
+{
+    protected override void SetValue(string valueBase) => Data.MaxEnergy = ParseInt(valueBase, 0);
+}
