@@ -95,4 +95,27 @@ public class CalmarTests
         Assert.InRange(pushes.Count, 2, 3);
         for (int i = 1; i < pushes.Count; i++) Assert.InRange(pushes[i] - pushes[i - 1], 100, 102);
     }
+
+    [Fact]
+    public void Switching_a_squid_off_and_on_again_allocates_nothing()
+    {
+        using var s = new CreatureStage(-1, CreatureModels.Squid);
+        s.Shark.Position = new Vector3(-40, 5, 0);
+        var (squid, _) = Squid(s, new Vector3(0, 5, 0));
+        // As its route's group is hidden and shown while the shark swims in and out.
+        void Blink(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                squid.Object.SetActive(false);
+                s.Frames(1);
+                squid.Object.SetActive(true);
+                s.Frames(1);
+            }
+        }
+        Blink(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Blink(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

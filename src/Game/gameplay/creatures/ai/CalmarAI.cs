@@ -28,6 +28,7 @@ public class CalmarAI : FishAI1
     public float playerdistance;
 
     private Routine? pushing;
+    private PushLoop? pushLoop;
     private bool bindPending;
 
     public CalmarAI()
@@ -55,8 +56,9 @@ public class CalmarAI : FishAI1
     {
         base.StartRoutines();
         rig = GetComponent<Rigidbody>();
-        StopRoutine(pushing);
-        pushing = StartRoutine(Push());
+        pushLoop ??= new PushLoop(this);
+        pushLoop.Reset();
+        pushing = RestartRoutine(pushing, pushLoop);
     }
 
     // Each switch-on is a fresh start: the routines of the last one stopped with it.
@@ -88,53 +90,77 @@ public class CalmarAI : FishAI1
         if (group != null && Object.Parent != group) Object.SetParent(group);
     }
 
-    private IEnumerator Push()
+    /// <summary>
+    /// The push routine as one object per copy, restarted at each switch-on: a squid is switched on at
+    /// every take from its pool and every showing of its route, and a new routine each time would allocate.
+    /// </summary>
+    private sealed class PushLoop : IEnumerator
     {
-        while (true)
+        private readonly CalmarAI squid;
+        private bool pausing;
+
+        public PushLoop(CalmarAI squid) => this.squid = squid;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
         {
-            var body = rig;
-            if (body == null) yield break;
-            body.Velocity *= Decay;
-            if (body.Velocity.Length() >= PushSpeed)
+            // After a push's pause, one more frame before the next decay.
+            if (pausing)
             {
-                yield return Wait.EndOfFrame;
-                continue;
+                pausing = false;
+                Current = Wait.EndOfFrame;
+                return true;
             }
-            SceneObject? point;
-            switch (state)
-            {
-                case FishState.Fear:
-                    point = target;
-                    forwardSpeed = fearSpeed;
-                    if (fishAnim != null) fishAnim.Speed = 2f * defAnimSpeed;
-                    break;
-                case FishState.Normal:
-                    point = waypoint;
-                    forwardSpeed = walkSpeed;
-                    if (fishAnim != null) fishAnim.Speed = defAnimSpeed;
-                    break;
-                default:
-                    point = null;
-                    break;
-            }
-            if (point == null)
-            {
-                yield return Wait.EndOfFrame;
-                continue;
-            }
-            var v = point.Position - Object.Position;
-            v.Z = 0f;
-            if (v.LengthSquared() <= 0.000001f)
-            {
-                yield return Wait.EndOfFrame;
-                continue;
-            }
-            v = Vector3.Normalize(v);
-            var f = Object.Forward;
-            float k = Math.Clamp(Vector3.Dot(f, v), 0f, 1f);
-            body.AddForce(PushStrength * new Vector3(f.X * k * forwardSpeed, forwardSpeed * k * f.Y * 0.7f, 0f), ForceMode.Impulse);
-            yield return state == FishState.Normal ? CalmWait : FearWait;
-            yield return Wait.EndOfFrame;
+            var pause = squid.PushOnce(out bool alive);
+            if (!alive) return false;
+            pausing = pause != null;
+            Current = pause ?? (object)Wait.EndOfFrame;
+            return true;
         }
+
+        public void Reset()
+        {
+            pausing = false;
+            Current = null;
+        }
+    }
+
+    /// <summary>
+    /// One pass of the push routine: slow the body down and, once it is slow enough, push it towards its
+    /// point. Answers the pause to wait after a push, or null to try again at the end of the frame.
+    /// </summary>
+    private WaitSeconds? PushOnce(out bool alive)
+    {
+        var body = rig;
+        alive = body != null;
+        if (body == null) return null;
+        body.Velocity *= Decay;
+        if (body.Velocity.Length() >= PushSpeed) return null;
+        SceneObject? point;
+        switch (state)
+        {
+            case FishState.Fear:
+                point = target;
+                forwardSpeed = fearSpeed;
+                if (fishAnim != null) fishAnim.Speed = 2f * defAnimSpeed;
+                break;
+            case FishState.Normal:
+                point = waypoint;
+                forwardSpeed = walkSpeed;
+                if (fishAnim != null) fishAnim.Speed = defAnimSpeed;
+                break;
+            default:
+                return null;
+        }
+        if (point == null) return null;
+        var v = point.Position - Object.Position;
+        v.Z = 0f;
+        if (v.LengthSquared() <= 0.000001f) return null;
+        v = Vector3.Normalize(v);
+        var f = Object.Forward;
+        float k = Math.Clamp(Vector3.Dot(f, v), 0f, 1f);
+        body.AddForce(PushStrength * new Vector3(f.X * k * forwardSpeed, forwardSpeed * k * f.Y * 0.7f, 0f), ForceMode.Impulse);
+        return state == FishState.Normal ? CalmWait : FearWait;
     }
 }
