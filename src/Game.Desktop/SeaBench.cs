@@ -26,11 +26,66 @@ public static class SeaBench
         int eaten0 = sea.Eaten;
         var (msPerStep, bytesPerFrame) = EngineBench.TimeFrames(w, frames);
 
+        int eaten = sea.Eaten - eaten0;
+
         print(EngineBench.Line("sea.step", msPerStep, "ms"));
-        print(EngineBench.Line("sea.alloc.frame", bytesPerFrame, "B"));
         print(EngineBench.Line("sea.creatures", sea.CreaturesShown(), "count"));
         print(EngineBench.Line("sea.creatures.out", sea.CreaturesOut(), "count"));
-        print(EngineBench.Line("sea.eaten", sea.Eaten - eaten0, "count"));
+        print(EngineBench.Line("sea.eaten", eaten, "count"));
+
+        // The same sea at scale: its own fish, more of them, through its pools; the worst frame's bytes of all.
+        double worstBytes = bytesPerFrame;
+        foreach (int n in CrowdSizes)
+        {
+            var free = TimeCrowd(sea, n, CrowdPlace.Free);
+            print(EngineBench.Line($"sea.step.{n}", free.MsPerStep, "ms"));
+            var route = TimeCrowd(sea, n, CrowdPlace.OnRoute);
+            print(EngineBench.Line($"sea.step.route.{n}", route.MsPerStep, "ms"));
+            worstBytes = Math.Max(worstBytes, Math.Max(free.BytesPerFrame, route.BytesPerFrame));
+        }
+        var culled = TimeCrowd(sea, CulledSize, CrowdPlace.Culled);
+        print(EngineBench.Line($"sea.step.culled.{CulledSize}", culled.MsPerStep, "ms"));
+        worstBytes = Math.Max(worstBytes, culled.BytesPerFrame);
+        print(EngineBench.Line("sea.alloc.frame", worstBytes, "B"));
+    }
+
+    private static readonly int[] CrowdSizes = { 100, 1000, 2000, 5000 };
+    private const int CulledSize = 10000;
+    private const int CrowdWarmUpFrames = 60, CrowdChunkFrames = 10, CrowdMinChunks = 20, CrowdMaxChunks = 100;
+    // Enough time measured for a steady figure, without a slow sea taking minutes.
+    private const double CrowdTimedSeconds = 1.5;
+
+    /// <summary>
+    /// The sea with <paramref name="count"/> more fish placed as <paramref name="place"/> says: ms per step and
+    /// bytes per frame, timed in short stretches with the shark put back at the crowd between them.
+    /// </summary>
+    public static (double MsPerStep, double BytesPerFrame) TimeCrowd(BenchSea sea, int count, CrowdPlace place)
+    {
+        var w = sea.World;
+        sea.Crowd.Clear();
+        sea.AddCreatures(count, place);
+        sea.Crowd.Recentre();
+        // Each new copy's first showing and start, and the pools' growth, belong to the warm-up.
+        sea.Frames(CrowdWarmUpFrames);
+
+        long ticks = 0, bytes = 0, steps = 0;
+        int chunks = 0;
+        while (chunks < CrowdMinChunks || (chunks < CrowdMaxChunks && ticks < CrowdTimedSeconds * Stopwatch.Frequency))
+        {
+            chunks++;
+            sea.Crowd.Recentre();
+            sea.Frames(1);
+            long steps0 = w.Time.StepCount;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            sea.Frames(CrowdChunkFrames);
+            ticks += Stopwatch.GetTimestamp() - start;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            steps += w.Time.StepCount - steps0;
+        }
+        sea.Crowd.Clear();
+        double ms = ticks * 1000.0 / Stopwatch.Frequency;
+        return (ms / Math.Max(1, steps), (double)bytes / (chunks * CrowdChunkFrames));
     }
 
     /// <summary>The same autoplayed sea drawn in the window: frames a second after a warm-up.</summary>

@@ -42,4 +42,50 @@ public class SeaBenchTests
         Assert.True(allocatingCount == 0,
             "steady frames allocated: " + string.Join(", ", allocating.Take(allocatingCount).Select(a => $"frame {a.Frame} {a.Bytes} B")));
     }
+
+    [Theory]
+    [InlineData(CrowdPlace.Free)]
+    [InlineData(CrowdPlace.OnRoute)]
+    [InlineData(CrowdPlace.Culled)]
+    public void A_crowd_comes_from_the_pools_and_stays_where_it_was_placed(CrowdPlace place)
+    {
+        const int count = 300;
+        using var sea = new BenchSea();
+        sea.Frames(100);
+        int before = sea.CreaturesOut();
+        Assert.Equal(count, sea.AddCreatures(count, place));
+        var shark = SharkBehaviour.instance!.Object;
+        // As the benchmark times it: short stretches, the shark put back between them.
+        for (int stretch = 0; stretch < 20; stretch++)
+        {
+            sea.Crowd.Recentre();
+            sea.Frames(10);
+        }
+
+        var members = sea.Crowd.Members.ToList();
+        // Eaten ones leave the crowd when they go back to their pool; the shark eats a few, not a school.
+        Assert.True(members.Count > count * 9 / 10, $"{members.Count} of {count} left");
+        foreach (var fish in members)
+        {
+            var ai = fish.GetComponent<FishAI1>()!;
+            Assert.True(fish.GetComponent<PoolObject>() != null, "a crowd fish is a pooled copy");
+            if (ai.isDied) continue;
+            if (place == CrowdPlace.Culled)
+            {
+                Assert.True(ai.distanceToPlayer > FishAI.aiOffDistance, $"{fish.Name} at {ai.distanceToPlayer} thinks");
+                Assert.False(ai.mesh!.Visible);
+            }
+            else
+            {
+                Assert.True(fish.ActiveInHierarchy, $"{fish.Name} is hidden");
+                Assert.True(ai.distanceToPlayer < FishAI.aiOffDistance, $"{fish.Name} at {ai.distanceToPlayer} from the shark at {shark.Position}");
+            }
+            if (place == CrowdPlace.OnRoute) Assert.Same(sea.Crowd.Route!.fishGroup, fish.Parent);
+        }
+        Assert.True(sea.CreaturesOut() >= before + members.Count - 5);
+
+        sea.Crowd.Clear();
+        sea.Frames(2);
+        Assert.True(members.All(f => !f.ActiveSelf), "a cleared crowd is back in its pools");
+    }
 }

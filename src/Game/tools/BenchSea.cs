@@ -25,6 +25,7 @@ public sealed class BenchSea : IDisposable
         Host.RunFrames(1);
         KeepPlaying(World);
         ShowEveryCopy();
+        Crowd = new SeaCrowd(World);
     }
 
     public HeadlessHost Host { get; }
@@ -32,6 +33,12 @@ public sealed class BenchSea : IDisposable
     public World World { get; }
 
     public int Eaten => SharkBehaviour.instance?.EatenCount ?? 0;
+
+    /// <summary>The extra fish a scale benchmark adds; none until it adds them.</summary>
+    public SeaCrowd Crowd { get; }
+
+    /// <summary><paramref name="count"/> more of the sea's plain fish from its pools, placed as <paramref name="place"/> says; the number taken.</summary>
+    public int AddCreatures(int count, CrowdPlace place) => Crowd.Add(count, place);
 
     public void Frames(int count)
     {
@@ -60,7 +67,11 @@ public sealed class BenchSea : IDisposable
         return n;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Crowd.Dispose();
+        Host.Dispose();
+    }
 
     /// <summary>A steady sea is what is measured: neither a death nor a completed mission may stop time half-way.</summary>
     public static void KeepPlaying(World world)

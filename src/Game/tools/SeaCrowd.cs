@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Services;
+
+/// <summary>
+/// Extra copies of the sea's own plain fish, taken from the sea's pools as its spawner takes them, for the
+/// benchmarks that time the sea at scale. The crowd is kept where it was placed by <see cref="Recentre"/>:
+/// the shark goes back to the crowd's centre (inside the route it was placed by), so the bot's swimming
+/// cannot carry it away from the crowd or the culled crowd into view.
+/// </summary>
+public sealed class SeaCrowd : IDisposable
+{
+    /// <summary>
+    /// Half the width of the box round the centre that the near crowd fills, and its heights: all of it
+    /// within the distance at which a creature thinks, from the seabed to under the surface.
+    /// </summary>
+    public const float NearHalfWidth = 34f, Bottom = -30f, Top = 16f;
+    /// <summary>How far beyond the centre the culled crowd begins, and how wide its band is.</summary>
+    public const float CulledFrom = 120f, CulledBand = 600f;
+
+    private readonly World world;
+    private readonly RandomService random;
+    // Each member and where it stands from the centre; a copy given back to its pool (eaten, then
+    // returned) leaves, since the spawner may take it again for the sea's own use.
+    private readonly Dictionary<SceneObject, (Vector3 Offset, bool Held)> members = new();
+    private int next;
+
+    public SeaCrowd(World world, ulong seed = 11)
+    {
+        this.world = world;
+        random = new RandomService(seed);
+        ObjectPooling.onPoolObjectReleasedToPool += Left;
+    }
+
+    /// <summary>Where the crowd is kept: the middle of the route nearest the shark, or the shark itself without routes.</summary>
+    public Vector3 Centre { get; private set; }
+
+    public WaypointCircuit? Route { get; private set; }
+
+    public int Count => members.Count;
+
+    /// <summary>The copies in the crowd now.</summary>
+    public IEnumerable<SceneObject> Members => members.Keys;
+
+    /// <summary>Takes <paramref name="count"/> copies through the pools, placed as <paramref name="place"/> says; the number taken.</summary>
+    public int Add(int count, CrowdPlace place)
+    {
+        if (members.Count == 0) FindCentre();
+        var kinds = CreatureModels.PlainFish;
+        int taken = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var offset = Offset(place);
+            var fish = PoolManager.GetObject(kinds[next++ % kinds.Length], Centre + offset, MathUtil.Euler(0f, 90f, 0f));
+            if (fish == null) continue;
+            var ai = fish.GetComponent<FishAI1>();
+            if (ai != null) ai.Player = SharkBehaviour.instance?.Object;
+            if (place == CrowdPlace.OnRoute && Route != null)
+            {
+                if (ai?.cirkuit != null) ai.cirkuit.circuit = Route;
+                if (Route.fishGroup != null) fish.SetParent(Route.fishGroup);
+            }
+            members[fish] = (offset, place != CrowdPlace.OnRoute);
+            taken++;
+        }
+        return taken;
+    }
+
+    /// <summary>The shark back at the centre, and the crowd off a route back where it was placed from it.</summary>
+    public void Recentre()
+    {
+        var shark = SharkBehaviour.instance?.Object;
+        if (shark != null) shark.Position = Centre;
+        foreach (var (fish, (offset, held)) in members)
+            if (held && fish.IsAlive()) fish.Position = Centre + offset;
+    }
+
+    /// <summary>Every member still out back to its pool.</summary>
+    public void Clear()
+    {
+        var out_ = members.Keys.ToArray();
+        members.Clear();
+        foreach (var fish in out_)
+            if (fish.IsAlive()) fish.GetComponent<PoolObject>()?.ReturnToPool();
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        ObjectPooling.onPoolObjectReleasedToPool -= Left;
+    }
+
+    private void Left(SceneObject copy) => members.Remove(copy);
+
+    private void FindCentre()
+    {
+        var shark = SharkBehaviour.instance?.Object;
+        var at = shark?.Position ?? Vector3.Zero;
+        Route = Fish1Generator.instance?.GetNearestCircuit(at);
+        Centre = Route != null ? Route.Object.Position : at;
+    }
+
+    // Heights from the centre that keep the crowd between the seabed and the surface, and near enough to think.
+    private float Height()
+    {
+        float reach = MathF.Sqrt(FishAI.DefaultAiOffDistance - NearHalfWidth * NearHalfWidth) - 6f;
+        return random.Range(MathF.Max(Bottom - Centre.Y, -reach), MathF.Min(Top - Centre.Y, reach));
+    }
+
+    private Vector3 Offset(CrowdPlace place)
+    {
+        if (place == CrowdPlace.Culled)
+        {
+            float side = random.Value < 0.5f ? -1f : 1f;
+            return new Vector3(side * (CulledFrom + random.Range(0f, CulledBand)), Height(), 0f);
+        }
+        return new Vector3(random.Range(-NearHalfWidth, NearHalfWidth), Height(), 0f);
+    }
+}
