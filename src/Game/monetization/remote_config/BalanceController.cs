@@ -54,6 +54,13 @@ public sealed class BalanceController : Component
         }
     }
 
+    /// <summary>
+    /// The table's entry at <paramref name="index"/>, or <paramref name="fallback"/> where the table has none or
+    /// holds 0: nothing fills the tables yet, and a zero price would give the product away.
+    /// </summary>
+    public static int Configured(int[] table, int index, int fallback)
+        => (uint)index < (uint)table.Length && table[index] > 0 ? table[index] : fallback;
+
     internal static void ResetStatics()
     {
         cached = null;

@@ -162,7 +162,8 @@ public class playButton : Component
             3 => HardPrice,
             _ => null,
         };
-        if (tween != null) StartRoutine(Flash(tween));
+        // A bought location's price went with its lock.
+        if (tween.IsAlive()) StartRoutine(Flash(tween!));
     }
 
     private static IEnumerator Flash(TweenColor tween)

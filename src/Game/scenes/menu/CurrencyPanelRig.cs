@@ -28,14 +28,17 @@ public static class CurrencyPanelRig
         var coinIcon = UiKit.Box(world, coins.Object, "CoinIcon", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(80, 80));
         coinIcon.AddComponent(new UIImage { Color = new Color(1f, 0.92f, 0.45f), CornerRadius = 40, RaycastBlocker = false });
         var coinLabel = coins.Object.FindChild("Label")!.GetComponent<UIText>()!;
-        coinLabel.Object.GetComponent<RectBox>()!.AnchoredPosition = new Vector2(40, 0);
+        coinLabel.FontSize = 50;
+        var coinBox = coinLabel.Object.GetComponent<RectBox>()!;
+        coinBox.AnchoredPosition = new Vector2(45, 0);
+        coinBox.SizeDelta = new Vector2(320, 200);
 
         // The count sits on a holder and the press on its child: a request hides the holder's own button,
         // and this one must stay for the next video.
         var holder = UiKit.Box(world, card, "ForRewardButton", new Vector2(0.5f, 0.5f), new Vector2(260, -10), new Vector2(440, 220));
         var video = UiKit.Button(world, holder, "Button", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 220), VideoColor);
         var videoLabel = video.Object.FindChild("Label")!.GetComponent<UIText>()!;
-        videoLabel.FontSize = 52;
+        videoLabel.FontSize = 44;
         var reward = holder.AddComponent(new RewardMoneyButton { priceLabel = videoLabel, rewardButton = video });
         video.OnClick += reward.ShowRewardVideo;
 

@@ -98,7 +98,6 @@ public static class MenuScreensRig
         });
         title?.AddComponent(new Animator { Controller = Flags("logo").AddTrigger("LogoUp") });
         world.CreateObject("ShopGames").AddComponent<ShopGames>();
-        world.CreateObject("Locations").AddComponent<ChoseLocations>();
         root.AddComponent(new InAppShopManager
         {
             coinsBooster = ItemShop.Load(world.Resources, BoosterIds[0]),
@@ -197,23 +196,53 @@ public static class MenuScreensRig
         UiKit.Text(world, panel, "Heading", "[menu_locations]", 80, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1400, 110), UiKit.Accent);
         buttons = new UIButton[4];
         var prices = new TweenColor[2];
+        var locks = new SceneObject[2];
         for (int i = 0; i < 4; i++)
         {
             int n = i + 1;
             var b = UiKit.Button(world, panel, "Location" + n, "[location_" + n + "]", new Vector2(0.5f, 0.5f), new Vector2(-570 + i * 380, 20), new Vector2(340, 200), UiKit.Accent);
             b.Object.AddComponent<PlaySoundClick>();
             buttons[i] = b;
-            if (n is 2 or 3)
-            {
-                var price = UiKit.Text(world, panel, "Price" + n, n == 2 ? "[location_locked]" : "[location_locked]", 40, new Vector2(0.5f, 0.5f), new Vector2(-570 + i * 380, -120), new Vector2(340, 60), Locked);
-                prices[n - 2] = price.Object.AddComponent(new TweenColor { From = Locked, To = Warn, Duration = 0.3f });
-            }
+            if (n is 2 or 3) locks[n - 2] = LocationLock(world, panel, b, n, out prices[n - 2]);
         }
         medium = prices[0];
         hard = prices[1];
+        world.CreateObject("Locations").AddComponent(new ChoseLocations { LockSecondLocation = locks[0], LockThirdLocation = locks[1] });
         play = UiKit.Button(world, panel, "LevelsPlay", "[play]", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(460, 140), UiKit.Accent);
         screen.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The coin prices of locations 2 and 3 while no balance table gives them.</summary>
+    public static int LocationPrice(int n) => n == 2 ? 500 : 1000;
+
+    /// <summary>The videos that open location 2 or 3 instead of its coins.</summary>
+    public static int LocationVideos(int n) => n == 2 ? 5 : 10;
+
+    // The lock over a location's button: its price, in the colour the failed purchase flashes, and a tap
+    // that chooses the location and asks how to pay for it. The location's button keeps the product, so
+    // it outlives the lock.
+    private static SceneObject LocationLock(World world, SceneObject panel, UIButton location, int n, out TweenColor flash)
+    {
+        var at = location.Object.GetComponent<RectBox>()!;
+        var cover = UiKit.Box(world, panel, "Lock" + n, new Vector2(0.5f, 0.5f), at.AnchoredPosition, at.SizeDelta);
+        cover.AddComponent(new UIImage { Color = new Color(0.1f, 0.16f, 0.22f), CornerRadius = at.SizeDelta.Y * 0.3f });
+        var tap = cover.AddComponent<UIButton>();
+        UiKit.Text(world, cover, "Name", "[location_" + n + "]", 46, new Vector2(0.5f, 1), new Vector2(0, -42), new Vector2(320, 60), Locked);
+        UiKit.Text(world, cover, "Locked", "[location_locked]", 32, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(320, 44), Locked);
+        var icon = UiKit.Box(world, cover, "CoinIcon", new Vector2(0.5f, 0), new Vector2(-80, 44), new Vector2(44, 44));
+        icon.AddComponent(new UIImage { Color = RunRig.CoinGold, CornerRadius = 22, RaycastBlocker = false });
+        var price = UiKit.Text(world, cover, "Price", LocationPrice(n).ToString(System.Globalization.CultureInfo.InvariantCulture), 46, new Vector2(0.5f, 0), new Vector2(24, 44), new Vector2(160, 60), RunRig.CoinGold);
+        flash = price.Object.AddComponent(new TweenColor { From = RunRig.CoinGold, To = Warn, Duration = 0.3f });
+
+        var product = location.Object.AddComponent(new BuyableLevel { LevelNumber = n, CoinPrice = LocationPrice(n), RewardsPrice = LocationVideos(n) });
+        tap.OnClick += () =>
+        {
+            ShopGames.LevelNum = n;
+            location.Click();
+            ChooseCurrencyPanel.Instance()?.StartBuyProcces(product);
+        };
+        return cover;
     }
 
     private static StartWithShark Card(World world, SceneObject panel, SharkTypes type, int index, InapShopWindow shop)
