@@ -1,0 +1,20 @@
+/// <summary>An offer of a shark: buying it owns the shark; the coins, if any, are the caller's to take.</summary>
+public class SharkOffer : GameOffer
+{
+    public const string PriceSuffix = "SharkPrice";
+
+    public SharkTypes type;
+
+    // Ownership and price belong to the shark, not to this offer; whether it was shown is not read back.
+    protected override void OnStart()
+    {
+        Bought = PlayerPrefsHelper.GetBool(type.ToString());
+        Price = World.Prefs.GetInt(type + PriceSuffix, 0);
+    }
+
+    public override void Buy()
+    {
+        base.Buy();
+        PlayerPrefsHelper.SetBool(type.ToString(), true);
+    }
+}
