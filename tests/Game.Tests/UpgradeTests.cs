@@ -257,6 +257,9 @@ public class UpgradeTests
         w.Prefs.SetFloat(CoinWallet.Key, 1100f);
         GameScenes.Register(w);
         host.Start("SeaScene");
+        // Only the upgrade is watched: a mission done on the way would stop time under its result window.
+        host.RunFrames(1);
+        w.FindFirst<MissionsSystem>()!.Enabled = false;
         w.InputSource = new AutoplayInput(w);
         var spent = new List<int>();
         Sharks.OnAddCoins += c => { if (c < 0) spent.Add(c); };

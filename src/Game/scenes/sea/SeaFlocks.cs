@@ -3,21 +3,31 @@ using Engine.Core;
 
 /// <summary>
 /// The schools of the sea scene: one circuit of anchor waypoints across the play area, a school of
-/// sardines hopping at random between them and a whale swimming them in order.
+/// sardines hopping at random between them and a whale swimming them in order; a gold school waits where
+/// the run begins, and the flock book keeps the circuit.
 /// </summary>
 public static class SeaFlocks
 {
     /// <summary>Copies to make at start: a full school, and the whale.</summary>
     public const int SchoolCopies = 16, WhaleCopies = 1;
+    /// <summary>The template of a gold school: an anchor whose members are all gold.</summary>
+    public const string GoldSchool = "Flock/GoldSchool";
+    /// <summary>The gold school's size: at least this many, up to six more.</summary>
+    public const int GoldSchoolFish = 6;
+    /// <summary>The gold school gathers a little ahead of the shark, within reach before it drifts off.</summary>
+    public static readonly Vector3 GoldSchoolOffset = new(1.5f, 0.5f, 0f);
 
     private static readonly Vector3[] Waypoints =
     {
         new(-70, 2, 0), new(-35, 10, 0), new(0, -6, 0), new(40, 8, 0), new(75, -4, 0), new(30, -16, 0), new(-30, -14, 0),
     };
 
-    public static FishWaypointCircuit Build(World world)
+    public static FishWaypointCircuit Build(World world, Vector3 sharkStart)
     {
+        if (!world.Templates.Has(GoldSchool)) world.Templates.Register(GoldSchool, BuildGoldSchool);
         var root = world.CreateObject("FishWaypointCircuit");
+        // The circuit stands where its waypoints are centred: the flock book measures circles from there.
+        root.Position = Centre(Waypoints);
         var circuit = root.AddComponent<FishWaypointCircuit>();
         var points = new SceneObject[Waypoints.Length];
         for (int i = 0; i < points.Length; i++)
@@ -37,7 +47,43 @@ public static class SeaFlocks
         whale.swimLimits = new Vector3(4f, 3f, 0f);
         circuit.flockControllers = new[] { school, whale };
         BuildSpotSpawners(world, root, school);
+
+        world.CreateObject("FishGlobalController").AddComponent(new FishGlobalController
+        {
+            GoldFishControllerPref = GoldSchool,
+            waypointsCircles = new[] { circuit },
+        });
+        PlaceGoldSchool(world, sharkStart + GoldSchoolOffset);
         return circuit;
+    }
+
+    // Off every circuit, so it stays put; its fish leave for good once the shark has left them behind.
+    private static void PlaceGoldSchool(World world, Vector3 at)
+    {
+        var gold = world.Instantiate(GoldSchool, at, Quaternion.Identity)?.GetComponent<globalFlock>();
+        if (gold == null) return;
+        gold.Player = SharkBehaviour.instance?.Object;
+        gold.eatingScript = Eating.instance;
+    }
+
+    private static SceneObject BuildGoldSchool(World world)
+    {
+        var anchor = world.CreateObject(GoldSchool);
+        anchor.AddComponent(new globalFlock
+        {
+            FishTemplates = new[] { CreatureModels.SchoolGoldFish },
+            GoldFishes = true,
+            MinFishCount = GoldSchoolFish,
+            swimLimits = new Vector3(2.5f, 2f, 0f),
+        });
+        return anchor;
+    }
+
+    private static Vector3 Centre(Vector3[] points)
+    {
+        var sum = Vector3.Zero;
+        foreach (var p in points) sum += p;
+        return sum / points.Length;
     }
 
     /// <summary>Heights of the spot spawners by depth: the shallows, the middle water, the deep.</summary>
@@ -70,7 +116,8 @@ public static class SeaFlocks
     {
         yield return new PoolManager.PoolPart(CreatureModels.SchoolFish, SchoolCopies);
         yield return new PoolManager.PoolPart(CreatureModels.Whale, WhaleCopies);
-        yield return new PoolManager.PoolPart(CreatureModels.SchoolGoldFish, 2);
+        // The gold school, and the spot spawners' gold fish beside it.
+        yield return new PoolManager.PoolPart(CreatureModels.SchoolGoldFish, GoldSchoolFish + 6 + 2);
     }
 
     private static globalFlock Flock(World world, SceneObject parent, string name, string template)

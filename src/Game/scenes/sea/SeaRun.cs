@@ -27,7 +27,7 @@ public static class SeaRun
         // The run (coins, lose panel) adopts the shark placed above; the spawners fill the sea from pools.
         var run = RunRig.Build(world, SharkStart, tutorial);
         SeaSpawners.Build(world, new[] { near, far }, run);
-        SeaFlocks.Build(world);
+        SeaFlocks.Build(world, SharkStart);
         if (tutorial) TutorialRig.Build(world);
         else MissionsRig.Build(world);
         ResultRig.Build(world);

@@ -72,7 +72,7 @@ public static class SeaSpawners
         parts.Add(new PoolManager.PoolPart(CreatureModels.Pelican, CreatureGenerator.StartBirds + 1));
         parts.AddRange(SeaFlocks.Pools());
         parts.Add(new PoolManager.PoolPart(CreatureModels.Jellyfish, StartJellyfish + 2));
-        parts.Add(new PoolManager.PoolPart(CreatureModels.Manta, StartMantas + 2));
+        parts.Add(new PoolManager.PoolPart(CreatureModels.Manta, StartMantas + 4));
         parts.AddRange(SeaHunters.Pools());
         return parts.ToArray();
     }
