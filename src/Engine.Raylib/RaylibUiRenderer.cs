@@ -77,18 +77,19 @@ public sealed class RaylibUiRenderer : IDisposable
         var color = ToRl(image.DrawColor);
         if (color.A == 0) return;
         var r = RectBox.ToScreen(box.Final, box.CanvasScale, box.ScreenHeight);
-        if (r.Width <= 0 || r.Height <= 0) return;
-        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float fill = image.FillAmount;
+        if (r.Width <= 0 || r.Height <= 0 || fill <= 0f) return;
+        var rect = new Rectangle(r.X, r.Y, r.Width * fill, r.Height);
         if (image.Texture is { } data)
         {
             var tex = textures.Get(data, frame);
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, System.Numerics.Vector2.Zero, 0f, color);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width * fill, tex.Height), rect, System.Numerics.Vector2.Zero, 0f, color);
             return;
         }
         float radius = image.CornerRadius * box.CanvasScale * Math.Min(Math.Abs(box.FinalScale.X), Math.Abs(box.FinalScale.Y));
         if (radius >= 0.5f)
         {
-            float roundness = Math.Min(1f, 2f * radius / Math.Min(r.Width, r.Height));
+            float roundness = Math.Min(1f, 2f * radius / Math.Min(rect.Width, rect.Height));
             Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, color);
         }
         else Raylib.DrawRectangleRec(rect, color);

@@ -50,7 +50,9 @@ public class GameFlowTests
         var big = sharks.FindChild("SharksPanel")!.FindChild(MenuScreensRig.CardPrefix + "Big")!;
         Assert.False(big.FindChild(MenuScreensRig.CardBuyName)!.ActiveSelf);
         big.FindChild("PlayButtons")!.FindChild(MenuScreensRig.CardPlayName)!.GetComponent<UIButton>()!.Click();
-        Assert.True(rotator.ActiveSelf);
+        // The start's energy goes first, with its animation on the meter.
+        host.RunUntil("the paid start", () => rotator.ActiveSelf, 40);
+        Assert.Equal(20, EnergyRig.Data(w).EnergyAmount);
         Assert.Equal((int)SharkTypes.Big, w.Prefs.GetInt("SelectShark"));
         host.RunUntil("the sea", () => w.Scenes.Active.Name == "SeaScene", 200);
         host.RunFrames(20);

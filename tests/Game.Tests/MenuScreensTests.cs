@@ -142,7 +142,10 @@ public class MenuScreensTests
         int started = 0;
         StartWithShark.onNextSceneLoadStarted += () => started++;
         m.Button(MenuScreensRig.SharkMenuName + "/SharksPanel/" + MenuScreensRig.CardPrefix + "Goblin/PlayButtons/" + MenuScreensRig.CardPlayName).Click();
+        // The start is paid first: its spend flies to the meter, then the run starts.
+        m.Host.RunUntil("the paid start", () => started > 0, 40);
         Assert.Equal(1, started);
+        Assert.Equal(20, EnergyRig.Data(m.W).EnergyAmount);
         Assert.Equal((int)SharkTypes.Goblin, m.W.Prefs.GetInt("SelectShark"));
         Assert.Equal("goblin", m.W.Prefs.GetString(SelectShark.SelectedKey)); // a special shark is also the special choice
         m.Host.RunFrames(1);

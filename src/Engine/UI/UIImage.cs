@@ -11,6 +11,15 @@ public sealed class UIImage : UIGraphic
     /// <summary>Corner radius in canvas units; 0 draws square corners.</summary>
     public float CornerRadius { get; set; }
 
+    private float fillAmount = 1f;
+
+    /// <summary>The part drawn, from the left edge: 1 draws it whole, 0 nothing (a bar's fill).</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>When set, the image stops pointer presses from reaching UI behind it.</summary>
     public bool RaycastBlocker { get; set; } = true;
 }

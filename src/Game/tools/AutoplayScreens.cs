@@ -20,12 +20,14 @@ public sealed class AutoplayScreens
     private SceneObject? resultNext, resultDouble, briefOk, briefNext, loseRestart, focusResume, pauseResume, offerWatch;
     private readonly ResultAutoplay doubling;
     private readonly AutoplaySharkChoice sharkChoice;
+    private readonly AutoplayEnergy energy;
 
     public AutoplayScreens(World world)
     {
         this.world = world;
         doubling = new ResultAutoplay(world);
         sharkChoice = new AutoplaySharkChoice(world);
+        energy = new AutoplayEnergy(world);
     }
 
     /// <summary>Frames a button must have shown before the bot presses it, as a player takes in a screen first.</summary>
@@ -61,6 +63,9 @@ public sealed class AutoplayScreens
         // A pause the bot did not ask for (the window lost focus, say): play on.
         if (Shown(focusPause)) return Button(focusResume);
         if (Shown(pause)) return Button(pauseResume);
+        // A start refused for lack of energy: a video for more, or a wait for it to come back.
+        if (energy.Choose(out bool waiting) is { } refill) return refill;
+        if (waiting) return null;
         // The shark choice covers the menu's Play: a shark's Play there.
         if (sharkChoice.Choose() is { } shark) return shark;
         return Menu();

@@ -57,6 +57,8 @@ public static class MenuScene
             LoadingIndicator = rotator,
             SettingsPanel = settingsPanel.Object,
         });
+        // Before the screens: a shark's card pays its start through the meter.
+        EnergyRig.Build(world);
         // The game's own Play opens the shark choice; a shark's card starts the run (or the tutorial).
         MenuScreensRig.Build(world, user, play, title.Object);
         var menuInput = world.FindByName(MenuScreensRig.RootName)!.AddComponent<WidgetInputCamera>();

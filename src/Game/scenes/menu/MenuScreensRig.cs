@@ -282,7 +282,8 @@ public static class MenuScreensRig
             specialLabel = special,
             sharkImage = image,
         });
-        playCard.OnClick += c.ButtonPlayClicked;
+        // A start costs energy; the special sharks' cards fly their spend to the meter.
+        EnergyRig.PayToPlay(world, playCard, SpecialChoice(type) != null, c.ButtonPlayClicked);
         // A special shark's Play also keeps it as the chosen special shark.
         if (SpecialChoice(type) is { } choice) playCard.Object.AddComponent(new SelectShark { sharkType = choice });
         // A locked shark's buy button leads to the sharks of the shop.
