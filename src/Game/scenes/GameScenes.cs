@@ -3,7 +3,7 @@ using Engine.Core;
 /// <summary>The build list: the first scene starts the SDK, index 1 is the loading scene that follows it.</summary>
 public static class GameScenes
 {
-    public static readonly string[] BuildList = { SceneNames.SceneCustomCode, SceneNames.Loading, SceneNames.Menu, SceneNames.Load, SceneNames.Tutorial, SceneNames.SeaScene };
+    public static readonly string[] BuildList = { SceneNames.SceneCustomCode, SceneNames.Loading, SceneNames.Menu, SceneNames.Load, SceneNames.Tutorial, SceneNames.SeaScene, "Level1", "Level2", "Level3", "Level4" };
 
     public static void Register(World world)
     {
@@ -13,6 +13,7 @@ public static class GameScenes
         world.Scenes.Add(SceneNames.Load, LoadScene.Build);
         world.Scenes.Add(SceneNames.Tutorial, TutorialScene.Build);
         world.Scenes.Add(SceneNames.SeaScene, SeaRunScene.Build);
+        LocationScenes.Register(world);
     }
 
     /// <summary>

@@ -10,10 +10,12 @@ public static class SeaRun
 {
     public static readonly Vector3 SharkStart = new(0, 4, 0);
 
-    public static void Build(World world, bool tutorial, ulong seed)
+    public static void Build(World world, bool tutorial, ulong seed) => Build(world, tutorial, seed, SeaLocation.Reef);
+
+    public static void Build(World world, bool tutorial, ulong seed, SeaLocation location)
     {
-        SeaWorld.Build(world, seed);
-        DepthZones.Build(world);
+        SeaWorld.Build(world, seed, location);
+        DepthZones.Build(world, location.Zones);
         AudioRig.Build(world);
 
         SeaCameras.Build(world).Object.Position = SharkStart + new Vector3(0, 0, -20);
@@ -26,7 +28,7 @@ public static class SeaRun
 
         // The run (coins, lose panel) adopts the shark placed above; the spawners fill the sea from pools.
         var run = RunRig.Build(world, SharkStart, tutorial);
-        SeaSpawners.Build(world, new[] { near, far }, run);
+        SeaSpawners.Build(world, new[] { near, far }, run, location.Mines);
         SeaFlocks.Build(world, SharkStart);
         if (tutorial) TutorialRig.Build(world);
         else MissionsRig.Build(world);

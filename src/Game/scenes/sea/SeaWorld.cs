@@ -18,20 +18,24 @@ public static class SeaWorld
     public static readonly Color Water = new(0.05f, 0.3f, 0.46f);
     public static readonly Color Sky = new(0.55f, 0.78f, 0.95f);
 
-    public static void Build(World world, ulong seed)
+    public static void Build(World world, ulong seed) => Build(world, seed, SeaLocation.Reef);
+
+    public static void Build(World world, ulong seed, SeaLocation location)
     {
+        // The scene starts in the top zone's look, so entering it changes nothing.
+        var top = location.Zones[0];
         world.Render3D.FogEnabled = true;
-        world.Render3D.FogColor = Water;
-        world.Render3D.FogStart = 12f;
-        world.Render3D.FogEnd = 85f;
-        world.Render3D.AmbientColor = new Color(0.3f, 0.38f, 0.45f);
+        world.Render3D.FogColor = top.Fog;
+        world.Render3D.FogStart = top.FogStart;
+        world.Render3D.FogEnd = top.FogEnd;
+        world.Render3D.AmbientColor = top.Ambient;
 
         var sun = world.CreateObject("Sun");
         sun.EulerAngles = new Vector3(60, -20, 0);
         sun.AddComponent(new Light { Intensity = 1.1f, Color = new Color(0.96f, 0.98f, 1f) });
 
         BuildSurface(world);
-        BuildSeabed(world, seed);
+        BuildSeabed(world, seed, location);
     }
 
     private static void BuildSurface(World world)
@@ -48,13 +52,13 @@ public static class SeaWorld
         under.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(new Color(0.55f, 0.8f, 0.9f, 0.8f)) { Transparent = true, Emission = new Color(0.08f, 0.16f, 0.2f) } });
     }
 
-    private static void BuildSeabed(World world, ulong seed)
+    private static void BuildSeabed(World world, ulong seed, SeaLocation location)
     {
         var sand = world.CreateObject("Seabed");
         sand.Position = new Vector3(0, SeabedY, 30);
         sand.Layer = LocationLayer;
         sand.Tag = LocationTag;
-        sand.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(HalfWidth * 2.5f, 140, 20), Material = new Material(new Color(0.76f, 0.68f, 0.5f)) });
+        sand.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(HalfWidth * 2.5f, 140, 20), Material = new Material(location.Sand) });
         var floor = world.CreateObject("SeabedCollider", sand);
         floor.LocalPosition = new Vector3(0, -2f, -30);
         floor.Layer = LocationLayer;
@@ -63,7 +67,7 @@ public static class SeaWorld
 
         var rnd = new Engine.Services.RandomService(seed);
         var rockMesh = MeshBuilder.Sphere(1f, 7, 5);
-        var rockMat = new Material(new Color(0.38f, 0.4f, 0.44f));
+        var rockMat = new Material(location.Rock);
         for (int i = 0; i < 26; i++)
         {
             var rock = world.CreateObject("Rock" + i);
@@ -81,7 +85,7 @@ public static class SeaWorld
 
         // Far reef spires: silhouettes in the fog that show depth and movement behind the play plane.
         var spireMesh = MeshBuilder.Cone(1f, 1f, 6);
-        var spireMat = new Material(new Color(0.3f, 0.36f, 0.42f));
+        var spireMat = new Material(location.Spire) { Emission = location.SpireGlow };
         for (int i = 0; i < 22; i++)
         {
             var spire = world.CreateObject("Spire" + i);
@@ -94,8 +98,8 @@ public static class SeaWorld
         }
 
         var kelpMesh = MeshBuilder.Cone(0.45f, 7f, 5);
-        var kelpMat = new Material(new Color(0.2f, 0.52f, 0.28f));
-        for (int i = 0; i < 40; i++)
+        var kelpMat = new Material(location.Kelp);
+        for (int i = 0; i < location.KelpCount; i++)
         {
             var kelp = world.CreateObject("Kelp" + i);
             float tall = rnd.Range(0.6f, 1.6f);
@@ -104,5 +108,7 @@ public static class SeaWorld
             kelp.LocalScale = new Vector3(1, tall, 1);
             kelp.AddComponent(new MeshRenderer { Mesh = kelpMesh, Material = kelpMat });
         }
+
+        location.Scenery?.Invoke(world, rnd);
     }
 }
