@@ -32,8 +32,13 @@ public class ChoseLocations : Component
     /// <summary>The coin balance; setting it adds the value (a payment sets the negated price).</summary>
     public int coinsCount
     {
-        get => (int)CoinWallet.Balance;
-        set => CoinWallet.Add(value);
+        get => (int)(ShopGames.Instance?.CoinsCount ?? CoinWallet.Balance);
+        set
+        {
+            // Through the shop where there is one, so its coin labels follow.
+            if (ShopGames.Instance is { } shop) shop.CoinsCount = value;
+            else CoinWallet.Add(value);
+        }
     }
 
     public static bool IsUnlocked(int n) => PlayerPrefsHelper.GetBool(UnlockKey + n.ToString(CultureInfo.InvariantCulture));
