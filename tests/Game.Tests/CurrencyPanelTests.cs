@@ -71,6 +71,22 @@ public class CurrencyPanelTests
     }
 
     [Fact]
+    public void A_coin_purchase_while_the_dialog_still_opens_is_made_once_however_often_it_is_tapped()
+    {
+        using var m = new MenuStage();
+        var p = NewProduct(m, 120, 4);
+        m.Panel.StartBuyProcces(p);
+        m.Frames(1);
+        // The close is refused while the dialog fades in, so it is still up for a second tap.
+        m.Panel.ForCoinsButton!.Click();
+        m.Panel.ForCoinsButton.Click();
+        // It closes once the opening is over.
+        m.Frames(25);
+        Assert.Equal(new[] { false }, p.Bought);
+        Assert.False(m.Panel.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void Each_watched_video_counts_the_price_down_once_and_the_last_buys_for_the_reward()
     {
         using var m = new MenuStage();

@@ -24,6 +24,7 @@ public class ChooseCurrencyPanel : DialogWindow
     public BuyableProduct? currentBuyableProd;
 
     private bool listening;
+    private bool paidThisOpening;
 
     static ChooseCurrencyPanel() => Statics.Register(nameof(ChooseCurrencyPanel), () => instance = null);
 
@@ -61,6 +62,7 @@ public class ChooseCurrencyPanel : DialogWindow
     public void StartBuyProcces(BuyableProduct product)
     {
         currentBuyableProd = product;
+        paidThisOpening = false;
         if (product.IsBought())
         {
             product.Buy(false);
@@ -91,8 +93,14 @@ public class ChooseCurrencyPanel : DialogWindow
     /// <summary>The coin button.</summary>
     public void BuyForCoins()
     {
+        // One purchase per opening: a tap while the dialog still fades in cannot close it, and a second
+        // tap must not buy again.
+        if (paidThisOpening) return;
+        paidThisOpening = true;
+        if (ForCoinsButton != null) ForCoinsButton.Interactable = false;
         currentBuyableProd?.Buy(false);
         Close();
+        if (inProcessing) CallLater(nameof(Close), FadeSeconds);
     }
 
     /// <summary>The video price reached 0.</summary>
