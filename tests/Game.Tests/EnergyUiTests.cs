@@ -12,9 +12,9 @@ public class EnergyUiTests
     /// <summary>The real menu of a player past the tutorial, through the first scene when videos are wanted.</summary>
     private sealed class Menu : IDisposable
     {
-        public Menu(int? energy = null, bool sdk = false)
+        public Menu(int? energy = null, bool sdk = false, bool debug = false)
         {
-            Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+            Host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05, DebugBuild = debug });
             W.Prefs.SetInt("TutorialDone", 1);
             if (energy is int e)
             {
@@ -135,6 +135,28 @@ public class EnergyUiTests
         m.Until("the start", () => m.Starts > 0, 40);
         Assert.Equal(25, m.W.Prefs.GetInt("EnergyAmountKey"));
         Assert.Equal(25, m.Data.energyAmount);
+    }
+
+    [Fact]
+    public void A_debug_builds_meter_opens_the_energy_settings_whose_inputs_set_them()
+    {
+        using var m = new Menu(debug: true);
+        var panel = m.Canvas.FindChild(EnergyRig.SettingsName)!;
+        Assert.False(panel.ActiveSelf);
+        m.Canvas.FindChild(EnergyRig.MeterName)!.GetComponent<UIButton>()!.Click();
+        Assert.True(panel.ActiveSelf);
+        void Enter(string field, string text)
+        {
+            var input = panel.FindChild(field)!.GetComponent<UIInputField>()!;
+            input.Focus();
+            input.Text = text;
+            input.Blur();
+        }
+        Enter("MaxEnergy", "40");
+        Enter("TimeToNewEnergy", "3");
+        Enter("SpendAmount", "7");
+        m.Card(SharkTypes.Shark_1).Click();
+        Assert.Equal((40, 3f, 18), (m.Data.MaxEnergy, m.Data.TimeToNewEnergy, m.Data.EnergyAmount));
     }
 
     [Fact]

@@ -81,6 +81,9 @@ public static class EnergyRig
 
         EnergyVideo(world, canvas, VideoName, data, Vector2.Zero, new Vector2(805, 60), new Vector2(330, 90));
 
+        // A debug build's test screen for the energy settings, opened by a tap on the meter.
+        if (world.Platform.IsDebugBuild) SettingsScreen(world, canvas, meter, data, spend);
+
         // The spend's two animations: the count's old face floats up and fades, or "-5" flies to the meter.
         var fadeEnd = UiKit.Box(world, canvas, "EnergyFadeEnd", Vector2.Zero, new Vector2(130, 230), new Vector2(10, 10));
         var fade = world.CreateObject("EnergySpendFade", canvas);
@@ -129,6 +132,35 @@ public static class EnergyRig
             });
         }
         button.OnSuccesStartGame += start;
+    }
+
+    public const string SettingsName = "EnergySettings";
+
+    private static void SettingsScreen(World world, SceneObject canvas, SceneObject meter, EnergyData data, EnergySpendController spend)
+    {
+        var panel = UiKit.Box(world, canvas, SettingsName, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(900, 640));
+        panel.AddComponent(new UIImage { Color = PanelColor, CornerRadius = 50 });
+        var inputs = world.CreateObject("Inputs", panel);
+        inputs.AddComponent<RectBox>().Stretch();
+        Input(world, panel, "MaxEnergy", "max", 220, data.maxEnergy, inputs.AddComponent(new ChangeMaxEnergy { energyData = data }).UpdateValue);
+        Input(world, panel, "EnergyRestore", "+ / step", 100, data.EnergyToRestor, inputs.AddComponent(new ChangeEnergyRestore { energyData = data }).UpdateValue);
+        Input(world, panel, "TimeToNewEnergy", "min / step", -20, data.TimeToNewEnergy, inputs.AddComponent(new ChangeTimeToNewEnergy { energyData = data }).UpdateValue);
+        Input(world, panel, "SpendAmount", "start", -140, spend.SpendAmount, spend.ChangeSpendAmount);
+        var close = UiKit.Button(world, panel, "Close", "[close]", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), UiKit.Accent);
+        close.OnClick += () => panel.SetActive(false);
+        meter.AddComponent<UIButton>().OnClick += () => panel.SetActive(true);
+        panel.SetActive(false);
+    }
+
+    private static void Input(World world, SceneObject panel, string name, string label, float y, float value, Action<string> set)
+    {
+        UiKit.Text(world, panel, name + "Label", label, 44, new Vector2(0.5f, 0.5f), new Vector2(-200, y), new Vector2(360, 80));
+        var box = UiKit.Box(world, panel, name, new Vector2(0.5f, 0.5f), new Vector2(180, y), new Vector2(300, 90));
+        box.AddComponent(new UIImage { Color = BarBack, CornerRadius = 20 });
+        var shown = UiKit.Text(world, box, "Text", value.ToString(System.Globalization.CultureInfo.InvariantCulture), 44, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), EnergyGreen);
+        var field = box.AddComponent(new UIInputField { TextDisplay = shown, CharacterLimit = 6 });
+        field.Text = shown.Text;
+        field.EndEdit += set;
     }
 
     private static void Play(UITweener tween)
