@@ -25,6 +25,8 @@ public static class EnergyRig
     private static readonly Color BarBack = new(0.02f, 0.06f, 0.1f, 0.9f);
     private static readonly Color Warn = new(0.85f, 0.15f, 0.12f, 0.9f);
     private static readonly Color PanelColor = new(0.04f, 0.1f, 0.18f, 0.95f);
+    // Lighter than the screens' backdrop, so the meter reads over the shark choice too.
+    private static readonly Color MeterColor = new(0.08f, 0.2f, 0.32f, 0.95f);
 
     /// <summary>The shared energy asset; a built-in one when the resource is missing, so the menu still plays.</summary>
     public static EnergyData Data(World world)
@@ -53,8 +55,8 @@ public static class EnergyRig
         // First, so the meter draws over its dimming and the player sees the energy come back.
         NotEnoughPanel(world, canvas, data);
         var meter = UiKit.Box(world, canvas, MeterName, Vector2.Zero, new Vector2(330, 60), new Vector2(620, 90));
-        meter.AddComponent(new UIImage { Color = RunRig.Shade, CornerRadius = 40 });
-        var flash = meter.AddComponent(new TweenColor { From = Warn, To = RunRig.Shade, Duration = 0.6f });
+        meter.AddComponent(new UIImage { Color = MeterColor, CornerRadius = 40 });
+        var flash = meter.AddComponent(new TweenColor { From = Warn, To = MeterColor, Duration = 0.6f });
         flash.Enabled = false;
         var icon = UiKit.Box(world, meter, "EnergyIcon", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(50, 50));
         icon.AddComponent(new UIImage { Color = EnergyGreen, CornerRadius = 25, RaycastBlocker = false });
