@@ -47,7 +47,7 @@ public class EnergyUiTests
         public UIText Count => Canvas.FindChild(EnergyRig.MeterName + "/" + EnergyRig.CountName)!.GetComponent<UIText>()!;
 
         public UIButton Card(SharkTypes t) => W.FindByName(MenuScreensRig.RootName)!
-            .FindChild(MenuScreensRig.SharkMenuName + "/SharksPanel/" + MenuScreensRig.CardPrefix + t + "/PlayButtons/" + MenuScreensRig.CardPlayName)!
+            .FindChild(MenuScreensRig.SharkMenuName + "/SharksPanel/" + SharkShopRig.CarouselName + "/" + MenuScreensRig.CardPrefix + t + "/PlayButtons/" + MenuScreensRig.CardPlayName)!
             .GetComponent<UIButton>()!;
 
         public void Frames(int n)

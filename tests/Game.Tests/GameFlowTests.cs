@@ -47,7 +47,7 @@ public class GameFlowTests
 
         var rotator = w.FindByName("TemplateWidget")!.FindChild("Rotator")!;
         Assert.False(rotator.ActiveSelf);
-        var big = sharks.FindChild("SharksPanel")!.FindChild(MenuScreensRig.CardPrefix + "Big")!;
+        var big = sharks.FindChild("SharksPanel/" + SharkShopRig.CarouselName + "/" + MenuScreensRig.CardPrefix + "Big")!;
         Assert.False(big.FindChild(MenuScreensRig.CardBuyName)!.ActiveSelf);
         big.FindChild("PlayButtons")!.FindChild(MenuScreensRig.CardPlayName)!.GetComponent<UIButton>()!.Click();
         // The start's energy goes first, with its animation on the meter.

@@ -46,7 +46,7 @@ public class MenuScreensTests
                 ? W.FindByName("UserWidget")!.FindChild(path)!
                 : Root.FindChild(path)!;
         public UIButton Button(string path) => Part(path).GetComponent<UIButton>()!;
-        public StartWithShark Card(SharkTypes t) => Part(MenuScreensRig.SharkMenuName + "/SharksPanel/" + MenuScreensRig.CardPrefix + t).GetComponent<StartWithShark>()!;
+        public StartWithShark Card(SharkTypes t) => Part(MenuScreensRig.SharkMenuName + "/SharksPanel/" + SharkShopRig.CarouselName + "/" + MenuScreensRig.CardPrefix + t).GetComponent<StartWithShark>()!;
 
         public void Dispose() => Host.Dispose();
     }
@@ -103,7 +103,7 @@ public class MenuScreensTests
     {
         using var m = new Menu();
         var starter = m.Card(SharkTypes.Shark_1);
-        var big = m.Card(SharkTypes.Big);
+        var big = m.Card(SharkTypes.Robot);
         Assert.True(starter.playButtons!.ActiveSelf);
         Assert.False(starter.buttonBuy!.Object.ActiveSelf);
         Assert.Equal(Color.White, starter.sharkImage!.Color);
@@ -141,7 +141,7 @@ public class MenuScreensTests
         using var m = new Menu(prefs: p => p.SetInt("itemShopStatus_shark_goblin", 1));
         int started = 0;
         StartWithShark.onNextSceneLoadStarted += () => started++;
-        m.Button(MenuScreensRig.SharkMenuName + "/SharksPanel/" + MenuScreensRig.CardPrefix + "Goblin/PlayButtons/" + MenuScreensRig.CardPlayName).Click();
+        m.Button(MenuScreensRig.SharkMenuName + "/SharksPanel/" + SharkShopRig.CarouselName + "/" + MenuScreensRig.CardPrefix + "Goblin/PlayButtons/" + MenuScreensRig.CardPlayName).Click();
         // The start is paid first: its spend flies to the meter, then the run starts.
         m.Host.RunUntil("the paid start", () => started > 0, 40);
         Assert.Equal(1, started);

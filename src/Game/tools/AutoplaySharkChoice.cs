@@ -3,7 +3,7 @@ using Engine.UI;
 
 /// <summary>
 /// The bot's rule for the shark choice: it closes the in-app shop when that covers the cards, and plays
-/// the first shark whose card offers Play.
+/// the shark in front once the shop has had its turn.
 /// </summary>
 internal sealed class AutoplaySharkChoice
 {
@@ -12,7 +12,13 @@ internal sealed class AutoplaySharkChoice
     private SceneObject? menu, shop, close;
     private readonly SceneObject?[] plays = new SceneObject?[MenuScreensRig.CardSharks.Length];
 
-    public AutoplaySharkChoice(World world) => this.world = world;
+    private readonly AutoplayShop buying;
+
+    public AutoplaySharkChoice(World world)
+    {
+        this.world = world;
+        buying = new AutoplayShop(world);
+    }
 
     /// <summary>The button to press while the shark choice shows; null otherwise.</summary>
     public UIButton? Choose()
@@ -20,9 +26,24 @@ internal sealed class AutoplaySharkChoice
         Look();
         if (menu == null || !menu.ActiveInHierarchy) return null;
         if (shop != null && shop.ActiveInHierarchy) return Button(close);
+        if (buying.Choose() is { } buy) return buy;
+        // The card in front is the one in the middle of the screen; cards aside can be played too.
+        UIButton? best = null;
+        float nearest = float.MaxValue;
+        float middle = world.Input.ScreenWidth * 0.5f;
         foreach (var p in plays)
-            if (Button(p) is { } play) return play;
-        return null;
+        {
+            if (Button(p) is not { } play || play.Object.GetComponent<RectBox>() is not { } box) continue;
+            var r = box.ScreenRect;
+            if (r.Width < 1f) continue;
+            float d = MathF.Abs(r.Center.X - middle);
+            if (d < nearest)
+            {
+                nearest = d;
+                best = play;
+            }
+        }
+        return best;
     }
 
     // Looked up once per scene, as the other rules do.
@@ -36,7 +57,7 @@ internal sealed class AutoplaySharkChoice
         shop = root?.FindChild(MenuScreensRig.ShopWindowName);
         close = shop?.FindChild("CloseShop");
         for (int i = 0; i < plays.Length; i++)
-            plays[i] = menu?.FindChild("SharksPanel/" + MenuScreensRig.CardPrefix + MenuScreensRig.CardSharks[i] + "/PlayButtons/" + MenuScreensRig.CardPlayName);
+            plays[i] = menu?.FindChild("SharksPanel/" + SharkShopRig.CarouselName + "/" + MenuScreensRig.CardPrefix + MenuScreensRig.CardSharks[i] + "/PlayButtons/" + MenuScreensRig.CardPlayName);
     }
 
     private static UIButton? Button(SceneObject? o) => o.IsAlive() && o!.ActiveInHierarchy ? o.GetComponent<UIButton>() : null;

@@ -26,8 +26,9 @@ public class StartWithShark : Component
 
     internal static void RaiseNextSceneLoadStarted() => EventHelper.Raise(onNextSceneLoadStarted);
 
-    /// <summary>Free sharks, and sharks whose content is owned, can be played.</summary>
-    public bool IsPlayable => sharkCore != null && (sharkCore.FreeShark || purchasedItemShop != null && purchasedItemShop.IsBought);
+    /// <summary>Free sharks, sharks whose content is owned and sharks bought in the shark shop can be played.</summary>
+    public bool IsPlayable => sharkCore != null
+        && (sharkCore.FreeShark || purchasedItemShop != null && purchasedItemShop.IsBought || PlayerPrefsHelper.GetBool(sharkCore.sharkType.ToString()));
 
     protected override void OnStart()
     {
@@ -63,6 +64,8 @@ public class StartWithShark : Component
         buttonBuy?.Object.SetActive(!playable);
         specialLabel?.SetActive(!playable);
         if (sharkImage != null) sharkImage.Color = playable ? Color.White : transparentColor;
+        // Content bought in the store opens the shark's card in the shark shop too.
+        if (playable && GetComponent<SharkShopController>() is { Bought: false } card) card.Bought = true;
     }
 
     public void ButtonPlayClicked()

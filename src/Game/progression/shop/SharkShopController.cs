@@ -47,7 +47,13 @@ public class SharkShopController : Component
 
     protected override void OnStart()
     {
-        if (buttonChooseShark != null) buttonChooseShark.OnClick += () => ShopGames.Instance?.StateOrnaiment((int)SharkType);
+        if (buttonChooseShark != null) buttonChooseShark.OnClick += OpenPanel;
+    }
+
+    // Only the card in front opens its panel: the panel shows the front card's model.
+    private void OpenPanel()
+    {
+        if (ShopGames.Instance is { } shop && shop.CurrentCard == this) shop.StateOrnaiment((int)SharkType);
     }
 
     public void Buy(int i, bool forReward)

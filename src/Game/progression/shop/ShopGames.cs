@@ -28,6 +28,7 @@ public class ShopGames : Component
 
     public Camera? canvasCamera;
     public bool isRotatonare = true;
+    public ChooseCurrencyPanel? CurrencyPanel;
     public bool panelsInit;
     public SharkTypes SharkType;
     /// <summary>The cards, by shark.</summary>
@@ -55,6 +56,8 @@ public class ShopGames : Component
     public ScalePulse?[] PricePulse = Array.Empty<ScalePulse?>();
 
     private static readonly Color Warn = Color.Red;
+    private WidgetInputCamera? menuInput;
+    private bool swiping;
 
     static ShopGames() => Statics.Register(nameof(ShopGames), () =>
     {
@@ -95,6 +98,9 @@ public class ShopGames : Component
 
     protected override void OnStart()
     {
+        // Hidden until a purchase asks for it, and a purchase asked for in the menu's first frame stays.
+        if (CurrencyPanel != null && CurrencyPanel.currentBuyableProd == null) CurrencyPanel.Object.SetActive(false);
+        menuInput = targetRotate?.GetComponentInParent<WidgetInputCamera>();
         CallRepeating(CollectMethod, 60f, 60f);
     }
 
@@ -128,7 +134,14 @@ public class ShopGames : Component
                 App.Prefs.SetInt(card.SharkType + "SharkPrice", card.buyableSharkComponent.CoinPrice);
             }
         }
-        if (Card(ActiveSharkId) is { Bought: true } selected) selected.PlayBtn?.SetActive(true);
+        // The carousel opens on the selected shark; only the card in front offers its panel.
+        if (Card(ActiveSharkId) is { Bought: true } selected)
+        {
+            t = ActiveSharkId;
+            selected.PlayBtn?.SetActive(true);
+        }
+        for (int i = 0; i < sharksShopControllers.Length; i++)
+            if (i != t) Card(i)?.PlayBtn?.SetActive(false);
         if (t >= 0 && t < ShopBtn.Length && ShopBtn[t] != null) ShopBtn[t]!.Interactable = true;
         if (Card(t) is { } current) SharkType = current.SharkType;
     }
@@ -168,21 +181,30 @@ public class ShopGames : Component
 
     public void BuyProduct(BuyableProduct product)
     {
-        if (product.IsBought() || product.CheckCanBuy()) product.Buy(false);
+        (CurrencyPanel ?? ChooseCurrencyPanel.Instance())?.StartBuyProcces(product);
     }
 
     public string GetActiveSharkName() => ((SharkTypes)ActiveSharkId).ToString();
 
     protected override void OnFrame()
     {
-        // A carousel that is not on the screen is not turned.
-        if (targetRotate == null || !targetRotate.ActiveInHierarchy) return;
+        // A carousel that is not on the screen, or sits under a dialog, is not turned.
+        if (targetRotate == null || !targetRotate.ActiveInHierarchy || menuInput != null && (!menuInput.useMouse || !menuInput.useKeyboard))
+        {
+            swiping = false;
+            return;
+        }
         var input = World.Input;
         switch (ShopState)
         {
             case ShopState.ChoiceShark:
-                if (input.ButtonPressed(0)) Xpos = input.PointerPosition.X;
-                else if (input.ButtonReleased(0) && input.PointerPosition.Y <= SwipeTopShare * input.ScreenHeight)
+                if (input.ButtonPressed(0))
+                {
+                    Xpos = input.PointerPosition.X;
+                    swiping = true;
+                }
+                // Only a press made on the carousel can end in a swipe: the press that opened it cannot.
+                else if (input.ButtonReleased(0) && swiping && input.PointerPosition.Y <= SwipeTopShare * input.ScreenHeight)
                 {
                     float dx = input.PointerPosition.X - Xpos;
                     if (dx < -SwipePixels) RotateShark("Left");
@@ -271,8 +293,10 @@ public class ShopGames : Component
             Reparent(model, SkillAndOrnaimentPanel.Parent ?? SkillAndOrnaimentPanel);
             tweens.Kill(model);
             tweens.ScaleTo(model, card.NewScale, PanelSeconds);
-            if (TargetPositionSharkView?.GetComponent<RectBox>() is { } place && model.GetComponent<RectBox>() is { } box)
-                tweens.AnchorTo(box, CenterIn(place, model.Parent!), PanelSeconds);
+            // Where the place will be once the panel has slid in over the carousel's parent.
+            if (TargetPositionSharkView?.GetComponent<RectBox>() is { } place && model.GetComponent<RectBox>() is { } box
+                && SkillAndOrnaimentPanel.GetComponent<RectBox>() is { } panelBox)
+                tweens.AnchorTo(box, place.Rect.Center - panelBox.Rect.Center, PanelSeconds);
         }
         Slide(SelectSharkPanel, CarouselAwayX);
         Slide(SkillAndOrnaimentPanel, 0f);
@@ -318,9 +342,6 @@ public class ShopGames : Component
         box.AnchorMin = box.AnchorMax = new Vector2(0.5f, 0.5f);
         box.AnchoredPosition = at - to.Rect.Center;
     }
-
-    private static Vector2 CenterIn(RectBox place, SceneObject parent)
-        => place.Rect.Center - (parent.GetComponent<RectBox>()?.Rect.Center ?? Vector2.Zero);
 
     public void OnSkillClick()
     {
@@ -410,6 +431,6 @@ public class ShopGames : Component
         if (canvasCamera != null) canvasCamera.FieldOfView = fieldOfView;
     }
 
-    /// <summary>Starts the chosen location.</summary>
-    public void Play() => CustomLevelLoader.LoadLevel("Level" + LevelNum.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Starts the chosen location; before any is chosen, the first.</summary>
+    public void Play() => CustomLevelLoader.LoadLevel("Level" + Math.Max(1, LevelNum).ToString(CultureInfo.InvariantCulture));
 }

@@ -62,7 +62,8 @@ public static class MenuScene
         // The game's own Play opens the shark choice; a shark's card starts the run (or the tutorial).
         MenuScreensRig.Build(world, user, play, title.Object);
         var menuInput = world.FindByName(MenuScreensRig.RootName)!.AddComponent<WidgetInputCamera>();
-        CurrencyPanelRig.Build(world, menuInput);
+        var currency = CurrencyPanelRig.Build(world, menuInput);
+        if (ShopGames.Instance is { } sharkShop) sharkShop.CurrencyPanel = currency;
         settings.OnClick += menu.OnSettingsButton_Click;
         back.OnClick += menu.OnBackButton_Click;
         soundOn.OnClick += menu.OnSoundEnabledButton_Click;

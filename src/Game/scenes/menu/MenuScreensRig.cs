@@ -68,8 +68,7 @@ public static class MenuScreensRig
 
         var shop = ShopWindow(world, root, cardsPanel, out var closeShop);
         var content = CardSharks.Skip(1).Select(t => ItemShop.Load(world.Resources, ContentId(t))).Where(i => i != null).Select(i => i!).ToList();
-        var cards = new List<StartWithShark>();
-        for (int i = 0; i < CardSharks.Length; i++) cards.Add(Card(world, cardsPanel, CardSharks[i], i, shop));
+        var sharkShop = SharkShopRig.Build(world, sharks, cardsPanel, shop);
         // Over the lists, so Back is always in reach.
         var top = Stretched(world, root, "TopPanel");
         var topAnim = top.AddComponent(new Animator { Controller = Flags("top panel").AddTrigger("ShowTop") });
@@ -97,7 +96,6 @@ public static class MenuScreensRig
             HardPrice = hard,
         });
         title?.AddComponent(new Animator { Controller = Flags("logo").AddTrigger("LogoUp") });
-        world.CreateObject("ShopGames").AddComponent<ShopGames>();
         root.AddComponent(new InAppShopManager
         {
             coinsBooster = ItemShop.Load(world.Resources, BoosterIds[0]),
@@ -125,6 +123,12 @@ public static class MenuScreensRig
         // Back from either list: the lists go and the start screen comes back.
         back.OnClick += () =>
         {
+            // From a shark's panel, Back leads to the carousel.
+            if (sharkShop.ShopState is ShopState.ChoiceOrnaiment or ShopState.SkillPanel)
+            {
+                sharkShop.BackBtnFunc();
+                return;
+            }
             shop.CloseShop();
             sharks.SetActive(false);
             levels.SetActive(false);
@@ -245,77 +249,13 @@ public static class MenuScreensRig
         return cover;
     }
 
-    private static StartWithShark Card(World world, SceneObject panel, SharkTypes type, int index, InapShopWindow shop)
-    {
-        const float w = 250, h = 640;
-        float x = (index - (CardSharks.Length - 1) / 2f) * (w + 14);
-        var card = UiKit.Box(world, panel, CardPrefix + type, new Vector2(0.5f, 0.5f), new Vector2(x, -60), new Vector2(w, h));
-        card.AddComponent(new UIImage { Color = CardColor, CornerRadius = 30 });
-        UiKit.Text(world, card, "Name", "[shark_" + type.ToString().ToLowerInvariant() + "]", 38, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(w - 10, 50));
-        var look = SharkModels.Looks().First(l => l.Type == type);
-        var picture = UiKit.Box(world, card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(200, 160));
-        var image = picture.AddComponent(new UIImage { Texture = SharkPortrait.Paint(look), RaycastBlocker = false });
-
-        var stats = card.AddComponent<SharkStatsPanel>();
-        (stats.sliderHealth, stats.textValueHealth) = StatRow(world, card, "Health", "[stat_health]", -290, Health);
-        (stats.sliderStamina, stats.textValueStamina) = StatRow(world, card, "Stamina", "[stat_stamina]", -360, Stamina);
-        (stats.sliderSpeed, stats.textValueSpeed) = StatRow(world, card, "Speed", "[stat_speed]", -430, Speed);
-        UiKit.Text(world, card, "GoldLabel", "[stat_gold_fish]", 26, new Vector2(0.5f, 1), new Vector2(-30, -490), new Vector2(180, 40));
-        stats.textGoldFishCount = UiKit.Text(world, card, "GoldCount", "0", 30, new Vector2(0.5f, 1), new Vector2(90, -490), new Vector2(60, 40), RunRig.CoinGold);
-
-        var playButtons = world.CreateObject("PlayButtons", card);
-        playButtons.AddComponent<RectBox>().Stretch();
-        var playCard = UiKit.Button(world, playButtons, CardPlayName, "[play]", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(210, 90), UiKit.Accent);
-        playCard.Object.AddComponent<PlaySoundClick>();
-        var buy = UiKit.Button(world, card, CardBuyName, "[buy]", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(210, 90), Locked);
-        var special = UiKit.Text(world, card, "Special", "[shark_special]", 26, new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(w - 10, 36), UiKit.Accent).Object;
-
-        var stats0 = BaseSharkCharacteristic.Load(world.Resources, type);
-        if (stats0 != null) stats0.sharkType = type;
-        var c = card.AddComponent(new StartWithShark
-        {
-            playButtons = playButtons,
-            buttonBuy = buy,
-            sharkCore = stats0,
-            sharkStatsPanel = stats,
-            purchasedItemShop = index == 0 ? null : ItemShop.Load(world.Resources, ContentId(type)),
-            specialLabel = special,
-            sharkImage = image,
-        });
-        // A start costs energy; the special sharks' cards fly their spend to the meter.
-        EnergyRig.PayToPlay(world, playCard, SpecialChoice(type) != null, c.ButtonPlayClicked);
-        // A special shark's Play also keeps it as the chosen special shark.
-        if (SpecialChoice(type) is { } choice) playCard.Object.AddComponent(new SelectShark { sharkType = choice });
-        // A locked shark's buy button leads to the sharks of the shop.
-        buy.OnClick += () =>
-        {
-            shop.OpenShop();
-            shop.ChangeShopMenu(InapShopWindow.WindowTypes.Skins);
-        };
-        return c;
-    }
-
-    private static SelectShark.SharkTypes? SpecialChoice(SharkTypes t) => t switch
+    internal static SelectShark.SharkTypes? SpecialChoice(SharkTypes t) => t switch
     {
         SharkTypes.Robot => SelectShark.SharkTypes.robot,
         SharkTypes.Goblin => SelectShark.SharkTypes.goblin,
         SharkTypes.Zombie => SelectShark.SharkTypes.zombie,
         _ => null,
     };
-
-    private static (UISlider, UIText) StatRow(World world, SceneObject card, string name, string label, float y, Color color)
-    {
-        UiKit.Text(world, card, name + "Label", label, 24, new Vector2(0.5f, 1), new Vector2(-60, y + 22), new Vector2(120, 30));
-        var value = UiKit.Text(world, card, name + "Value", "0", 24, new Vector2(0.5f, 1), new Vector2(80, y + 22), new Vector2(60, 30));
-        var bar = UiKit.Box(world, card, name + "Bar", new Vector2(0.5f, 1), new Vector2(0, y - 10), new Vector2(200, 18));
-        bar.AddComponent(new UIImage { Color = Bar, CornerRadius = 9, RaycastBlocker = false });
-        var slider = bar.AddComponent<UISlider>();
-        slider.Interactable = false;
-        var fill = world.CreateObject("Fill", bar);
-        fill.AddComponent(new RectBox { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0f, 1f), SizeDelta = Vector2.Zero });
-        slider.Fill = fill.AddComponent(new UIImage { Color = color, CornerRadius = 9, RaycastBlocker = false });
-        return (slider, value);
-    }
 
     private static InapShopWindow ShopWindow(World world, SceneObject root, SceneObject cardsPanel, out UIButton close)
     {
