@@ -19,7 +19,13 @@ public class AutoplayRunTests
         GameScenes.Register(w);
         host.Start("SeaScene");
         w.InputSource = new AutoplayInput(w);
-        host.RunFrames(steps);
+        // A completed mission starts the next run, whose counters begin again: the most sprints seen is kept.
+        int sprints = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            host.RunFrames(1);
+            sprints = Math.Max(sprints, MissionsSystem.useSprintCount);
+        }
 
         var shark = SharkBehaviour.instance!;
         var creatures = w.FindAll<FishAI>();
@@ -35,7 +41,7 @@ public class AutoplayRunTests
             Mix((long)MathF.Round(c.Object.Position.X * 100));
             Mix((long)MathF.Round(c.Object.Position.Y * 100));
         }
-        return new Outcome(shark.EatenCount, (int)CoinWallet.Balance, creatures.Count, MissionsSystem.useSprintCount, hash);
+        return new Outcome(shark.EatenCount, (int)CoinWallet.Balance, creatures.Count, sprints, hash);
     }
 
     [Fact]

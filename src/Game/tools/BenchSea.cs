@@ -80,6 +80,9 @@ public sealed class BenchSea : IDisposable
         if (health != null) health.IsInvulnerability = true;
         var missions = world.FindFirst<MissionsSystem>();
         if (missions != null) missions.Enabled = false;
+        // A fight with the submarine makes a rocket every few seconds and a blast for each: an event, like
+        // a death, not the steady sea measured here. The predators stay.
+        foreach (var sub in world.FindAll<Bathiscaphe>(includeInactive: true)) world.Destroy(sub.Object);
     }
 
     // A long run sooner or later needs every copy its pools hold (gold fish gather in the routes the shark

@@ -30,6 +30,7 @@ public static class SeaRun
         var run = RunRig.Build(world, SharkStart, tutorial);
         SeaSpawners.Build(world, new[] { near, far }, run, location.Mines);
         SeaFlocks.Build(world, SharkStart);
+        if (!tutorial) SeaHunters.Build(world);
         if (tutorial) TutorialRig.Build(world);
         else MissionsRig.Build(world);
         ResultRig.Build(world);
