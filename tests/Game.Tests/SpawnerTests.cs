@@ -100,6 +100,30 @@ public class SpawnerTests
         Assert.Equal(Fish1Generator.StartGoldFish + ticks.Count, s.Out().Count(SpawnStage.IsGold));
     }
 
+    [Fact]
+    public void A_gold_fish_of_a_template_not_drawn_before_allocates_nothing()
+    {
+        // More templates than the three start gold fish can draw, so later spawns meet new ones.
+        var names = Enumerable.Range(0, 9).Select(i => "t" + i).ToArray();
+        Fish1Generator gen = null!;
+        using var s = new SpawnStage(Kinds(names), w => gen = Fish(w, names));
+        foreach (var f in s.Out()) f.GetComponent<PoolObject>()!.ReturnToPool();
+
+        var drawn = new HashSet<string>();
+        long most = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            gen.goldFishSpawn();
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+            var fish = s.Out().Single();
+            drawn.Add(fish.Name);
+            fish.GetComponent<PoolObject>()!.ReturnToPool();
+        }
+        Assert.True(drawn.Count > 3, $"only {drawn.Count} templates drawn");
+        Assert.Equal(0, most);
+    }
+
     [Theory]
     [InlineData(1)] // a single point is always used
     [InlineData(2)] // the last spawn point is never used

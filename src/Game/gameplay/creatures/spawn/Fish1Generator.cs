@@ -48,6 +48,10 @@ public class Fish1Generator : Component
     protected override void OnStart()
     {
         _instance = this;
+        // Every template's kind is read now, while the pools are fresh: a kind first met in a later gold
+        // spawn would grow the table mid-run.
+        kinds.EnsureCapacity(prefsFish.Length);
+        for (int i = 0; i < prefsFish.Length; i++) KindOf(prefsFish[i]);
         timer = spawnTimer.instance;
         if (timer != null)
         {
