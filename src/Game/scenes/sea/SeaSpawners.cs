@@ -15,10 +15,11 @@ public static class SeaSpawners
     public const int StartJellyfish = 3;
     public const int StartMantas = 2;
     /// <summary>
-    /// Copies made at start of each plain fish: about the most the sea has out at once (gold fish gather
-    /// while the timer adds them), so the pools seldom need to grow during a run.
+    /// Copies made at start of each plain fish. Replacements are drawn at random, so one kind drifts well
+    /// above its share now and then (13 of one kind after four minutes); the pools keep room for that, so
+    /// they seldom need to grow during a run.
     /// </summary>
-    public const int FishPerKind = 12;
+    public const int FishPerKind = 16;
 
     /// <summary>
     /// The spawners of a sea scene. <paramref name="circuits"/> are the scene's fish routes (each new fish
@@ -71,7 +72,8 @@ public static class SeaSpawners
         parts.Add(new PoolManager.PoolPart(CreatureModels.DangerFish, StartDangerFish + 3));
         parts.Add(new PoolManager.PoolPart(CreatureModels.Pelican, CreatureGenerator.StartBirds + 1));
         parts.AddRange(SeaFlocks.Pools());
-        parts.Add(new PoolManager.PoolPart(CreatureModels.Jellyfish, StartJellyfish + 2));
+        // Eaten ones stay out a few seconds after their replacements come.
+        parts.Add(new PoolManager.PoolPart(CreatureModels.Jellyfish, StartJellyfish + 4));
         parts.Add(new PoolManager.PoolPart(CreatureModels.Manta, StartMantas + 4));
         parts.AddRange(SeaHunters.Pools());
         return parts.ToArray();
