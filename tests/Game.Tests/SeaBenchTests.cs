@@ -63,11 +63,14 @@ public class SeaBenchTests
         }
 
         var members = sea.Crowd.Members.ToList();
-        // Eaten ones leave the crowd when they go back to their pool; the shark eats a few, not a school.
-        Assert.True(members.Count > count * 9 / 10, $"{members.Count} of {count} left");
+        // Eaten ones leave the crowd when they go back to their pool; the shark eats a few, not a school
+        // (a few more of a route's crowd, which swims into the mouth instead of being put back).
+        Assert.True(members.Count > count * (place == CrowdPlace.OnRoute ? 8 : 9) / 10, $"{members.Count} of {count} left");
+        int thinking = 0, alive = 0;
         foreach (var fish in members)
         {
             var ai = fish.GetComponent<FishAI1>()!;
+            if (!ai.isDied) alive++;
             Assert.True(fish.GetComponent<PoolObject>() != null, "a crowd fish is a pooled copy");
             if (ai.isDied) continue;
             if (place == CrowdPlace.Culled)
@@ -78,10 +81,14 @@ public class SeaBenchTests
             else
             {
                 Assert.True(fish.ActiveInHierarchy, $"{fish.Name} is hidden");
-                Assert.True(ai.distanceToPlayer < FishAI.aiOffDistance, $"{fish.Name} at {ai.distanceToPlayer} from the shark at {shark.Position}");
+                // A route's fish swims on along it, and one that leaves the thinking distance (short in a
+                // sea with hunters) stops where it left: counted below.
+                if (ai.distanceToPlayer < FishAI.aiOffDistance) thinking++;
+                else Assert.True(place == CrowdPlace.OnRoute, $"{fish.Name} at {ai.distanceToPlayer} from the shark at {shark.Position}");
             }
             if (place == CrowdPlace.OnRoute) Assert.Same(sea.Crowd.Route!.fishGroup, fish.Parent);
         }
+        if (place != CrowdPlace.Culled) Assert.True(thinking >= alive * 2 / 3, $"{thinking} of {alive} near enough to think");
         Assert.True(sea.CreaturesOut() >= before + members.Count - 5);
 
         sea.Crowd.Clear();

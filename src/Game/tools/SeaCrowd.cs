@@ -12,9 +12,12 @@ public sealed class SeaCrowd : IDisposable
 {
     /// <summary>
     /// Half the width of the box round the centre that the near crowd fills, and its heights: all of it
-    /// within the distance at which a creature thinks, from the seabed to under the surface.
+    /// within the distance at which a creature thinks, from the seabed to under the surface. The width is
+    /// for the sea's usual thinking distance; a sea with hunters thinks nearer, and the box shrinks with it.
     /// </summary>
     public const float NearHalfWidth = 34f, Bottom = -30f, Top = 16f;
+    // Kept free round the box's corners, at the usual thinking distance.
+    private const float NearMargin = 6f;
     /// <summary>How far beyond the centre the culled crowd begins, and how wide its band is.</summary>
     public const float CulledFrom = 120f, CulledBand = 600f;
 
@@ -100,10 +103,14 @@ public sealed class SeaCrowd : IDisposable
         Centre = Route != null ? Route.Object.Position : at;
     }
 
+    // The near box scaled to the thinking distance in force now.
+    private static float NearScale => MathF.Sqrt(FishAI.aiOffDistance / FishAI.DefaultAiOffDistance);
+
     // Heights from the centre that keep the crowd between the seabed and the surface, and near enough to think.
     private float Height()
     {
-        float reach = MathF.Sqrt(FishAI.DefaultAiOffDistance - NearHalfWidth * NearHalfWidth) - 6f;
+        float scale = NearScale, half = NearHalfWidth * scale;
+        float reach = MathF.Sqrt(FishAI.aiOffDistance - half * half) - NearMargin * scale;
         return random.Range(MathF.Max(Bottom - Centre.Y, -reach), MathF.Min(Top - Centre.Y, reach));
     }
 
@@ -114,6 +121,7 @@ public sealed class SeaCrowd : IDisposable
             float side = random.Value < 0.5f ? -1f : 1f;
             return new Vector3(side * (CulledFrom + random.Range(0f, CulledBand)), Height(), 0f);
         }
-        return new Vector3(random.Range(-NearHalfWidth, NearHalfWidth), Height(), 0f);
+        float half = NearHalfWidth * NearScale;
+        return new Vector3(random.Range(-half, half), Height(), 0f);
     }
 }
