@@ -38,6 +38,31 @@ public class LocationSceneTests
         Assert.Empty(host.Errors);
     }
 
+    [Theory]
+    // A shark's Play runs in the chosen location once it is open; a locked or plain choice runs in the sea scene.
+    [InlineData(2, true, "Level2")]
+    [InlineData(3, true, "Level3")]
+    [InlineData(3, false, "SeaScene")]
+    [InlineData(1, false, "SeaScene")]
+    [InlineData(0, false, "SeaScene")]
+    public void A_sharks_Play_runs_where_the_location_list_chose(int n, bool unlocked, string scene)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
+        var w = host.World;
+        w.Prefs.SetInt("TutorialDone", 1);
+        if (unlocked) w.Prefs.SetInt("UnlockLocation" + n, 1);
+        GameScenes.Register(w);
+        TestPlugins.On(host);
+        NMenu.InitComplete = true;
+        host.Start("Menu");
+        host.RunFrames(2);
+
+        ShopGames.LevelNum = n;
+        w.FindAll<StartWithShark>(includeInactive: true)[0].ButtonPlayClicked();
+        host.RunUntil("the run", () => w.Scenes.Active.Name is not ("Menu" or "Load"), 200);
+        Assert.Equal(scene, w.Scenes.Active.Name);
+    }
+
     [Fact]
     public void The_three_seas_differ_in_look_and_the_abyss_hurts_closer_to_the_surface()
     {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Core;
 
-/// <summary>The scene "Load": frees unused assets, then loads the sea or, before the tutorial is done, the tutorial.</summary>
+/// <summary>The scene "Load": frees unused assets, then loads the chosen location's sea or, before the tutorial is done, the tutorial.</summary>
 public class LevelLoader : Component
 {
     protected override void OnCreate() => StartRoutine(UnloadAssets());
@@ -12,7 +12,7 @@ public class LevelLoader : Component
         while (!unload.IsDone) yield return null;
         if (World.Prefs.GetInt(PrefKeys.TutorialDone, 0) == 1)
         {
-            World.Scenes.LoadAsync(SceneNames.SeaScene);
+            World.Scenes.LoadAsync(ChoseLocations.RunScene());
             Tutorial.IsOn = false;
         }
         else

@@ -41,6 +41,16 @@ public class ChoseLocations : Component
         }
     }
 
+    /// <summary>
+    /// The scene a run starts in: the chosen location's own sea once it is open, else the sea scene. The
+    /// choice is kept for the runs that follow, so missions go on where the player chose.
+    /// </summary>
+    public static string RunScene()
+    {
+        int n = ShopGames.LevelNum;
+        return n is 2 or 3 && IsUnlocked(n) ? SeaLocation.SceneName(n) : SceneNames.SeaScene;
+    }
+
     public static bool IsUnlocked(int n) => PlayerPrefsHelper.GetBool(UnlockKey + n.ToString(CultureInfo.InvariantCulture));
 
     internal static void RaiseBuyed() => EventHelper.Raise(LocationBuyed);
