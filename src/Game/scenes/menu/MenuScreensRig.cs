@@ -244,7 +244,7 @@ public static class MenuScreensRig
         {
             ShopGames.LevelNum = n;
             location.Click();
-            ChooseCurrencyPanel.Instance()?.StartBuyProcces(product);
+            ShopGames.Instance?.BuyProduct(product);
         };
         return cover;
     }
