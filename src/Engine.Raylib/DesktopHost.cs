@@ -95,6 +95,7 @@ public sealed class DesktopHost : IDisposable
         double last = clock.Elapsed.TotalSeconds;
         var previousWaits = world.Waits.Host;
         world.Waits.Host = new WindowWaits(world, clock, drawsItself);
+        if (options.Unpaced) Raylib.SetTargetFPS(0);
         try
         {
             exitCode = Loop(world, options, clock, last, drawsItself);
@@ -102,6 +103,7 @@ public sealed class DesktopHost : IDisposable
         finally
         {
             world.Waits.Host = previousWaits;
+            if (options.Unpaced) Raylib.SetTargetFPS(FramesPerSecond);
         }
         // A screenshot asked for and not written is a failed run, whatever else went well.
         if (options.ScreenshotPath is { } path && !world.Renderer.Capture(path) && exitCode == 0)

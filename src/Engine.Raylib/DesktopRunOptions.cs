@@ -8,4 +8,7 @@ public sealed class DesktopRunOptions
 
     /// <summary>Write the last frame here as PNG when the loop ends, however it ends.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Draw as fast as the machine allows instead of at the window's pace, for benchmarks.</summary>
+    public bool Unpaced { get; init; }
 }

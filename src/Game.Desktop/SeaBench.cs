@@ -88,7 +88,10 @@ public static class SeaBench
         return (ms / Math.Max(1, steps), (double)bytes / (chunks * CrowdChunkFrames));
     }
 
-    /// <summary>The same autoplayed sea drawn in the window: frames a second after a warm-up.</summary>
+    /// <summary>
+    /// The same autoplayed sea drawn in the window, unpaced so the figure shows what the machine could
+    /// draw: frames a second after a warm-up, then again with a crowd of the sea's own fish round the shark.
+    /// </summary>
     public static void RunWindow(Action<string> print)
     {
         using var log = new Log { MinimumLevel = LogLevel.Warning };
@@ -106,11 +109,32 @@ public static class SeaBench
         window.Run(world, new DesktopRunOptions { MaxFrames = 2 });
         BenchSea.KeepPlaying(world);
 
-        window.Run(world, new DesktopRunOptions { MaxFrames = 180 });
-        const int frames = 600;
-        var sw = Stopwatch.StartNew();
-        window.Run(world, new DesktopRunOptions { MaxFrames = frames });
-        sw.Stop();
-        print(EngineBench.Line("sea.fps", frames / sw.Elapsed.TotalSeconds, "fps"));
+        window.Run(world, new DesktopRunOptions { MaxFrames = 180, Unpaced = true });
+        print(EngineBench.Line("sea.fps", WindowFps(window, world, null, 600), "fps"));
+        print(EngineBench.Line("sea.drawcalls", renderer.DrawCalls, "count"));
+
+        using var crowd = new SeaCrowd(world);
+        crowd.Add(WindowCrowd, CrowdPlace.Free);
+        crowd.Recentre();
+        window.Run(world, new DesktopRunOptions { MaxFrames = 60, Unpaced = true });
+        print(EngineBench.Line($"sea.fps.{WindowCrowd}", WindowFps(window, world, crowd, 300), "fps"));
+        print(EngineBench.Line($"sea.drawcalls.{WindowCrowd}", renderer.DrawCalls, "count"));
+    }
+
+    private const int WindowCrowd = 2000;
+
+    // Frames a second over `frames` frames, drawn in stretches with the shark put back at the crowd between them.
+    private static double WindowFps(DesktopHost window, World world, SeaCrowd? crowd, int frames)
+    {
+        const int stretch = 20;
+        long ticks = 0;
+        for (int done = 0; done < frames; done += stretch)
+        {
+            crowd?.Recentre();
+            long start = Stopwatch.GetTimestamp();
+            window.Run(world, new DesktopRunOptions { MaxFrames = stretch, Unpaced = true });
+            ticks += Stopwatch.GetTimestamp() - start;
+        }
+        return frames * (double)Stopwatch.Frequency / Math.Max(1, ticks);
     }
 }
