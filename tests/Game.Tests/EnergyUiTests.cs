@@ -252,3 +252,31 @@ public class EnergyUiTests
         Assert.Equal(a, SpendEnergyAnimation.ControlPoint(a, a, 9f));
     }
 }
+
+/// <summary>The autoplay bot at a start it cannot pay.</summary>
+public class EnergyAutoplayTests
+{
+    [Fact]
+    public void Short_of_energy_the_bot_watches_a_video_for_it_and_then_starts_the_run()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 3, FrameDelta = 1.0 / 60.0 });
+        TestPlugins.On(host);
+        var w = host.World;
+        w.Prefs.SetInt("TutorialDone", 1);
+        w.Prefs.SetInt("EnergyAmountKey", 3);
+        w.Prefs.SetInt("EnergyRecoveryFuel", 1);
+        GameScenes.Register(w);
+        int refused = 0;
+        w.Scenes.Loaded += _ =>
+        {
+            if (w.Scenes.Active.Name == "Menu") EnergyRig.Data(w).NotEnoughEnergy += () => refused++;
+        };
+        host.Start("SceneCustomCode");
+        w.InputSource = new AutoplayInput(w);
+        host.RunUntil("the run", () => w.Scenes.Active.Name == "SeaScene", 6000);
+        Assert.True(refused >= 1);
+        // 3, and 5 for the video, less 5 for the start.
+        Assert.Equal(3, EnergyRig.Data(w).EnergyAmount);
+        Assert.Empty(host.Errors);
+    }
+}
