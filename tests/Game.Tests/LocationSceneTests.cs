@@ -7,11 +7,11 @@ namespace Game.Tests;
 public class LocationSceneTests
 {
     [Theory]
-    [InlineData(1, null, 4)]
-    [InlineData(2, "Wreck", 8)]
-    [InlineData(3, "Vent0", 6)]
-    [InlineData(4, null, 4)]
-    public void The_shops_Play_starts_the_chosen_locations_sea(int n, string? scenery, int mines)
+    [InlineData(1, null, 4, 3)]
+    [InlineData(2, "Wreck", 8, 2)]
+    [InlineData(3, "Vent0", 4, 6)]
+    [InlineData(4, null, 4, 3)]
+    public void The_shops_Play_starts_the_chosen_locations_sea(int n, string? scenery, int mines, int jellyfish)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.05 });
         var w = host.World;
@@ -32,7 +32,8 @@ public class LocationSceneTests
         Assert.Equal(location.Zones[0].Fog, w.Render3D.FogColor);
         var zones = w.FindAll<SwimZone>();
         Assert.Equal(location.Zones.Select(z => z.Fog), zones.OrderBy(z => z.zoneNumber).Select(z => z.fogColor));
-        Assert.Equal(mines, w.FindFirst<CreatureGenerator>()!.countBomb);
+        var dangers = w.FindFirst<CreatureGenerator>()!;
+        Assert.Equal((mines, jellyfish), (dangers.countBomb, dangers.startMeduza));
         if (scenery != null) Assert.NotNull(w.FindByName(scenery));
         Assert.NotNull(Sharks.Instance);
         Assert.Empty(host.Errors);

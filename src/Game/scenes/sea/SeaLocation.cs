@@ -19,7 +19,7 @@ public sealed class SeaLocation
     public Color SpireGlow { get; init; } = Color.Black;
     public int KelpCount { get; init; } = 40;
     public required DepthZones.Zone[] Zones { get; init; }
-    public int Mines { get; init; } = SeaSpawners.MinesPerScene;
+    public SeaSpawners.Mix Dangers { get; init; } = new(SeaSpawners.MinesPerScene, SeaSpawners.StartDangerFish, SeaSpawners.StartJellyfish, SeaSpawners.StartMantas);
     /// <summary>What only this location has, built after its floor.</summary>
     public Action<World, RandomService>? Scenery { get; init; }
 
@@ -52,7 +52,8 @@ public sealed class SeaLocation
             new(3, -15f, -24f, new Color(0.03f, 0.11f, 0.12f), 7f, 40f, new Color(0.15f, 0.2f, 0.2f)),
             new(4, -24f, SeaWorld.SeabedY - 20f, new Color(0.01f, 0.05f, 0.06f), 5f, 30f, new Color(0.1f, 0.12f, 0.13f)),
         },
-        Mines = 8,
+        // Mines left round the ship and the big fish that lurk in it.
+        Dangers = new(Mines: 8, DangerFish: 5, Jellyfish: 2, Mantas: 2),
         Scenery = SeaScenery.Wreck,
     };
 
@@ -75,7 +76,8 @@ public sealed class SeaLocation
             new(3, -8f, -18f, new Color(0.01f, 0.04f, 0.12f), 6f, 34f, new Color(0.09f, 0.11f, 0.2f)),
             new(4, -18f, SeaWorld.SeabedY - 20f, new Color(0.005f, 0.02f, 0.07f), 4f, 26f, new Color(0.06f, 0.07f, 0.14f)),
         },
-        Mines = 6,
+        // Jellyfish and mantas drift in the dark.
+        Dangers = new(Mines: 4, DangerFish: 3, Jellyfish: 6, Mantas: 4),
         Scenery = SeaScenery.Vents,
     };
 

@@ -27,6 +27,12 @@ public static class SeaSpawners
     /// its counter.
     /// </summary>
     public static void Build(World world, IReadOnlyList<WaypointCircuit> circuits, Sharks? run = null, int countBomb = MinesPerScene)
+        => Build(world, circuits, run, new Mix(countBomb, StartDangerFish, StartJellyfish, StartMantas));
+
+    /// <summary>How many of each danger a sea holds.</summary>
+    public readonly record struct Mix(int Mines, int DangerFish, int Jellyfish, int Mantas);
+
+    public static void Build(World world, IReadOnlyList<WaypointCircuit> circuits, Sharks? run, Mix mix)
     {
         if (!world.Templates.Has(CreatureModels.Pelican)) CreatureModels.RegisterAll(world);
         if (!world.Templates.Has(HunterModels.Predator)) HunterModels.Register(world);
@@ -34,7 +40,7 @@ public static class SeaSpawners
 
         var root = world.CreateObject("Spawners");
         root.AddComponent<MyMath>();
-        root.AddComponent(new PoolSetup { pools = Pools() });
+        root.AddComponent(new PoolSetup { pools = Pools(mix) });
         root.AddComponent<PoolUpdateContainer>();
         world.CreateObject("spawnTimer", root).AddComponent<spawnTimer>();
 
@@ -50,31 +56,31 @@ public static class SeaSpawners
         world.CreateObject("CreatureGenerator", root).AddComponent(new CreatureGenerator
         {
             prefFish = CreatureModels.DangerFish,
-            startDangerFish = StartDangerFish,
+            startDangerFish = mix.DangerFish,
             prefBomb = CreatureModels.Mine,
             prefMeduza = new[] { CreatureModels.Jellyfish },
-            startMeduza = StartJellyfish,
+            startMeduza = mix.Jellyfish,
             prefManta = CreatureModels.Manta,
-            startManta = StartMantas,
-            countBomb = countBomb,
+            startManta = mix.Mantas,
+            countBomb = mix.Mines,
             prefMoney = CoinTemplate,
             CanvasGO = run?.Object.Root,
             moneyPosition = run?.Object.FindChild("CoinIcon")?.GetComponent<RectBox>(),
         });
     }
 
-    private static PoolManager.PoolPart[] Pools()
+    private static PoolManager.PoolPart[] Pools(Mix mix)
     {
         var parts = new List<PoolManager.PoolPart>();
         foreach (var fish in CreatureModels.PlainFish) parts.Add(new PoolManager.PoolPart(fish, FishPerKind));
         parts.Add(new PoolManager.PoolPart(CreatureModels.AdsFish, 1));
         // Room for replacements taken while eaten ones are still in the mouth.
-        parts.Add(new PoolManager.PoolPart(CreatureModels.DangerFish, StartDangerFish + 3));
+        parts.Add(new PoolManager.PoolPart(CreatureModels.DangerFish, mix.DangerFish + 3));
         parts.Add(new PoolManager.PoolPart(CreatureModels.Pelican, CreatureGenerator.StartBirds + 1));
         parts.AddRange(SeaFlocks.Pools());
         // Eaten ones stay out a few seconds after their replacements come.
-        parts.Add(new PoolManager.PoolPart(CreatureModels.Jellyfish, StartJellyfish + 4));
-        parts.Add(new PoolManager.PoolPart(CreatureModels.Manta, StartMantas + 4));
+        parts.Add(new PoolManager.PoolPart(CreatureModels.Jellyfish, mix.Jellyfish + 4));
+        parts.Add(new PoolManager.PoolPart(CreatureModels.Manta, mix.Mantas + 4));
         parts.AddRange(SeaHunters.Pools());
         return parts.ToArray();
     }
