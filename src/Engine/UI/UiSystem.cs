@@ -39,6 +39,9 @@ public sealed class UiSystem
     /// <summary>The button the pointer is over this frame, with nothing blocking in front; for wheel input.</summary>
     internal UIButton? Hovered { get; private set; }
 
+    /// <summary>True when the pointer is over a button this frame, not merely over a blocking image.</summary>
+    public bool PointerOverControl => Hovered != null;
+
     internal void AddCanvas(Canvas c)
     {
         c.Registration = ++registrations;

@@ -17,8 +17,12 @@ public sealed class AutoplayScreens
     // The screens' panels and buttons, looked up once per scene: searching by name every frame would cost.
     private int sceneHandle = -1;
     private SceneObject? result, brief, lose, focusPause, pause, play, offer;
-    private SceneObject? resultNext, resultDouble, briefOk, briefNext, loseRestart, focusResume, pauseResume, offerWatch;
+    private SceneObject? resultNext, resultMenu, resultDouble, briefOk, briefNext, loseRestart, focusResume, pauseResume, offerWatch;
     private readonly ResultAutoplay doubling;
+    /// <summary>Every this many missions done, the bot goes to the menu's shop before the next.</summary>
+    public const int ShopEvery = 4;
+    private int results;
+    private bool resultShown;
     private readonly AutoplaySharkChoice sharkChoice;
     private readonly AutoplayEnergy energy;
 
@@ -52,7 +56,15 @@ public sealed class AutoplayScreens
     {
         Look();
         // A mission done: the doubling video when there is one, then on to the next mission.
-        if (Shown(result)) return doubling.Choose(resultDouble, Button(resultNext));
+        if (Shown(result))
+        {
+            if (!resultShown) results++;
+            resultShown = true;
+            // Now and then back to the menu instead, to spend the coins in the shark shop.
+            var next = results % ShopEvery == 0 && world.Scenes.Active.Name != SceneNames.Tutorial ? Button(resultMenu) ?? Button(resultNext) : Button(resultNext);
+            return doubling.Choose(resultDouble, next);
+        }
+        resultShown = false;
         doubling.Reset();
         // A death with a video ready: watch it to swim on; the count runs out otherwise.
         if (Shown(offer)) return LossAutoplay.Choose(world, offerWatch);
@@ -67,7 +79,8 @@ public sealed class AutoplayScreens
         if (energy.Choose(out bool waiting) is { } refill) return refill;
         if (waiting) return null;
         // The shark choice covers the menu's Play: a shark's Play there.
-        if (sharkChoice.Choose() is { } shark) return shark;
+        if (sharkChoice.Choose(out bool choosing) is { } shark) return shark;
+        if (choosing) return null;
         return Menu();
     }
 
@@ -84,6 +97,7 @@ public sealed class AutoplayScreens
         pause = Panel("PausePanelCanvas", "PausePanel");
         play = world.FindByName("Canvas")?.FindChild("UserWidget/Play");
         resultNext = Find(result, "ContinueButton");
+        resultMenu = Find(result, "MenuButton");
         resultDouble = Find(result, "DoubleButton");
         offerWatch = Find(offer, "RessurectButton");
         briefOk = Find(brief, "OkButton");

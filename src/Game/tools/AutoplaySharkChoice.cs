@@ -21,12 +21,14 @@ internal sealed class AutoplaySharkChoice
     }
 
     /// <summary>The button to press while the shark choice shows; null otherwise.</summary>
-    public UIButton? Choose()
+    public UIButton? Choose(out bool showing)
     {
         Look();
-        if (menu == null || !menu.ActiveInHierarchy) return null;
+        showing = menu != null && menu.ActiveInHierarchy;
+        if (!showing) return null;
         if (shop != null && shop.ActiveInHierarchy) return Button(close);
-        if (buying.Choose() is { } buy) return buy;
+        var buy = buying.Choose(out bool wait);
+        if (buy != null || wait) return buy;
         // The card in front is the one in the middle of the screen; cards aside can be played too.
         UIButton? best = null;
         float nearest = float.MaxValue;
@@ -35,7 +37,7 @@ internal sealed class AutoplaySharkChoice
         {
             if (Button(p) is not { } play || play.Object.GetComponent<RectBox>() is not { } box) continue;
             var r = box.ScreenRect;
-            if (r.Width < 1f) continue;
+            if (r.Width < 1f || r.X < 0f || r.X + r.Width > world.Input.ScreenWidth) continue;
             float d = MathF.Abs(r.Center.X - middle);
             if (d < nearest)
             {

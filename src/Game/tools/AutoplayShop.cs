@@ -22,9 +22,13 @@ internal sealed class AutoplayShop
 
     public AutoplayShop(World world) => this.world = world;
 
-    /// <summary>The button to press in the shop now; null when the shop has nothing for the bot (play on).</summary>
-    public UIButton? Choose()
+    /// <summary>
+    /// The button to press in the shop now; null when the shop has nothing for the bot (play on), or, with
+    /// <paramref name="wait"/> set, while the screen is still moving.
+    /// </summary>
+    public UIButton? Choose(out bool wait)
     {
+        wait = false;
         Look();
         if (!Shown(menu)) return null;
         if (Shown(dialog))
@@ -37,6 +41,14 @@ internal sealed class AutoplayShop
             return Button(dialogClose);
         }
         float balance = Number(coins);
+        // A panel sliding in or out, or a carousel turning, is looked at again once it has settled.
+        float off = Offset(panel);
+        bool panelAway = off >= world.Input.ScreenWidth * 0.5f;
+        if (off > 2f && !panelAway || panelAway && Front() is int moving && Offset(cards[moving]) > 2f)
+        {
+            wait = true;
+            return null;
+        }
         if (OnScreen(panel))
         {
             sawPanel = true;
@@ -110,8 +122,11 @@ internal sealed class AutoplayShop
         return best;
     }
 
-    private bool OnScreen(SceneObject? o)
-        => Shown(o) && o!.GetComponent<RectBox>() is { } box && MathF.Abs(box.ScreenRect.Center.X - world.Input.ScreenWidth * 0.5f) < 2f;
+    private bool OnScreen(SceneObject? o) => Shown(o) && Offset(o) <= 2f;
+
+    // How far the middle of a box is from the middle of the screen, in pixels.
+    private float Offset(SceneObject? o)
+        => o?.GetComponent<RectBox>() is { } box ? MathF.Abs(box.ScreenRect.Center.X - world.Input.ScreenWidth * 0.5f) : float.MaxValue;
 
     private void Look()
     {

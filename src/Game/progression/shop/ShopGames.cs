@@ -219,7 +219,7 @@ public class ShopGames : Component
                 else if (input.ButtonHeld(0))
                 {
                     float dx = input.PointerPosition.X - Xpos;
-                    if (!World.UI.PointerOverUI && targetSharkViewGO != null && MathF.Abs(dx) > DragPixels)
+                    if (!World.UI.PointerOverControl && targetSharkViewGO != null && MathF.Abs(dx) > DragPixels)
                         targetSharkViewGO.Rotate(new Vector3(0f, dx < 0 ? DragDegrees : -DragDegrees, 0f));
                     Xpos = input.PointerPosition.X;
                 }

@@ -12,6 +12,7 @@ public sealed class ModelView : Component
     public UIImage? picture;
     public Texture2DData? front, back;
     public float bob = 7f, bobPerSecond = 0.45f;
+    public Engine.Animation.Animator? animator;
     private float phase;
 
     internal static SceneObject Build(World world, SceneObject parent, string name, SharkLook look, Vector2 size)
@@ -21,7 +22,9 @@ public sealed class ModelView : Component
         p.AddComponent<RectBox>().Stretch();
         var front = SharkPortrait.Paint(look, 256);
         var image = p.AddComponent(new UIImage { Texture = front, RaycastBlocker = false });
-        model.AddComponent(new ModelView { picture = image, front = front, back = Mirrored(front) });
+        // The swim's tempo is the animator's speed, which a purchase livens up.
+        var animator = model.AddComponent(new Engine.Animation.Animator { Controller = SwimController() });
+        model.AddComponent(new ModelView { picture = image, front = front, back = Mirrored(front), animator = animator });
         return model;
     }
 
@@ -34,8 +37,15 @@ public sealed class ModelView : Component
         o.LocalScale = new Vector3(MathF.Max(0.04f, MathF.Abs(c)), 1f, 1f);
         var tex = c >= 0f ? front : back;
         if (picture.Texture != tex) picture.Texture = tex;
-        phase += World.Time.UnscaledDelta * bobPerSecond * MathF.Tau;
+        phase += World.Time.UnscaledDelta * bobPerSecond * (animator?.Speed ?? 1f) * MathF.Tau;
         if (o.GetComponent<RectBox>() is { } box) box.AnchoredPosition = new Vector2(0f, MathF.Sin(phase) * bob);
+    }
+
+    private static Engine.Animation.AnimatorController SwimController()
+    {
+        var c = new Engine.Animation.AnimatorController("shop shark");
+        c.AddState("Swim");
+        return c;
     }
 
     private static Texture2DData Mirrored(Texture2DData t)

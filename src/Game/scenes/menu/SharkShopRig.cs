@@ -228,7 +228,7 @@ public static class SharkShopRig
         UiKit.Text(world, frame, "Heading", "[shop_skills]", 70, new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(800, 90), UiKit.Accent);
         rows = new SkillChangeController[SkillRows.Length];
         for (int i = 0; i < rows.Length; i++) rows[i] = SkillRow(world, frame, i, 150 - i * 175);
-        play = UiKit.Button(world, panel, PanelPlayName, "[play]", new Vector2(0.5f, 0), new Vector2(-350, 80), new Vector2(360, 110), UiKit.Accent);
+        play = UiKit.Button(world, panel, PanelPlayName, "[play]", new Vector2(0.5f, 0), new Vector2(480, 70), new Vector2(400, 110), UiKit.Accent);
         play.Object.AddComponent<PlaySoundClick>();
         return panel;
     }
