@@ -189,6 +189,46 @@ public class EnergyUiTests
         }
     }
 
+    [Fact]
+    public void While_the_spend_fades_another_play_neither_spends_nor_waits_and_the_count_ends_whole()
+    {
+        int startsA = 0, startsB = 0;
+        EnergySpendButton? a = null, b = null;
+        UIText? count = null;
+        SceneObject? holder = null;
+        using var s = new EnergyStage(build: (w, st) =>
+        {
+            var canvas = UiKit.Canvas(w);
+            count = UiKit.Text(w, canvas, "Count", "", 40, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 60));
+            var view = canvas.AddComponent(new EnergyCountView { energyData = st.Data, amountText = count });
+            holder = w.CreateObject("Fade", canvas);
+            holder.AddComponent<RectBox>().Stretch();
+            var fade = holder.AddComponent(new FadeSpendEnergyAnimation { targetEnergyCountView = view, endPointTransform = canvas });
+            a = Button(w, canvas, st, "A", fade);
+            b = Button(w, canvas, st, "B", fade);
+        });
+        a!.OnSuccesStartGame += () => startsA++;
+        b!.OnSuccesStartGame += () => startsB++;
+        a.button!.Click();
+        b.button!.Click();
+        Assert.Equal(20, s.Data.EnergyAmount);
+        Assert.Equal(1, holder!.ChildCount);
+        s.Seconds(2);
+        Assert.Equal((1, 0), (startsA, startsB));
+        Assert.Equal(0, holder.ChildCount);
+        Assert.Equal(("20", 1f), (count!.Text, count.Alpha));
+        // Ready again once its start went on.
+        a.button.Click();
+        Assert.Equal(15, s.Data.EnergyAmount);
+
+        static EnergySpendButton Button(World w, SceneObject canvas, EnergyStage st, string name, BaseSpendEnergyAnimation fade)
+        {
+            var o = UiKit.Button(w, canvas, name, name, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 60), UiKit.Accent).Object;
+            var spend = o.AddComponent(new EnergySpendController { energyData = st.Data });
+            return o.AddComponent(new EnergySpendButton { energyData = st.Data, spendController = spend, spendEnergyAnimation = fade });
+        }
+    }
+
     [Theory]
     [InlineData(30, "00:30")]
     [InlineData(10 * 60, "10:00")]
