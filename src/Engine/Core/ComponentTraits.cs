@@ -13,6 +13,9 @@ internal sealed class ComponentTraits
     public readonly bool AfterFrame;
     public readonly bool Focus;
     public readonly bool Pause;
+    /// <summary>Whether it takes trigger contacts, and collision contacts: objects with neither are not told of them.</summary>
+    public readonly bool Triggers;
+    public readonly bool Collisions;
     /// <summary>Where the type's callbacks stand in a phase: lower runs first; 0 unless it runs before something.</summary>
     public readonly int Order;
 
@@ -23,6 +26,8 @@ internal sealed class ComponentTraits
         AfterFrame = Overrides(t, "OnAfterFrame");
         Focus = Overrides(t, "OnFocusChanged");
         Pause = Overrides(t, "OnPauseChanged");
+        Triggers = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit");
+        Collisions = Overrides(t, "OnCollisionEnter") || Overrides(t, "OnCollisionStay") || Overrides(t, "OnCollisionExit");
         Order = OrderOf(t, new List<Type>());
     }
 

@@ -14,6 +14,12 @@ public sealed class SceneObject
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    // The world pose, kept until this object or one above it moves. A valid object has valid parents, so
+    // marking stops at the first object already marked.
+    private Matrix4x4 worldMatrix;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
+    private bool worldValid;
     private bool activeSelf = true;
     private int layer;
 
@@ -84,6 +90,7 @@ public sealed class SceneObject
         component.traits = ComponentTraits.For(component.GetType());
         component.Attach(this);
         components.Add(component);
+        Count(component, 1);
         World.OnComponentAdded(component);
         return component;
     }
@@ -133,7 +140,20 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c)) Count(c, -1);
+    }
+
+    /// <summary>Components here that take trigger contacts, and collision contacts.</summary>
+    internal int TriggerReceivers { get; private set; }
+    internal int CollisionReceivers { get; private set; }
+
+    private void Count(Component c, int by)
+    {
+        if (c.traits!.Triggers) TriggerReceivers += by;
+        if (c.traits.Collisions) CollisionReceivers += by;
+    }
 
     public SceneObject? FindChild(string name)
     {
@@ -170,6 +190,7 @@ public sealed class SceneObject
         if (parent != null) parent.children.Remove(this);
         else World.RemoveRoot(this);
         parent = newParent;
+        Moved();
         if (parent != null)
         {
             parent.children.Add(this);
@@ -183,7 +204,7 @@ public sealed class SceneObject
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
 
         bool nowActive = ActiveInHierarchy;
@@ -204,20 +225,51 @@ public sealed class SceneObject
         if (parent != null) parent.children.Remove(this);
         else World.RemoveRoot(this);
         parent = null;
+        Moved();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     // ---- transform ------------------------------------------------------------------------------
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Moved();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(localRotation);
-        set => localRotation = MathUtil.Euler(value);
+        set
+        {
+            localRotation = MathUtil.Euler(value);
+            Moved();
+        }
     }
 
     public Vector3 EulerAngles
@@ -231,32 +283,72 @@ public sealed class SceneObject
         get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
         set
         {
-            if (parent == null) { localPosition = value; return; }
+            if (parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(parent.LocalToWorld, out var inv);
-            localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent == null) return localRotation;
+            if (!worldValid) Refresh();
+            return worldRotation;
+        }
         set
         {
             var q = Quaternion.Normalize(value);
             localRotation = parent == null ? q : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+            Moved();
         }
     }
 
-    public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent == null) return localScale;
+            if (!worldValid) Refresh();
+            return worldScale;
+        }
+    }
 
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses them).</summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return parent == null ? m : m * parent.LocalToWorld;
+            if (!worldValid) Refresh();
+            return worldMatrix;
         }
+    }
+
+    private void Refresh()
+    {
+        var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            worldMatrix = m;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            worldMatrix = m * parent.LocalToWorld;
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            worldScale = localScale * parent.LossyScale;
+        }
+        worldValid = true;
+    }
+
+    // This object's pose changed: its own and every descendant's kept world pose is out of date.
+    private void Moved()
+    {
+        if (!worldValid) return;
+        worldValid = false;
+        for (int i = 0; i < children.Count; i++) children[i].Moved();
     }
 
     public Vector3 Forward => Vector3.Transform(MathUtil.Forward, Rotation);

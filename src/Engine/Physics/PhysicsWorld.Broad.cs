@@ -167,6 +167,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // The collider's object, or its body's, has a component that takes this kind of contact.
+    private static bool Heard(Collider c, Rigidbody? body, bool trigger)
+    {
+        var o = c.Object;
+        if ((trigger ? o.TriggerReceivers : o.CollisionReceivers) > 0) return true;
+        var bo = body?.Object;
+        return bo != null && bo != o && (trigger ? bo.TriggerReceivers : bo.CollisionReceivers) > 0;
+    }
+
     private static bool BoxesMeet(in WorldShape a, in WorldShape b)
         => a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
@@ -180,13 +189,18 @@ public sealed partial class PhysicsWorld
         // Two static shapes never meet, nor do two shapes of one body.
         if (ba == bb) return;
         if ((layerMatrix[pa.Layer] & (1u << pb.Layer)) == 0) return;
-        if (!Narrow.Contact(pa.Shape, pb.Shape, out var n, out float depth, out var point)) return;
 
         bool trigger = pa.Trigger || pb.Trigger;
-        var rel = (ba?.velocity ?? Vector3.Zero) - (bb?.velocity ?? Vector3.Zero);
-        if (!trigger) Resolve(ba, bb, n, depth);
         var ca = colliders[sa]!;
         var cb = colliders[sb]!;
+        // A touch that no component hears is not kept: a trigger pair then needs no narrow test at all.
+        bool heard = Heard(ca, ba, trigger) || Heard(cb, bb, trigger);
+        if (trigger && !heard) return;
+        if (!Narrow.Contact(pa.Shape, pb.Shape, out var n, out float depth, out var point)) return;
+
+        var rel = (ba?.velocity ?? Vector3.Zero) - (bb?.velocity ?? Vector3.Zero);
+        if (!trigger) Resolve(ba, bb, n, depth);
+        if (!heard) return;
         if (ca.serial < cb.serial) Touch(ca, cb, ba, bb, trigger, n, point, rel);
         else Touch(cb, ca, bb, ba, trigger, -n, point, -rel);
     }

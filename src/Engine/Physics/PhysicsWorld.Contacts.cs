@@ -160,6 +160,7 @@ public sealed partial class PhysicsWorld
     private void DeliverTo(SceneObject? o, Phase phase, Collider other, in Collision c, bool trigger)
     {
         if (o == null || !o.IsLive) return;
+        if ((trigger ? o.TriggerReceivers : o.CollisionReceivers) == 0) return;
         var comps = o.Components;
         int n = comps.Count;
         if (n > receivers.Length) receivers = new Component[Math.Max(n, receivers.Length * 2)];

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Xunit;
+using static Engine.Tests.PhysicsFixture;
+
+namespace Engine.Tests;
+
+/// <summary>Contacts go to whoever listens, on either side of a pair, and solids meet whether anyone listens or not.</summary>
+public class ContactListenerTests
+{
+    [Theory]
+    [InlineData("zone")]
+    [InlineData("swimmer")]
+    [InlineData("swimmer's body")]
+    public void A_trigger_contact_reaches_a_listener_on_one_side_only(string listener)
+    {
+        ContactLog log = null!;
+        using var host = Start(w =>
+        {
+            var zone = Place(w, "zone", 0f, 0f, 0f, "zone");
+            zone.AddComponent(new BoxCollider { Size = new Vector3(2f), IsTrigger = true });
+            var body = Place(w, "body", -3f, 0f, 0f, "Fish");
+            body.AddComponent(new Rigidbody { UseGravity = false, Velocity = new Vector3(5f, 0f, 0f) });
+            var swimmer = w.CreateObject("swimmer", body);
+            swimmer.Tag = "Fin";
+            swimmer.AddComponent(new SphereCollider { Radius = 0.5f });
+            log = (listener switch { "zone" => zone, "swimmer" => swimmer, _ => body }).AddComponent<ContactLog>();
+        });
+        host.RunFrames(70);
+        AssertEnterStayExit(log.Lines, listener == "zone" ? "Fin" : "zone");
+    }
+
+    [Fact]
+    public void Solids_with_no_listener_still_stop_each_other_and_a_listener_added_while_touching_hears_them()
+    {
+        SceneObject ball = null!;
+        using var host = Start(w =>
+        {
+            Place(w, "ground", 0f, 0f).AddComponent(new BoxCollider { Size = new Vector3(20f, 1f, 1f) });
+            ball = Place(w, "ball", 0f, 3f, 0f, "Ball");
+            ball.AddComponent(new Rigidbody());
+            ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        });
+        host.RunFrames(120);
+        Assert.Equal(1f, ball.Position.Y, 1);
+
+        var log = ball.AddComponent<ContactLog>();
+        host.RunFrames(3);
+        Assert.Equal("hit Untagged", log.Lines[0]);
+        Assert.All(log.Lines.Skip(1), l => Assert.Equal("touch Untagged", l));
+    }
+}
