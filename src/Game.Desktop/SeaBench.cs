@@ -33,24 +33,25 @@ public static class SeaBench
         print(EngineBench.Line("sea.creatures.out", sea.CreaturesOut(), "count"));
         print(EngineBench.Line("sea.eaten", eaten, "count"));
 
-        // The same sea at scale: its own fish, more of them, through its pools; the worst frame's bytes of all.
-        double worstBytes = bytesPerFrame;
+        // The same sea at scale: its own fish, more of them, through its pools.
         foreach (int n in CrowdSizes)
         {
-            var free = TimeCrowd(sea, n, CrowdPlace.Free);
-            print(EngineBench.Line($"sea.step.{n}", free.MsPerStep, "ms"));
-            var route = TimeCrowd(sea, n, CrowdPlace.OnRoute);
-            print(EngineBench.Line($"sea.step.route.{n}", route.MsPerStep, "ms"));
-            worstBytes = Math.Max(worstBytes, Math.Max(free.BytesPerFrame, route.BytesPerFrame));
+            print(EngineBench.Line($"sea.step.{n}", TimeCrowd(sea, n, CrowdPlace.Free).MsPerStep, "ms"));
+            print(EngineBench.Line($"sea.step.route.{n}", TimeCrowd(sea, n, CrowdPlace.OnRoute).MsPerStep, "ms"));
         }
-        var culled = TimeCrowd(sea, CulledSize, CrowdPlace.Culled);
-        print(EngineBench.Line($"sea.step.culled.{CulledSize}", culled.MsPerStep, "ms"));
-        worstBytes = Math.Max(worstBytes, culled.BytesPerFrame);
-        print(EngineBench.Line("sea.alloc.frame", worstBytes, "B"));
+        print(EngineBench.Line($"sea.step.culled.{CulledSize}", TimeCrowd(sea, CulledSize, CrowdPlace.Culled).MsPerStep, "ms"));
+
+        // Bytes per frame, the worst of the plain sea and the crowds once steady: the first time a crowd
+        // is timed its copies have their first deaths and the physics its largest crowd yet, each once.
+        double bytes = bytesPerFrame;
+        foreach (var place in new[] { CrowdPlace.Free, CrowdPlace.OnRoute })
+            bytes = Math.Max(bytes, TimeCrowd(sea, SteadySize, place).BytesPerFrame);
+        bytes = Math.Max(bytes, TimeCrowd(sea, CulledSize, CrowdPlace.Culled).BytesPerFrame);
+        print(EngineBench.Line("sea.alloc.frame", bytes, "B"));
     }
 
     private static readonly int[] CrowdSizes = { 100, 1000, 2000, 5000 };
-    private const int CulledSize = 10000;
+    private const int CulledSize = 10000, SteadySize = 2000;
     private const int CrowdWarmUpFrames = 60, CrowdChunkFrames = 10, CrowdMinChunks = 20, CrowdMaxChunks = 100;
     // Enough time measured for a steady figure, without a slow sea taking minutes.
     private const double CrowdTimedSeconds = 1.5;

@@ -20,6 +20,11 @@ public sealed class SeaCrowd : IDisposable
     private const float NearMargin = 6f;
     /// <summary>How far beyond the centre the culled crowd begins, and how wide its band is.</summary>
     public const float CulledFrom = 120f, CulledBand = 600f;
+    /// <summary>
+    /// Free copies left in each pool beside the crowd, so an eaten fish's replacement is taken, not made: a
+    /// pool that grows during the timing would time the making.
+    /// </summary>
+    public const int SparePerKind = 24;
 
     private readonly World world;
     private readonly RandomService random;
@@ -66,7 +71,17 @@ public sealed class SeaCrowd : IDisposable
             members[fish] = (offset, place != CrowdPlace.OnRoute);
             taken++;
         }
+        MakeSpares(kinds);
         return taken;
+    }
+
+    private void MakeSpares(string[] kinds)
+    {
+        var spares = new List<SceneObject>();
+        foreach (var kind in kinds)
+            for (int i = 0; i < SparePerKind; i++)
+                if (PoolManager.GetObject(kind, Centre + new Vector3(0f, -1000f, 0f), Quaternion.Identity) is { } o) spares.Add(o);
+        foreach (var o in spares) o.GetComponent<PoolObject>()?.ReturnToPool();
     }
 
     /// <summary>The shark back at the centre, and the crowd off a route back where it was placed from it.</summary>

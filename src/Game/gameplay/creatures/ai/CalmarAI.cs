@@ -42,6 +42,9 @@ public class CalmarAI : FishAI1
 
     protected override WaitSeconds SteerWaitFor => TurnWait;
 
+    // Its pushes glide on after the routine ends, so a squid stays awake where a plain fish sleeps.
+    protected override bool SleepsWhenFar => false;
+
     protected override float FearLimit => fearTime;
 
     protected override void Begin()

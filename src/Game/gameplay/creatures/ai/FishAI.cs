@@ -1,5 +1,7 @@
 using System.Collections;
+using Engine.Animation;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Timing;
 
@@ -31,6 +33,11 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     public static float meshOffDistance = DefaultMeshOffDistance;
     public static float aiOffDistance = DefaultAiOffDistance;
     public static float objOffDistance = 900f;
+    /// <summary>
+    /// Squared x-y distance from which a creature of a kind that sleeps is asleep: beyond thinking and
+    /// drawing, and beyond any fish of a route the shark can be in, so no route fish in play stands still.
+    /// </summary>
+    public const float SleepDistance = 10000f;
 
     public float DamageValue = 1f;
     public float DmgBigVal = 1f;
@@ -54,6 +61,19 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     protected static readonly IEnumerator NoSteps = Enumerable.Empty<object>().GetEnumerator();
     private float startDamage;
 
+    // Out of reach and out of sight the creature sleeps: its bodies, colliders and animators are off
+    // (those that were on, which waking puts back) and its kind stops its own routines.
+    private Rigidbody[] sleepBodies = Array.Empty<Rigidbody>();
+    private Collider[] sleepColliders = Array.Empty<Collider>();
+    private Animator[] sleepAnimators = Array.Empty<Animator>();
+    private bool[] sleptBodies = Array.Empty<bool>(), sleptColliders = Array.Empty<bool>(), sleptAnimators = Array.Empty<bool>();
+
+    /// <summary>Neither thinking nor drawn, so not stepped, animated or touched either (only kinds that sleep).</summary>
+    public bool IsAsleep { get; private set; }
+
+    /// <summary>Whether this kind sleeps beyond reach and sight; a kind whose own routines must go on far away says no.</summary>
+    protected virtual bool SleepsWhenFar => false;
+
     static FishAI() => Statics.Register(nameof(FishAI), ResetStatics);
 
     internal static void ResetStatics()
@@ -66,6 +86,7 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     protected sealed override void OnCreate()
     {
         CacheMeshGroup();
+        CacheSleepers();
         Init();
         startSkin = skin;
         startDamage = DamageValue;
@@ -88,6 +109,9 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
         DamageValue = startDamage;
         skin = startSkin;
         state = FishState.Normal;
+        // The take has put the bodies and colliders back as they were made; the animators are this one's to wake.
+        if (IsAsleep) Restore(sleepAnimators, sleptAnimators);
+        IsAsleep = false;
     }
 
     /// <summary>The start-up work again for a pooled copy taken again; nothing in the base.</summary>
@@ -106,17 +130,71 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
             Player = SharkBehaviour.instance?.Object;
             return;
         }
+        Cull();
+        if (distanceToPlayer < aiOffDistance && !isDied) swimStuff();
+    }
+
+    // The distance, the mesh's showing and the sleep; swimming is left to the step.
+    private void Cull()
+    {
         var me = Object.Position;
         var shark = Player!.Position;
         float dx = me.X - shark.X, dy = me.Y - shark.Y;
         distanceToPlayer = dx * dx + dy * dy;
-        if (distanceToPlayer < aiOffDistance && !isDied) swimStuff();
         if (mesh != null)
         {
             bool near = distanceToPlayer < meshOffDistance;
             if (mesh.Visible != near) ShowMesh(near);
             if (!ReferenceEquals(mesh.Material, skin)) FollowSkin();
         }
+        if (!SleepsWhenFar) return;
+        // A dead creature's parts belong to the mouth and its return: it neither sleeps nor wakes.
+        bool far = !isDied && distanceToPlayer >= SleepDistance && distanceToPlayer >= aiOffDistance && distanceToPlayer >= meshOffDistance;
+        if (far != IsAsleep && (IsAsleep || Object.ActiveInHierarchy))
+        {
+            if (far) Sleep();
+            else Wake();
+        }
+    }
+
+    private void Sleep()
+    {
+        IsAsleep = true;
+        Switch(sleepBodies, sleptBodies, false);
+        Switch(sleepColliders, sleptColliders, false);
+        Switch(sleepAnimators, sleptAnimators, false);
+        OnSleep();
+    }
+
+    private void Wake()
+    {
+        IsAsleep = false;
+        Restore(sleepBodies, sleptBodies);
+        Restore(sleepColliders, sleptColliders);
+        Restore(sleepAnimators, sleptAnimators);
+        OnWake();
+    }
+
+    /// <summary>Fallen asleep: the kind stops what it runs by itself.</summary>
+    protected virtual void OnSleep() { }
+
+    /// <summary>Woken: the kind starts again what it stopped.</summary>
+    protected virtual void OnWake() { }
+
+    private static void Switch<T>(T[] parts, bool[] wereOn, bool on) where T : Component
+    {
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            wereOn[i] = part.IsAlive() && part.Enabled;
+            if (wereOn[i]) part.Enabled = on;
+        }
+    }
+
+    private static void Restore<T>(T[] parts, bool[] wereOn) where T : Component
+    {
+        for (int i = 0; i < parts.Length; i++)
+            if (wereOn[i] && parts[i].IsAlive()) parts[i].Enabled = true;
     }
 
     /// <summary>At creation: calm, with the balance tables' damages when there are any.</summary>
@@ -272,6 +350,23 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
         skin = mesh.Material;
         found.RemoveAll(r => !ReferenceEquals(r.Material, skin));
         skinGroup = found.ToArray();
+    }
+
+    private void CacheSleepers()
+    {
+        if (!SleepsWhenFar) return;
+        var bodies = new List<Rigidbody>();
+        Object.GetComponentsInChildren(bodies, includeInactive: true);
+        var colliders = new List<Collider>();
+        Object.GetComponentsInChildren(colliders, includeInactive: true);
+        var animators = new List<Animator>();
+        Object.GetComponentsInChildren(animators, includeInactive: true);
+        sleepBodies = bodies.ToArray();
+        sleepColliders = colliders.ToArray();
+        sleepAnimators = animators.ToArray();
+        sleptBodies = new bool[sleepBodies.Length];
+        sleptColliders = new bool[sleepColliders.Length];
+        sleptAnimators = new bool[sleepAnimators.Length];
     }
 
     private void FollowSkin()

@@ -120,8 +120,24 @@ public class FishAI1 : FishAI
         if (HasStarted && !restarting) StartRoutines();
     }
 
+    protected override bool SleepsWhenFar => true;
+
+    protected override void OnSleep()
+    {
+        StopRoutine(colouring);
+        colouring = null;
+        StopRoutine(steering);
+    }
+
+    protected override void OnWake()
+    {
+        if (HasStarted && !restarting && Object.ActiveInHierarchy) StartRoutines();
+    }
+
     protected virtual void StartRoutines()
     {
+        // Asleep, it steers nothing; waking starts the routines.
+        if (IsAsleep) return;
         StopRoutine(colouring);
         colouring = Type == AnimalType.AdsFish ? StartRoutine(ColorCycle(AdsColors, AdsColorTime)) : null;
         // The same routine and loop each time: a fish is started again at every take and every showing of its route.
