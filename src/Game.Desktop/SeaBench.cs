@@ -68,6 +68,10 @@ public static class SeaBench
         sea.Crowd.Recentre();
         // Each new copy's first showing and start, and the pools' growth, belong to the warm-up.
         sea.Frames(CrowdWarmUpFrames);
+        // The copies just made are garbage's business, not the steps'.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
         long ticks = 0, bytes = 0, steps = 0;
         int chunks = 0;

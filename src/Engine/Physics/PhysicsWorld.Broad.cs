@@ -34,7 +34,11 @@ public sealed partial class PhysicsWorld
     private bool gridAny;
     private Vector2 gridMin, gridMax;
 
-    private int Buckets => bucketFill.Length;
+    // Buckets in use: grown with the grid's entries, and cut back once far fewer are left (a crowd that went
+    // to sleep), so an emptied sea does not walk the buckets of its busiest moment.
+    private int bucketCount = 256;
+
+    private int Buckets => bucketCount;
 
     private void BuildProxies(bool withBodies)
     {
@@ -78,12 +82,22 @@ public sealed partial class PhysicsWorld
         gridMin = min;
         gridMax = max;
 
-        if (entries > Buckets)
+        if (entries > bucketCount)
         {
-            int n = Buckets;
+            int n = bucketCount;
             while (n < entries) n *= 2;
-            bucketStart = new int[n + 1];
-            bucketFill = new int[n];
+            bucketCount = n;
+            if (n > bucketFill.Length)
+            {
+                bucketStart = new int[n + 1];
+                bucketFill = new int[n];
+            }
+        }
+        else if (bucketCount > 256 && entries * 8 < bucketCount)
+        {
+            int n = 256;
+            while (n < entries * 2) n *= 2;
+            bucketCount = n;
         }
         if (entries > entrySlot.Length)
         {
@@ -95,7 +109,7 @@ public sealed partial class PhysicsWorld
         }
 
         int mask = Buckets - 1;
-        Array.Clear(bucketStart);
+        Array.Clear(bucketStart, 0, Buckets + 1);
         for (int i = 0; i < colliderHigh; i++)
         {
             ref var p = ref proxies[i];

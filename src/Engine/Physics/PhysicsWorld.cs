@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
     internal void AddCollider(Collider c)
     {
         if (c.slot >= 0) return;
-        int slot = freeColliderCount > 0 ? freeColliders[--freeColliderCount] : colliderHigh++;
+        int slot = TakeSlot(colliders, freeColliders, ref freeColliderCount, ref colliderHigh);
         if (slot >= colliders.Length)
         {
             Array.Resize(ref colliders, colliders.Length * 2);
@@ -112,12 +112,35 @@ public sealed partial class PhysicsWorld
         c.slot = -1;
         if (freeColliderCount == freeColliders.Length) Array.Resize(ref freeColliders, freeColliders.Length * 2);
         freeColliders[freeColliderCount++] = slot;
+        Lower(colliders, ref colliderHigh);
+    }
+
+    /// <summary>
+    /// The slot a new entry takes: the last one freed, as ever, or the next above the top. A freed slot may
+    /// lie above the top after it came down; taking it raises the top again.
+    /// </summary>
+    private static int TakeSlot<T>(T?[] items, int[] free, ref int freeCount, ref int high) where T : class
+    {
+        while (freeCount > 0)
+        {
+            int s = free[--freeCount];
+            if (s < items.Length && items[s] != null) continue;
+            if (s >= high) high = s + 1;
+            return s;
+        }
+        return high++;
+    }
+
+    // The walks of every step go up to the top slot in use, so a crowd that left does not stay in them.
+    private static void Lower<T>(T?[] items, ref int high) where T : class
+    {
+        while (high > 0 && items[high - 1] == null) high--;
     }
 
     internal void AddBody(Rigidbody b)
     {
         if (b.slot >= 0) return;
-        int slot = freeBodyCount > 0 ? freeBodies[--freeBodyCount] : bodyHigh++;
+        int slot = TakeSlot(bodies, freeBodies, ref freeBodyCount, ref bodyHigh);
         if (slot >= bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
         bodies[slot] = b;
         b.slot = slot;
@@ -133,6 +156,7 @@ public sealed partial class PhysicsWorld
         b.hasMovePosition = b.hasMoveRotation = false;
         if (freeBodyCount == freeBodies.Length) Array.Resize(ref freeBodies, freeBodies.Length * 2);
         freeBodies[freeBodyCount++] = slot;
+        Lower(bodies, ref bodyHigh);
     }
 
     /// <summary>The enabled body on the collider's object or its nearest parent that has one.</summary>
