@@ -311,7 +311,7 @@ public class SpawnerTests
         {
             gen.CreateMoney(5, prey);
 
-            var coin = Assert.Single(canvas.Children, c => c.GetComponent<CoinBehaviour>() != null);
+            var coin = Assert.Single(canvas.Children, c => c.GetComponent<CoinBehaviour>() != null && c.ActiveSelf);
             if (first != null) Assert.Same(first, coin);
             first = coin;
             Assert.True(coin.ActiveSelf);
@@ -324,5 +324,29 @@ public class SpawnerTests
             s.Host.RunUntil("the coin to arrive and go", () => !coin.ActiveSelf, 200);
             Assert.True(Vector2.Distance(icon.Rect.Center, box.AnchoredPosition) < 0.01f);
         }
+    }
+
+    [Fact]
+    public void Coins_paid_in_a_quick_run_while_others_fly_make_no_new_coin()
+    {
+        CreatureGenerator gen = null!;
+        SceneObject canvas = null!;
+        using var s = new SpawnStage(Others, w =>
+        {
+            w.Templates.Register(SeaSpawners.CoinTemplate, SeaSpawners.BuildCoin);
+            w.CreateObject("Main Camera").AddComponent<Engine.Rendering.Camera>().Object.Position = new Vector3(0, 0, -20);
+            canvas = UiKit.Canvas(w);
+            gen = Creatures(w);
+            gen.prefMoney = SeaSpawners.CoinTemplate;
+        });
+        int made = canvas.Children.Count(c => c.GetComponent<CoinBehaviour>() != null);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < CreatureGenerator.CoinsAtStart; i++) gen.CreateMoney(5, new Vector3(i, 0, 0));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var coins = canvas.Children.Where(c => c.GetComponent<CoinBehaviour>() != null).ToList();
+        Assert.Equal(made, coins.Count);
+        Assert.All(coins, c => Assert.True(c.ActiveSelf));
+        Assert.Equal(0, bytes);
     }
 }

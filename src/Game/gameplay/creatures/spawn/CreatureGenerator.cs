@@ -45,7 +45,10 @@ public class CreatureGenerator : Component
     public SceneObject? CanvasGO;
 
     // Coins that have flown, sent again rather than made anew for each payout.
-    private readonly List<CoinBehaviour> coins = new();
+    /// <summary>Coins made with the scene: gold prey eaten in a quick run each send one while others still fly.</summary>
+    public const int CoinsAtStart = 4;
+
+    private readonly List<CoinBehaviour> coins = new(CoinsAtStart);
 
     static CreatureGenerator() => Statics.Register(nameof(CreatureGenerator), () => instance = null);
 
@@ -66,6 +69,7 @@ public class CreatureGenerator : Component
         for (int i = 0; i < startDangerFish; i++) KillDangerFish(World.Random.Range(dangerFishMinY, dangerFishMaxY));
         for (int i = 0; i < startMeduza; i++) PlaceMeduza();
         for (int i = 0; i < startManta; i++) PlaceManta();
+        for (int i = 0; i < CoinsAtStart && prefMoney != null && CanvasGO.IsAlive(); i++) MakeCoin()?.Object.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -198,6 +202,11 @@ public class CreatureGenerator : Component
             c.Object.SetActive(true);
             return c;
         }
+        return MakeCoin();
+    }
+
+    private CoinBehaviour? MakeCoin()
+    {
         var coin = World.Instantiate(prefMoney!, Vector3.Zero, Quaternion.Identity, CanvasGO);
         var flight = coin?.GetComponent<CoinBehaviour>();
         if (flight != null) coins.Add(flight);
