@@ -28,6 +28,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>Developer aid for CI: checks that a PNG exists and holds more than one colour.</summary>
     public string? CheckPng { get; private set; }
+    /// <summary>Developer aid: the shark starts the sea in front of these hunters ("submarine" or "predators").</summary>
+    public string? Meet { get; private set; }
 
     /// <summary>A debug build of the game, or any build started with --debug.</summary>
     public bool DebugBuild => Debug || CompiledForDebug;
@@ -41,7 +43,8 @@ public sealed class CommandLine
     public const string Usage =
         "usage: DeepBite [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR]\n" +
         "                [--seed N] [--language TAG] [--plugins on|off] [--log-file FILE] [--autoplay] [--bench]\n" +
-        "                [--offline] [--debug] [--check-png FILE] [--buy ITEM] [--purchase-answer buy|cancel|pending|fail-N]";
+        "                [--offline] [--debug] [--check-png FILE] [--buy ITEM] [--purchase-answer buy|cancel|pending|fail-N]\n" +
+        "                [--meet submarine|predators]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -105,6 +108,11 @@ public sealed class CommandLine
                 case "--debug": c.Debug = true; break;
                 case "--bench": c.Bench = true; break;
                 case "--check-png": c.CheckPng = Value(); break;
+                case "--meet":
+                    c.Meet = Value();
+                    if (!DevMeeting.Knows(c.Meet))
+                        throw new ArgumentException($"--meet wants submarine or predators, not '{c.Meet}'");
+                    break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

@@ -172,6 +172,7 @@ public static class Launcher
             });
         }
         if (cl.Buy is { } item) DevPurchase.Start(world, item);
+        if (cl.Meet is { } hunters) DevMeeting.Start(world, hunters);
         GameScenes.Start(world, first, plugins: cl.Plugins);
         return null;
     }

@@ -2,21 +2,25 @@ using System.Numerics;
 using Engine.Core;
 
 /// <summary>
-/// The hunters of the sea scene: a pack of predators roaming the middle water and the submarine patrolling
-/// deeper, each pack's anchor hopping along its own circuit of waypoints.
+/// The hunters of the sea scene: a pack of predators and the submarine, each anchor hopping along its own
+/// circuit of waypoints. Both keep to the water every shark may swim in (above the first hurting zone of
+/// every location, which is highest in the abyss), so the player meets them on the fish's own ground, and
+/// no waypoint lies within a hunt of where the shark starts.
 /// </summary>
 public static class SeaHunters
 {
     public const int Predators = 3, Submarines = 1;
 
+    public const string PackCircuit = "PackCircuit", PatrolCircuit = "PatrolCircuit";
+
     private static readonly Vector3[] PackWaypoints =
     {
-        new(-55, -6, 0), new(-20, -12, 0), new(15, -4, 0), new(50, -10, 0), new(25, -18, 0), new(-30, -20, 0),
+        new(-62, 9, 0), new(-45, 13, 0), new(-28, 8, 0), new(28, 12, 0), new(45, 5, 0), new(62, 10, 0),
     };
 
     private static readonly Vector3[] PatrolWaypoints =
     {
-        new(60, -14, 0), new(30, -22, 0), new(0, -16, 0), new(-35, -24, 0), new(-65, -15, 0), new(-20, -8, 0),
+        new(75, 5, 0), new(50, 9, 0), new(25, 3, 0), new(-25, 3, 0), new(-50, 9, 0), new(-75, 5, 0),
     };
 
     /// <summary>The pools the hunters are taken from; empty until a pack is made, so a scene without one (the tutorial) keeps its creatures stepping far out.</summary>
@@ -31,12 +35,12 @@ public static class SeaHunters
     {
         if (!world.Templates.Has(HunterModels.Predator)) HunterModels.Register(world);
         var root = world.CreateObject("Hunters");
-        var pack = Circuit(world, root, "PackCircuit", PackWaypoints);
+        var pack = Circuit(world, root, PackCircuit, PackWaypoints);
         var packFlock = Flock(world, pack, "PredatorPack", HunterModels.Predator, Predators);
         packFlock.swimLimits = new Vector3(5f, 3f, 0f);
         pack.flockControllers = new[] { packFlock };
 
-        var patrol = Circuit(world, root, "PatrolCircuit", PatrolWaypoints);
+        var patrol = Circuit(world, root, PatrolCircuit, PatrolWaypoints);
         var sub = Flock(world, patrol, "SubmarinePatrol", HunterModels.Submarine, Submarines);
         sub.MoveByOrder = true;
         sub.swimLimits = new Vector3(2f, 2f, 0f);
