@@ -105,7 +105,7 @@ public static class SharkShopRig
         turnLeft.OnClick += () => shop.RotateShark("Right");
         // The panel's Play starts the chosen location with the shark shown, paid with energy like a card's Play.
         EnergyRig.PayToPlay(world, panelPlay, false, shop.Play);
-        panel.AddComponent(new SharkPanelStats { shop = shop, stats = panelStats });
+        panel.AddComponent(new SharkPanelStats { shop = shop, stats = panelStats, shade = panel.FindChild("Shade") });
         return shop;
     }
 
@@ -145,7 +145,7 @@ public static class SharkShopRig
         BuyableShark? product = null;
         if (sale.Type == type)
         {
-            price = UiKit.Text(world, card, PriceName, sale.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 54, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(300, 60), RunRig.CoinGold);
+            price = UiKit.Text(world, card, PriceName, sale.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 54, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(300, 56), RunRig.CoinGold);
             price.Object.AddComponent(new ScalePulse { Enabled = false });
             product = card.AddComponent(new BuyableShark { SharkType = type, CoinPrice = sale.Coins, RewardsPrice = sale.Videos });
             buy.Object.GetComponent<UIImage>()!.Color = UiKit.Accent;
@@ -212,7 +212,10 @@ public static class SharkShopRig
         var panel = world.CreateObject(SharkPanelName, sharks);
         var box = panel.AddComponent<RectBox>().Stretch();
         box.AnchoredPosition = new Vector2(ShopGames.PanelAwayX, 0);
-        panel.AddComponent(new UIImage { Color = new Color(0.01f, 0.04f, 0.08f, 0.7f), RaycastBlocker = false });
+        // Its shade dims the menu behind while it is in; put away it would darken the screen's right edge.
+        var shade = world.CreateObject("Shade", panel);
+        shade.AddComponent<RectBox>().Stretch();
+        shade.AddComponent(new UIImage { Color = new Color(0.01f, 0.04f, 0.08f, 0.7f), RaycastBlocker = false });
         view = UiKit.Box(world, panel, "SharkView", new Vector2(0.5f, 0.5f), ModelViewPosition, new Vector2(10, 10));
 
         var left = UiKit.Box(world, panel, "StatsFrame", new Vector2(0.5f, 0.5f), new Vector2(-350, -290), new Vector2(540, 250));
