@@ -309,4 +309,52 @@ public class ShopTests
         Assert.False(s.Games.RobMoney(20.5f));
         Assert.Equal("20", s.Games.CoinsText[0].Text);
     }
+
+    [Fact]
+    public void A_skill_step_bought_with_its_videos_costs_no_coins_and_the_next_step_asks_a_tenth_of_its_price()
+    {
+        using var s = new Shop(coins: 0f);
+        s.Card(SharkTypes.Shark_1).buttonChooseShark!.Click();
+        s.Host.RunFrames(12);
+        var row = s.Row(0);
+        row.buttonBuy!.Click();
+        s.Host.RunFrames(10);
+        Assert.False(s.Dialog.ForCoinsButton!.Interactable);
+        for (int i = 0; i < 5; i++) s.Dialog.DecRewardPrice();
+        s.Dialog.BuyForReward();
+        Assert.Equal(1, row.step);
+        Assert.Equal(0f, s.Coins);
+        Assert.Equal(10, row.buyableSkill!.RewardsPrice);
+        Assert.Equal(40, s.W.Prefs.GetInt("HealthShark_1"));
+    }
+
+    [Fact]
+    public void On_a_sharks_panel_a_drag_away_from_the_buttons_turns_the_model_and_a_drag_on_a_button_does_not()
+    {
+        using var s = new Shop();
+        s.Card(SharkTypes.Shark_1).buttonChooseShark!.Click();
+        s.Host.RunFrames(12);
+        var model = s.Games.targetSharkViewGO!;
+        var input = s.Host.Input;
+        input.Then(i => i.PointerDown(new Vector2(400, 300)));
+        for (int k = 1; k <= 6; k++)
+        {
+            int x = 400 - k * 10;
+            input.Then(i => i.PointerTo(new Vector2(x, 300)));
+        }
+        input.Then(i => i.PointerUp());
+        s.Host.RunFrames(10);
+        // Six frames of moving left, 5 degrees each.
+        Assert.Equal(30f, model.LocalEulerAngles.Y, 1);
+
+        // Held on the panel's Play, the same drag turns nothing.
+        var play = s.W.FindByName(MenuScreensRig.RootName)!.FindChild(MenuScreensRig.SharkMenuName + "/" + SharkShopRig.SharkPanelName + "/" + SharkShopRig.PanelPlayName)!;
+        var at = play.GetComponent<RectBox>()!.ScreenRect.Center;
+        var p = new Vector2(at.X, s.W.Input.ScreenHeight - at.Y);
+        input.Then(i => i.PointerDown(p));
+        input.Then(i => i.PointerTo(p + new Vector2(-10, 0)));
+        input.Then(i => i.PointerTo(p + new Vector2(-20, 0)));
+        s.Host.RunFrames(5);
+        Assert.Equal(30f, model.LocalEulerAngles.Y, 1);
+    }
 }

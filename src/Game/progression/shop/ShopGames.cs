@@ -26,6 +26,8 @@ public class ShopGames : Component
     public const float WarnSeconds = 0.2f;
     public const string CollectMethod = nameof(Collect);
 
+    /// <summary>The canvas event system, asked whether the pointer is over a control; the world's when unset.</summary>
+    public UiSystem? EventsSystems;
     public Camera? canvasCamera;
     public bool isRotatonare = true;
     public ChooseCurrencyPanel? CurrencyPanel;
@@ -92,6 +94,7 @@ public class ShopGames : Component
     protected override void OnCreate()
     {
         if (!_instance.IsAlive()) _instance = this;
+        EventsSystems ??= World.UI;
         ShowCoins();
         InitShark();
     }
@@ -219,7 +222,7 @@ public class ShopGames : Component
                 else if (input.ButtonHeld(0))
                 {
                     float dx = input.PointerPosition.X - Xpos;
-                    if (!World.UI.PointerOverControl && targetSharkViewGO != null && MathF.Abs(dx) > DragPixels)
+                    if (!(EventsSystems ?? World.UI).PointerOverControl && targetSharkViewGO != null && MathF.Abs(dx) > DragPixels)
                         targetSharkViewGO.Rotate(new Vector3(0f, dx < 0 ? DragDegrees : -DragDegrees, 0f));
                     Xpos = input.PointerPosition.X;
                 }
