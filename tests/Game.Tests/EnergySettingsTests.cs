@@ -87,6 +87,7 @@ public class EnergySettingsTests
         minutes.UpdateValue("0");
         restore.UpdateValue("-1");
         s.Spender.ChangeSpendAmount("a few");
+        s.Spender.ChangeSpendAmount("-3");
         Assert.Equal((2, 30, 12f, 7), (s.Data.EnergyToRestor, s.Data.MaxEnergy, s.Data.TimeToNewEnergy, s.Spender.SpendAmount));
         Assert.True(s.Host.HasLogged("на объекте EnergyInputs скрипт ChangeMaxEnergy ошибка "));
         Assert.True(s.Host.HasLogged("; Значение valueBase lots"));

@@ -17,6 +17,7 @@ public class EnergySpendController : Component
     /// <summary>For a text input: a whole number becomes the spend; anything else is ignored.</summary>
     public void ChangeSpendAmount(string spend)
     {
-        if (int.TryParse(spend, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) SpendAmount = v;
+        // A negative cost would make every start pay energy out.
+        if (int.TryParse(spend, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0) SpendAmount = v;
     }
 }
