@@ -188,6 +188,19 @@ public class EnergyModelTests
     }
 
     [Fact]
+    public void The_recovery_tick_allocates_nothing_between_its_steps()
+    {
+        // It ticks in every scene, the sea included, whose frames must not allocate.
+        using var s = new EnergyStage();
+        s.Spender.SpendFuel();
+        s.Host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Host.RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20, s.Data.EnergyAmount);
+    }
+
+    [Fact]
     public void The_period_is_taken_in_single_precision()
     {
         foreach (float minutes in new[] { 10f, 0.7f, 90f, 1.1f })

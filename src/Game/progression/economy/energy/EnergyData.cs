@@ -37,6 +37,23 @@ public abstract class EnergyData
     /// <summary>Whether recovery should run now.</summary>
     protected abstract bool CheckCanRecovery();
 
+    // The stored keys, made once per prefix: the tick reads them every second in every scene, allocation-free.
+    private string? keysFor, amountKey, recoveryKey;
+
+    private string AmountKey => Keys().amount;
+    private string RecoveryKey => Keys().recovery;
+
+    private (string amount, string recovery) Keys()
+    {
+        if (keysFor != EnityDataKey)
+        {
+            keysFor = EnityDataKey;
+            amountKey = EnityDataKey + ENERGY_AMOUNT_KEY;
+            recoveryKey = EnityDataKey + ENERGY_RECOVERY_KEY;
+        }
+        return (amountKey!, recoveryKey!);
+    }
+
     [JsonIgnore]
     public int EnergyAmount
     {
@@ -49,7 +66,7 @@ public abstract class EnergyData
                 return;
             }
             energyAmount = Math.Min(maxEnergy, value);
-            App.Prefs.SetInt(EnityDataKey + ENERGY_AMOUNT_KEY, energyAmount);
+            App.Prefs.SetInt(AmountKey, energyAmount);
             PlayerPrefsHelper.SaveAtOnce();
             CanRecovery = CheckCanRecovery();
             EventHelper.Raise(OnChangeEnergyAmount);
@@ -87,7 +104,7 @@ public abstract class EnergyData
     {
         get
         {
-            string key = EnityDataKey + ENERGY_RECOVERY_KEY;
+            string key = RecoveryKey;
             if (!App.Prefs.HasKey(key)) CanRecovery = true;
             return App.Prefs.GetInt(key, 0) != 0;
         }
@@ -95,7 +112,7 @@ public abstract class EnergyData
         {
             // A stopped recovery starts again with a whole period.
             if (!value) TimerEnergyRaw = TimeToNewEnergyRaw;
-            App.Prefs.SetInt(EnityDataKey + ENERGY_RECOVERY_KEY, value ? 1 : 0);
+            App.Prefs.SetInt(RecoveryKey, value ? 1 : 0);
             PlayerPrefsHelper.SaveAtOnce();
         }
     }
@@ -115,7 +132,7 @@ public abstract class EnergyData
     public void OfflineIncreaseFuelCalculate()
     {
         var prefs = App.Prefs;
-        EnergyAmount = prefs.GetInt(EnityDataKey + ENERGY_AMOUNT_KEY, maxEnergy);
+        EnergyAmount = prefs.GetInt(AmountKey, maxEnergy);
         long period = TimeToNewEnergyRaw;
         if (!CanRecovery || !TryReadTicks(SAVE_EXIT_TIME_KEY, out long exit) || !TryReadTicks(SAVE_TIME_KEY, out long timer))
         {
