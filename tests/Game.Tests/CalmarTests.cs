@@ -118,4 +118,34 @@ public class CalmarTests
         Blink(10);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_sea_starts_with_its_squid_each_on_the_route_nearest_to_it_and_none_comes_back_once_eaten()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HeadlessOptions { FrameDelta = 0.02, Seed = 3 });
+        var routes = new WaypointCircuit[2];
+        host.World.Scenes.Add("sea", w =>
+        {
+            var run = RunStage.BuildRun(w, new Vector3(150, -25, 0), cameraAt: new Vector3(0, 8, -30));
+            routes[0] = SpawnStage.Circuit(w, new Vector3(-30, 8, 0));
+            routes[1] = SpawnStage.Circuit(w, new Vector3(30, 8, 0));
+            SeaSpawners.Build(w, routes, run, countBomb: 0);
+        });
+        host.Start("sea");
+        host.RunFrames(10);
+        var squid = host.World.FindAll<CalmarAI>(includeInactive: true).Where(c => c.Object.ActiveSelf && c.Type == AnimalType.Calmar).ToList();
+        Assert.Equal(SeaSpawners.StartSquid, squid.Count);
+        foreach (var one in squid)
+        {
+            var nearest = routes.MinBy(r => Vector3.Distance(r.Object.Position, one.Object.Position))!;
+            Assert.Same(nearest.fishGroup, one.Object.Parent);
+            Assert.Same(nearest, one.cirkuit!.circuit);
+        }
+
+        var eaten = squid[0].GetComponent<FishInMouth>()!;
+        Eating.instance!.Nyam(squid[0].GetComponent<Collider>()!);
+        host.RunUntil("the squid to be swallowed", () => eaten.IsConsumed, 200);
+        host.RunFrames(60);
+        Assert.Equal(SeaSpawners.StartSquid - 1, host.World.FindAll<CalmarAI>(includeInactive: true).Count(c => c.Object.ActiveSelf && c.Type == AnimalType.Calmar));
+    }
 }

@@ -43,6 +43,8 @@ public class Eating : Component
 
     // Prey being pulled in, stepped each physics step; small, and never reallocated in play.
     private readonly List<FishInMouth> held = new(8);
+    /// <summary>Room beyond the pools' copies, for the few a pool adds when all of its own are out.</summary>
+    private const int PreyRoomSpare = 32;
 
     static Eating() => Statics.Register(nameof(Eating), () => _instance = null);
 
@@ -66,6 +68,7 @@ public class Eating : Component
         shark ??= sharkBih?.Object;
         anim ??= Object.GetComponentInParent<Animator>();
         animat ??= Object.GetComponentInParent<LegacyAnimation>();
+        ReserveRoomForPrey();
         // The stored size comes back now, with the mouth's skills for it.
         sharkBih?.InitGrowth(true);
     }
@@ -107,6 +110,18 @@ public class Eating : Component
     }
 
     // A rocket always hurts, by its own damage value.
+    // What the mouth swallows stays under the shark, switched off, until its pool hands it out again: room
+    // for every copy the pools made, so the first bite of each copy does not grow the shark's child list.
+    private void ReserveRoomForPrey()
+    {
+        var parts = PoolManager.pools;
+        var sharkObject = shark ?? Object;
+        if (parts == null) return;
+        int copies = 0;
+        foreach (var part in parts) copies += part.ferula?.pool.Count ?? 0;
+        sharkObject.ReserveChildren(sharkObject.ChildCount + copies + PreyRoomSpare);
+    }
+
     private void RocketHit(Collider rocket) => Crash(rocket.Object.GetComponent<FishAI>()?.DamageValue ?? 1f);
 
     // One jellyfish tag for both paths; the older spelling still counts.

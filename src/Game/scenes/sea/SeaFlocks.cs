@@ -4,7 +4,7 @@ using Engine.Core;
 /// <summary>
 /// The schools of the sea scene: one circuit of anchor waypoints across the play area, a school of
 /// sardines hopping at random between them and a whale swimming them in order; a gold school waits where
-/// the run begins, and the flock book keeps the circuit.
+/// a run begins, and the flock book keeps the circuit.
 /// </summary>
 public static class SeaFlocks
 {
@@ -22,7 +22,8 @@ public static class SeaFlocks
         new(-70, 2, 0), new(-35, 10, 0), new(0, -6, 0), new(40, 8, 0), new(75, -4, 0), new(30, -16, 0), new(-30, -14, 0),
     };
 
-    public static FishWaypointCircuit Build(World world, Vector3 sharkStart)
+    /// <summary>The schools; the gold school gathers at <paramref name="goldSchoolNear"/> when given (the tutorial has none, its goals count gold fish).</summary>
+    public static FishWaypointCircuit Build(World world, Vector3? goldSchoolNear)
     {
         if (!world.Templates.Has(GoldSchool)) world.Templates.Register(GoldSchool, BuildGoldSchool);
         var root = world.CreateObject("FishWaypointCircuit");
@@ -53,7 +54,7 @@ public static class SeaFlocks
             GoldFishControllerPref = GoldSchool,
             waypointsCircles = new[] { circuit },
         });
-        PlaceGoldSchool(world, sharkStart + GoldSchoolOffset);
+        if (goldSchoolNear is { } near) PlaceGoldSchool(world, near + GoldSchoolOffset);
         return circuit;
     }
 

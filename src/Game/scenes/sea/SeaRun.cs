@@ -29,7 +29,7 @@ public static class SeaRun
         // The run (coins, lose panel) adopts the shark placed above; the spawners fill the sea from pools.
         var run = RunRig.Build(world, SharkStart, tutorial);
         SeaSpawners.Build(world, new[] { near, far }, run, location.Dangers);
-        SeaFlocks.Build(world, SharkStart);
+        SeaFlocks.Build(world, tutorial ? null : SharkStart);
         if (!tutorial) SeaHunters.Build(world);
         if (tutorial) TutorialRig.Build(world);
         else MissionsRig.Build(world);

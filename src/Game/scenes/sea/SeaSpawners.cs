@@ -14,6 +14,7 @@ public static class SeaSpawners
     public const int StartDangerFish = 3;
     public const int StartJellyfish = 3;
     public const int StartMantas = 2;
+    public const int StartSquid = 5;
     /// <summary>
     /// Copies made at start of each plain fish. Replacements are drawn at random, so one kind drifts well
     /// above its share now and then (13 of one kind after four minutes); the pools keep room for that, so
@@ -62,6 +63,8 @@ public static class SeaSpawners
             startMeduza = mix.Jellyfish,
             prefManta = CreatureModels.Manta,
             startManta = mix.Mantas,
+            prefCalmar = CreatureModels.Squid,
+            startCalmar = StartSquid,
             countBomb = mix.Mines,
             prefMoney = CoinTemplate,
             CanvasGO = run?.Object.Root,
@@ -81,6 +84,7 @@ public static class SeaSpawners
         // Eaten ones stay out a few seconds after their replacements come.
         parts.Add(new PoolManager.PoolPart(CreatureModels.Jellyfish, mix.Jellyfish + 4));
         parts.Add(new PoolManager.PoolPart(CreatureModels.Manta, mix.Mantas + 4));
+        parts.Add(new PoolManager.PoolPart(CreatureModels.Squid, StartSquid));
         parts.AddRange(SeaHunters.Pools());
         return parts.ToArray();
     }

@@ -5,7 +5,8 @@ using Engine.UI;
 
 /// <summary>
 /// Keeps the sea's other creatures coming: three pelicans over the water at start, the scene's mines a few
-/// seconds apart, and a replacement for each pelican, danger fish, jellyfish and manta that dies. It also
+/// seconds apart, and a replacement for each pelican, danger fish, jellyfish and manta that dies; the
+/// squid it places at start are not replaced. It also
 /// shows the coin that flies from an eaten gold creature to the HUD's coin counter.
 /// </summary>
 public class CreatureGenerator : Component
@@ -32,6 +33,10 @@ public class CreatureGenerator : Component
     public int countBomb;
     public int curCount;
     public float pauseCreate;
+
+    /// <summary>The squid: a few swim the sea from the start; nothing brings an eaten one back.</summary>
+    public string? prefCalmar;
+    public int startCalmar;
 
     public string? prefManta;
     public string[] prefMeduza = Array.Empty<string>();
@@ -69,6 +74,7 @@ public class CreatureGenerator : Component
         for (int i = 0; i < startDangerFish; i++) KillDangerFish(World.Random.Range(dangerFishMinY, dangerFishMaxY));
         for (int i = 0; i < startMeduza; i++) PlaceMeduza();
         for (int i = 0; i < startManta; i++) PlaceManta();
+        for (int i = 0; i < startCalmar && prefCalmar != null; i++) Create(prefCalmar);
         for (int i = 0; i < CoinsAtStart && prefMoney != null && CanvasGO.IsAlive(); i++) MakeCoin()?.Object.SetActive(false);
     }
 
