@@ -78,6 +78,9 @@ public sealed class BenchSea : IDisposable
     {
         var health = SharkBehaviour.instance?.GetComponent<Health>();
         if (health != null) health.IsInvulnerability = true;
+        // Nor may a hit knock it about: the mouth feels none (the first hit of each size makes its log line,
+        // a one-off a run may meet at any time).
+        if (Eating.instance is { } mouth) mouth.IsInvulnerable = true;
         var missions = world.FindFirst<MissionsSystem>();
         if (missions != null) missions.Enabled = false;
         // A fight with the submarine makes a rocket every few seconds and a blast for each: an event, like

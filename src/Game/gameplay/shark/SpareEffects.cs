@@ -18,6 +18,22 @@ public sealed class SpareEffects
     public static SpareEffects For(ref SpareEffects? kept, string template)
         => kept != null && kept.Template == template ? kept : kept = new SpareEffects(template);
 
+    /// <summary>
+    /// Makes switched-off copies until <paramref name="count"/> are kept, so effects that overlap (two
+    /// creatures' at once) are ready before play rather than made in the middle of it.
+    /// </summary>
+    public void Reserve(World world, int count)
+    {
+        copies.RemoveAll(static o => !o.IsLive);
+        while (copies.Count < count && world.Templates.Has(Template))
+        {
+            var made = world.Instantiate(Template, Vector3.Zero, Quaternion.Identity);
+            if (made == null) return;
+            made.SetActive(false);
+            copies.Add(made);
+        }
+    }
+
     /// <summary>Shows a copy at a pose, under <paramref name="parent"/> when given; null, with nothing made, without the template.</summary>
     public SceneObject? Play(World world, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {

@@ -28,6 +28,8 @@ public class MantaBihaviour : FishAI
 
     // Sparks are shown again rather than made anew.
     private static SpareEffects? sparks;
+    /// <summary>Sparks ready from the start: the sea's mantas may sting one after another while the last still crackles.</summary>
+    public const int SparesKept = 3;
 
     static MantaBihaviour() => Statics.Register(nameof(MantaBihaviour), () => sparks = null);
 
@@ -46,6 +48,7 @@ public class MantaBihaviour : FishAI
         // A copy taken again keeps the shark it knew: the search is not free.
         if (!objPlayer.IsAlive()) objPlayer = World.FindByTag(SharkModels.PlayerTag);
         if (objPlayer == null) state1 = -1;
+        if (prefSpark != null) SpareEffects.For(ref sparks, prefSpark).Reserve(World, SparesKept);
     }
 
     /// <summary>
