@@ -26,7 +26,11 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>Same as <see cref="MeshVertex"/>, the model matrix coming per instance.</summary>
+    /// <summary>
+    /// Same as <see cref="MeshVertex"/>, the model matrix coming per instance. The normals turn by the
+    /// matrix's cofactors: the inverse transpose up to the determinant, which the normalising takes out
+    /// but for its sign, and far cheaper per vertex than inverting.
+    /// </summary>
     public const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -45,7 +49,10 @@ internal static class RaylibShaders
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            mat3 cofactors = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactors * vertexNormal) * (dot(m[0], c0) < 0.0 ? -1.0 : 1.0);
             gl_Position = mvp * world;
         }
         """;
