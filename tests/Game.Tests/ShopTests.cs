@@ -335,6 +335,9 @@ public class ShopTests
         s.Card(SharkTypes.Shark_1).buttonChooseShark!.Click();
         s.Host.RunFrames(12);
         var model = s.Games.targetSharkViewGO!;
+        var picture = model.GetComponent<ModelView>()!.picture!.Texture!;
+        int drawn = picture.Version;
+        Assert.Contains(picture.Pixels, p => p.A > 0.9f); // the shark's own model, drawn
         var input = s.Host.Input;
         input.Then(i => i.PointerDown(new Vector2(400, 300)));
         for (int k = 1; k <= 6; k++)
@@ -346,6 +349,7 @@ public class ShopTests
         s.Host.RunFrames(10);
         // Six frames of moving left, 5 degrees each.
         Assert.Equal(30f, model.LocalEulerAngles.Y, 1);
+        Assert.True(picture.Version > drawn, "the turned model is drawn again");
 
         // Held on the panel's Play, the same drag turns nothing.
         var play = s.W.FindByName(MenuScreensRig.RootName)!.FindChild(MenuScreensRig.SharkMenuName + "/" + SharkShopRig.SharkPanelName + "/" + SharkShopRig.PanelPlayName)!;

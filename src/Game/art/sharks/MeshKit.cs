@@ -15,6 +15,7 @@ internal sealed class MeshKit
     public List<(int Start, int Count)> Parts { get; } = new();
 
     public IReadOnlyList<Vector3> Vertices => vertices;
+    public IReadOnlyList<Color> Colors => colors;
     public int TriangleCount => vertices.Count / 3;
 
     /// <summary>Adds a triangle facing <paramref name="outward"/>; slivers are dropped.</summary>
