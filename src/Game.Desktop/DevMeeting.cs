@@ -27,13 +27,8 @@ public sealed class DevMeeting : Component
         var shark = SharkBehaviour.instance;
         var hunter = Hunter();
         if (shark == null || hunter == null || !hunter.Object.ActiveInHierarchy) return;
-        // Ahead in the sea's plane; a hunter that has not swum yet still faces into the screen.
-        var ahead = hunter.Object.Forward with { Z = 0f };
-        ahead = ahead.LengthSquared() < 0.01f ? Vector3.UnitX : Vector3.Normalize(ahead);
-        var at = (hunter.Object.Position + ahead * Ahead) with { Z = 0f };
-        // Hunters measure to the mouth, which sits ahead of the shark's middle.
-        var mouth = Eating.instance?.Object ?? shark.Object;
-        shark.Object.Position = (shark.Object.Position + at - mouth.Position) with { Z = 0f };
+        HunterMeeting.PlaceShark(hunter, Ahead);
+        var at = shark.Object.Position;
         var cam = LoockBetweenTwoObject.instance;
         if (cam != null) cam.Object.Position = new Vector3(at.X + cam.offsetX, at.Y + cam.offsetY, cam.offsetZ);
         World.Log.Info($"DevMeeting: the shark placed in front of the {who} at {at}");

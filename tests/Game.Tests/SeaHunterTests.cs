@@ -21,16 +21,6 @@ public class SeaHunterTests
         return host;
     }
 
-    // The hunters measure to the shark's mouth: that is what is put at the distance, ahead of the hunter.
-    private static void Meet(SceneObject shark, PredatorAI hunter, float distance)
-    {
-        var ahead = hunter.Object.Forward with { Z = 0f };
-        ahead = ahead.LengthSquared() < 0.01f ? Vector3.UnitX : Vector3.Normalize(ahead);
-        var mouth = Eating.instance!.Object;
-        var move = hunter.Object.Position + ahead * distance - mouth.Position;
-        shark.Position = (shark.Position + move) with { Z = 0f };
-    }
-
     [Fact]
     public void The_sea_holds_a_pack_and_the_submarine_on_circuits_in_water_every_shark_may_swim()
     {
@@ -67,21 +57,24 @@ public class SeaHunterTests
         var sub = w.FindFirst<Bathiscaphe>()!;
         Assert.Same(shark, cam.target);
 
-        Meet(shark, sub, 4f);
+        HunterMeeting.PlaceShark(sub, 4f);
         host.RunUntil("the submarine hunting", () => sub.subState == PredatorState.Hunt, 5);
         Assert.True(cam.run);
         Assert.Same(sub.Object, cam.loockObj);
         // A real rocket leaves a tube at once and flies towards the shark.
         host.RunFrames(3);
         var rocket = Assert.Single(w.FindAll<Rocket>());
-        Assert.True(Vector3.Dot(rocket.Object.Forward, Vector3.Normalize(shark.Position - rocket.Object.Position)) > 0.5f);
+        var towards = Vector3.Normalize(shark.Position - rocket.Object.Position);
+        Assert.True(Vector3.Dot(rocket.Object.Forward, towards) > 0.5f);
+        var flight = rocket.GetComponent<Engine.Physics.Rigidbody>()!.Velocity;
+        Assert.True(Vector3.Dot(Vector3.Normalize(flight), towards) > 0.5f, $"the rocket flies {flight}");
 
         // The camera frames both: it moves towards their middle point.
         var middle = (shark.Position + sub.Object.Position) * 0.5f;
         float before = MathF.Abs(cam.Object.Position.X - middle.X);
         for (int i = 0; i < 60; i++)
         {
-            Meet(shark, sub, 4f);
+            HunterMeeting.PlaceShark(sub, 4f);
             host.RunFrames(1);
         }
         middle = (shark.Position + sub.Object.Position) * 0.5f;
@@ -110,12 +103,12 @@ public class SeaHunterTests
         health.IsInvulnerability = false;
         var predator = w.FindAll<PredatorAI>().First(h => h is not Bathiscaphe);
 
-        Meet(shark.Object, predator, 3.5f);
+        HunterMeeting.PlaceShark(predator, 3.5f);
         host.RunUntil("the predator hunting", () => predator.subState == PredatorState.Hunt, 5);
         float start = health.health;
         for (int i = 0; i < 50; i++)
         {
-            Meet(shark.Object, predator, 0.5f);
+            HunterMeeting.PlaceShark(predator, 0.5f);
             host.RunFrames(1);
         }
         Assert.True(health.health < start, "the pack's predator never bit");
