@@ -319,4 +319,21 @@ public class EnergyAutoplayTests
         Assert.Equal(3, EnergyRig.Data(w).EnergyAmount);
         Assert.Empty(host.Errors);
     }
+    [Fact]
+    public void Short_of_energy_and_without_videos_the_bot_waits_for_it_to_come_back()
+    {
+        // Videos that never load; a frame is a second, so the ten-minute steps pass in a few hundred.
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 3, FrameDelta = 1.0 });
+        TestPlugins.On(host, new SimulatorOptions { VideoLoadSeconds = 1e6 });
+        var w = host.World;
+        w.Prefs.SetInt("TutorialDone", 1);
+        w.Prefs.SetInt("EnergyAmountKey", 3);
+        w.Prefs.SetInt("EnergyRecoveryFuel", 1);
+        GameScenes.Register(w);
+        host.Start("SceneCustomCode");
+        w.InputSource = new AutoplayInput(w);
+        host.RunUntil("the run", () => w.Scenes.Active.Name == "SeaScene", 3000);
+        // 3, and two steps of one, less 5 for the start.
+        Assert.Equal(0, EnergyRig.Data(w).EnergyAmount);
+    }
 }
