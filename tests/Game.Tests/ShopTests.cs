@@ -304,6 +304,8 @@ public class ShopTests
         // A reward paid straight into the wallet while the shop is up is not lost at the shop's next payment.
         CoinWallet.Add(40f);
         Assert.Equal(140f, s.Games.CoinsCount);
+        s.Host.RunFrames(1);
+        Assert.Equal("140", s.Games.CoinsText[0].Text);
         Assert.True(s.Games.RobMoney(120f));
         Assert.Equal(20f, s.Coins);
         Assert.False(s.Games.RobMoney(20.5f));

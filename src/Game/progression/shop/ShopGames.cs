@@ -115,9 +115,12 @@ public class ShopGames : Component
     /// <summary>The menu's garbage is reclaimed now and then, so it never piles up.</summary>
     public void Collect() => GC.Collect();
 
+    private float shownCoins = float.NaN;
+
     private void ShowCoins()
     {
-        string text = CoinWallet.Balance.ToString(CultureInfo.InvariantCulture);
+        shownCoins = CoinWallet.Balance;
+        string text = shownCoins.ToString(CultureInfo.InvariantCulture);
         foreach (var label in CoinsText) if (label != null) label.Text = text;
         if (YzuCoinsText != null) YzuCoinsText.Text = text;
     }
@@ -191,6 +194,8 @@ public class ShopGames : Component
 
     protected override void OnFrame()
     {
+        // A reward paid in the menu goes straight to the wallet; the labels follow it.
+        if (CoinWallet.Balance != shownCoins) ShowCoins();
         // A carousel that is not on the screen, or sits under a dialog, is not turned.
         if (targetRotate == null || !targetRotate.ActiveInHierarchy || menuInput != null && (!menuInput.useMouse || !menuInput.useKeyboard))
         {
