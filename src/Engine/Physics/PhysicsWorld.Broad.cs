@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
 
-        for (int i = 0; i < colliderHigh; i++)
+        for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
         {
             ref var p = ref proxies[i];
             var c = colliders[i];
@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld
 
         int mask = Buckets - 1;
         Array.Clear(bucketStart, 0, Buckets + 1);
-        for (int i = 0; i < colliderHigh; i++)
+        for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
         {
             ref var p = ref proxies[i];
             if (!p.Live || !p.InGrid) continue;
@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld
         }
         for (int b = 0; b < Buckets; b++) bucketStart[b + 1] += bucketStart[b];
         Array.Copy(bucketStart, bucketFill, Buckets);
-        for (int i = 0; i < colliderHigh; i++)
+        for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
         {
             ref var p = ref proxies[i];
             if (!p.Live || !p.InGrid) continue;
@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < oversizeCount; k++)
         {
             int sa = oversize[k];
-            for (int j = 0; j < colliderHigh; j++)
+            for (int j = NextInUse(colliderBits, 0, colliderHigh); j >= 0; j = NextInUse(colliderBits, j + 1, colliderHigh))
             {
                 if (j == sa || !proxies[j].Live) continue;
                 if (!proxies[j].InGrid && j < sa) continue;

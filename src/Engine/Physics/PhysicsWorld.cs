@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -23,6 +24,10 @@ public sealed partial class PhysicsWorld
     private int[] freeColliders = new int[64];
     private int freeColliderCount;
     private int nextSerial = 1;
+
+    // One bit per slot in use, so the walks of a step pass over a crowd's freed slots a word at a time.
+    private ulong[] colliderBits = new ulong[1];
+    private ulong[] bodyBits = new ulong[1];
 
     private Rigidbody?[] bodies = new Rigidbody?[64];
     private int bodyHigh;
@@ -97,6 +102,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref proxies, colliders.Length);
         }
         colliders[slot] = c;
+        Mark(ref colliderBits, slot, true);
         c.slot = slot;
         c.serial = nextSerial++;
         proxies[slot] = default;
@@ -108,6 +114,7 @@ public sealed partial class PhysicsWorld
         int slot = c.slot;
         if (slot < 0) return;
         colliders[slot] = null;
+        Mark(ref colliderBits, slot, false);
         proxies[slot] = default;
         c.slot = -1;
         if (freeColliderCount == freeColliders.Length) Array.Resize(ref freeColliders, freeColliders.Length * 2);
@@ -131,6 +138,31 @@ public sealed partial class PhysicsWorld
         return high++;
     }
 
+    private static void Mark(ref ulong[] bits, int slot, bool on)
+    {
+        int w = slot >> 6;
+        if (w >= bits.Length) Array.Resize(ref bits, Math.Max(w + 1, bits.Length * 2));
+        if (on) bits[w] |= 1UL << slot;
+        else bits[w] &= ~(1UL << slot);
+    }
+
+    /// <summary>The next slot in use at or after <paramref name="from"/> below <paramref name="high"/>, or -1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int NextInUse(ulong[] bits, int from, int high)
+    {
+        if (from >= high) return -1;
+        int w = from >> 6;
+        ulong word = bits[w] & (ulong.MaxValue << from);
+        int words = (high + 63) >> 6;
+        while (word == 0)
+        {
+            if (++w >= words) return -1;
+            word = bits[w];
+        }
+        int slot = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(word);
+        return slot < high ? slot : -1;
+    }
+
     // The walks of every step go up to the top slot in use, so a crowd that left does not stay in them.
     private static void Lower<T>(T?[] items, ref int high) where T : class
     {
@@ -143,6 +175,7 @@ public sealed partial class PhysicsWorld
         int slot = TakeSlot(bodies, freeBodies, ref freeBodyCount, ref bodyHigh);
         if (slot >= bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
         bodies[slot] = b;
+        Mark(ref bodyBits, slot, true);
         b.slot = slot;
     }
 
@@ -151,6 +184,7 @@ public sealed partial class PhysicsWorld
         int slot = b.slot;
         if (slot < 0) return;
         bodies[slot] = null;
+        Mark(ref bodyBits, slot, false);
         b.slot = -1;
         b.force = b.acceleration = b.correction = Vector3.Zero;
         b.hasMovePosition = b.hasMoveRotation = false;
@@ -186,7 +220,7 @@ public sealed partial class PhysicsWorld
     private void Integrate(float dt)
     {
         var g = Gravity;
-        for (int i = 0; i < bodyHigh; i++)
+        for (int i = NextInUse(bodyBits, 0, bodyHigh); i >= 0; i = NextInUse(bodyBits, i + 1, bodyHigh))
         {
             var b = bodies[i];
             if (b == null) continue;
@@ -274,7 +308,7 @@ public sealed partial class PhysicsWorld
 
     private void ApplyCorrections()
     {
-        for (int i = 0; i < bodyHigh; i++)
+        for (int i = NextInUse(bodyBits, 0, bodyHigh); i >= 0; i = NextInUse(bodyBits, i + 1, bodyHigh))
         {
             var b = bodies[i];
             if (b == null || b.correction == Vector3.Zero) continue;
