@@ -126,6 +126,8 @@ public sealed class ObjectPooling
         copy.pool = this;
         o.Name = template;
         copy.snapshot = new PoolSnapshot(o);
+        // It has work after a frame only once a take has reset it.
+        copy.Enabled = false;
         o.SetActive(false);
         return copy;
     }

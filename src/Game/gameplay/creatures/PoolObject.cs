@@ -33,6 +33,8 @@ public sealed class PoolObject : Component
     {
         if (snapshot == null || !home.IsAlive() || !snapshot.Restore(home!)) return false;
         restartPending = true;
+        // Off between restarts: thousands of copies out must not each cost an after-frame call.
+        Enabled = true;
         return true;
     }
 
@@ -40,9 +42,12 @@ public sealed class PoolObject : Component
     // physics step has not run yet, as with a new copy's start.
     protected override void OnAfterFrame()
     {
-        if (!restartPending) return;
-        restartPending = false;
-        snapshot?.Restart();
+        if (restartPending)
+        {
+            restartPending = false;
+            snapshot?.Restart();
+        }
+        if (!restartPending) Enabled = false;
     }
 
     protected override void OnDestroy()

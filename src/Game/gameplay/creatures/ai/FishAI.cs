@@ -141,6 +141,8 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
         var shark = Player!.Position;
         float dx = me.X - shark.X, dy = me.Y - shark.Y;
         distanceToPlayer = dx * dx + dy * dy;
+        // Asleep is beyond sight: the mesh was hidden as it fell asleep and is looked at again on waking.
+        if (IsAsleep && Far()) return;
         if (mesh != null)
         {
             bool near = distanceToPlayer < meshOffDistance;
@@ -149,13 +151,15 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
         }
         if (!SleepsWhenFar) return;
         // A dead creature's parts belong to the mouth and its return: it neither sleeps nor wakes.
-        bool far = !isDied && distanceToPlayer >= SleepDistance && distanceToPlayer >= aiOffDistance && distanceToPlayer >= meshOffDistance;
+        bool far = Far();
         if (far != IsAsleep && (IsAsleep || Object.ActiveInHierarchy))
         {
             if (far) Sleep();
             else Wake();
         }
     }
+
+    private bool Far() => !isDied && distanceToPlayer >= SleepDistance && distanceToPlayer >= aiOffDistance && distanceToPlayer >= meshOffDistance;
 
     private void Sleep()
     {
