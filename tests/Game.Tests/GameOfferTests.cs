@@ -40,6 +40,21 @@ public class GameOfferTests
     }
 
     [Fact]
+    public void A_shark_offer_bought_in_the_menu_shows_the_shark_as_owned_there_and_then()
+    {
+        using var m = new MenuStage(p => p.SetFloat(CoinWallet.Key, 40));
+        var card = ShopGames.Instance!.sharksShopControllers.First(c => c!.SharkType == SharkTypes.Big)!;
+        Assert.False(card.Bought);
+        var offer = m.W.CreateObject("BigOffer").AddComponent(new SharkOffer { type = SharkTypes.Big });
+        m.Frames(2);
+
+        offer.Buy();
+        Assert.True(card.Bought);
+        Assert.True(card.PlayBtn!.ActiveSelf);
+        Assert.Equal(40f, CoinWallet.Balance);
+    }
+
+    [Fact]
     public void An_offer_remembers_under_its_objects_name_whether_it_was_shown_and_bought()
     {
         LevelOffer offer = null!;

@@ -16,5 +16,9 @@ public class SharkOffer : GameOffer
     {
         base.Buy();
         PlayerPrefsHelper.SetBool(type.ToString(), true);
+        // A shop on the screen shows the shark as the player's at once.
+        if (ShopGames.Instance is not { } shop) return;
+        foreach (var card in shop.sharksShopControllers)
+            if (card != null && card.SharkType == type) card.Bought = true;
     }
 }
