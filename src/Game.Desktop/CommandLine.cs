@@ -44,7 +44,7 @@ public sealed class CommandLine
         "usage: DeepBite [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR]\n" +
         "                [--seed N] [--language TAG] [--plugins on|off] [--log-file FILE] [--autoplay] [--bench]\n" +
         "                [--offline] [--debug] [--check-png FILE] [--buy ITEM] [--purchase-answer buy|cancel|pending|fail-N]\n" +
-        "                [--meet submarine|predators]";
+        "                [--meet submarine|predators|squid|puffer|school|whale]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -111,7 +111,7 @@ public sealed class CommandLine
                 case "--meet":
                     c.Meet = Value();
                     if (!DevMeeting.Knows(c.Meet))
-                        throw new ArgumentException($"--meet wants submarine or predators, not '{c.Meet}'");
+                        throw new ArgumentException($"--meet wants {DevMeeting.Choices}, not '{c.Meet}'");
                     break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");

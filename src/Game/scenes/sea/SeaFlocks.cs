@@ -12,6 +12,7 @@ public static class SeaFlocks
     public const int SchoolCopies = 16, WhaleCopies = 1;
     /// <summary>The template of a gold school: an anchor whose members are all gold.</summary>
     public const string GoldSchool = "Flock/GoldSchool";
+    public const string SardineSchool = "SardineSchool";
     /// <summary>The gold school's size: at least this many, up to six more.</summary>
     public const int GoldSchoolFish = 6;
     /// <summary>The gold school gathers a little ahead of the shark, within reach before it drifts off.</summary>
@@ -39,7 +40,7 @@ public static class SeaFlocks
         circuit.waypoints = points;
         circuit.fishGroup = world.CreateObject("FlockFishGroup", root);
 
-        var school = Flock(world, root, "SardineSchool", CreatureModels.SchoolFish);
+        var school = Flock(world, root, SardineSchool, CreatureModels.SchoolFish);
         school.swimLimits = new Vector3(6f, 4f, 0f);
         var whale = Flock(world, root, "WhalePod", CreatureModels.Whale);
         whale.ExactlyCount = true;
