@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Services;
 using Plugins.Sim;
 using Xunit;
 
@@ -58,12 +59,17 @@ public class AutoplayRunTests
     }
 
     [Fact]
-    public void From_a_fresh_install_the_bot_plays_through_the_tutorial_into_the_sea_missions()
+    public void From_a_fresh_install_the_bot_plays_the_tutorial_the_missions_and_the_shop_on_its_energy()
     {
-        // The first scene, empty preferences and only the bot's hands: menu, briefings, the tutorial's
-        // missions, the result windows' Next and the lose panel's way back all go through the screen.
-        using var host = new HeadlessHost(new HeadlessOptions { Seed = 7, FrameDelta = 1.0 / 60.0 });
+        // The first scene, empty preferences on disk and only the bot's hands: menu, briefings, the
+        // tutorial's missions, the result windows, the lose panel, the energy meter and the shark shop all
+        // go through the screen, for about 28 minutes of game time.
         var data = Directory.CreateTempSubdirectory("deepbite-autoplay-");
+        var log = new Engine.Diagnostics.Log { WriteToStdErr = false };
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = 7, FrameDelta = 1.0 / 60.0, Log = log, Preferences = Preferences.AtFolder(data.FullName, log),
+        });
         var analytics = PluginSimulators.AnalyticsFileIn(data.FullName);
         TestPlugins.On(host, new SimulatorOptions { AnalyticsFile = analytics });
         var w = host.World;
@@ -77,14 +83,46 @@ public class AutoplayRunTests
         };
         host.Start("SceneCustomCode");
         w.InputSource = new AutoplayInput(w);
-        host.RunFrames(60000);
+
+        // Energy falls only by a paid start and rises only by recovery or a video; coins fall in the menu
+        // only by a purchase.
+        int spends = 0, recoveries = 0, purchases = 0, lastEnergy = -1;
+        float lastCoins = -1f;
+        EnergyManager? energy = null;
+        for (int f = 0; f < 100_000; f++)
+        {
+            host.RunFrames(1);
+            if (!energy.IsAlive()) energy = w.FindFirst<EnergyManager>();
+            if (energy?.energyData is { } e)
+            {
+                int now = e.EnergyAmount;
+                if (lastEnergy >= 0 && now < lastEnergy) spends++;
+                if (lastEnergy >= 0 && now > lastEnergy) recoveries++;
+                lastEnergy = now;
+            }
+            float coins = CoinWallet.Balance;
+            if (w.Scenes.Active.Name == SceneNames.Menu && lastCoins >= 0f && coins < lastCoins) purchases++;
+            lastCoins = coins;
+        }
+
+        string seen = $"{spends} paid starts, {recoveries} recoveries, {purchases} purchases";
         Assert.True(w.Prefs.GetInt("CurrentMission", 0) >= 2, $"only {w.Prefs.GetInt("CurrentMission", 0)} sea missions done");
         Assert.Equal(1, w.Prefs.GetInt("TutorialDone", 0));
+        Assert.True(spends >= 2, seen);
+        Assert.True(recoveries >= 1, seen);
+        Assert.True(purchases >= 1, seen);
+        bool owned = MenuScreensRig.CardSharks.Skip(1).Any(t => w.Prefs.GetInt(t.ToString(), 0) == 1);
+        bool stepped = MenuScreensRig.CardSharks.Any(t => SharkShopRig.SkillRows.Any(r => w.Prefs.GetInt(r + t, 0) > 0));
+        Assert.True(owned || stepped, $"no shark owned and no skill step stored after {seen}");
         Assert.Empty(host.Errors);
 
         int asked = File.ReadLines(analytics).Count(l => l.Contains("\"present_reward_video_banner\""));
         Assert.True(closes > 0 && asked >= closes, $"{asked} videos asked for, {closes} closed");
         Assert.Equal(closes, rewards);
+
+        w.Prefs.Flush();
+        using (var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data.FullName, "prefs.json"))))
+            Assert.Equal(1, stored.RootElement.GetProperty("int").GetProperty("TutorialDone").GetInt32());
         data.Delete(recursive: true);
     }
 }
