@@ -28,6 +28,8 @@ internal sealed unsafe class GpuMesh
     public RlMesh Native => native;
     /// <summary>False when the mesh has no triangles or failed to go up.</summary>
     public bool Drawable => uploaded;
+    /// <summary>As <see cref="Engine.Rendering.Mesh.IsFaceted"/> said when it last went up.</summary>
+    public bool Faceted { get; private set; }
 
     public void Sync()
     {
@@ -104,6 +106,7 @@ internal sealed unsafe class GpuMesh
         {
             for (int i = 0; i < ix.Length; i++) native.Indices[i] = (ushort)ix[i];
         }
+        Faceted = src.IsFaceted();
     }
 
     /// <summary>Frees the GPU buffers and the copies raylib keeps.</summary>

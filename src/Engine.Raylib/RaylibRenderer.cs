@@ -48,10 +48,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private bool overlayFailed;
     private Shader meshShader;
     private Shader instancedShader;
+    private Shader facetedShader;
     private LitLocations meshLocs;
     private LitLocations instancedLocs;
+    private LitLocations facetedLocs;
     private RlMaterial meshMaterial;
     private RlMaterial instancedMaterial;
+    private RlMaterial facetedMaterial;
     private int frame;
     private int nextMaterialId;
     private World? lastWorld;
@@ -229,6 +232,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.FogEnabled ? 1f : 0f);
         SetLit(meshShader, meshLocs, dir, lightColor, ambient, fogColor, fog);
         SetLit(instancedShader, instancedLocs, dir, lightColor, ambient, fogColor, fog);
+        SetLit(facetedShader, facetedLocs, dir, lightColor, ambient, fogColor, fog);
     }
 
     private static void SetLit(Shader s, in LitLocations l, Vector3 dir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector3 fog)
@@ -309,6 +313,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var eye = ToRl(pos);
         Raylib.SetShaderValue(meshShader, meshLocs.ViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(instancedShader, instancedLocs.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(facetedShader, facetedLocs.ViewPos, eye, ShaderUniformDataType.Vec3);
 
         new Span<DrawItem>(opaque, 0, opaqueCount).Sort(byBatch);
         for (int i = 0; i < opaqueCount;)
@@ -351,8 +356,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         ref var first = ref opaque[start];
         if (instances.Length < n) instances = new Matrix4x4[n * 2];
         for (int k = 0; k < n; k++) instances[k] = opaque[start + k].Model;
-        SetMaterial(instancedShader, instancedLocs, ref instancedMaterial, first.Material, opaque: true);
-        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(first.Mesh.Native, instancedMaterial, p, n);
+        // A faceted, untextured run skips what its triangles would only blend into the same value.
+        bool faceted = first.Mesh.Faceted && first.Material.Texture == null;
+        ref var material = ref faceted ? ref facetedMaterial : ref instancedMaterial;
+        SetMaterial(faceted ? facetedShader : instancedShader, faceted ? facetedLocs : instancedLocs, ref material, first.Material, opaque: true);
+        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(first.Mesh.Native, material, p, n);
         DrawCalls++;
     }
 
@@ -391,18 +399,23 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         initialised = true;
         meshShader = LoadShader(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment, "mesh");
         instancedShader = LoadShader(RaylibShaders.InstancedVertex, RaylibShaders.MeshFragment, "instanced mesh");
-        if (meshShader.Id == 0 || instancedShader.Id == 0)
+        facetedShader = LoadShader(RaylibShaders.FacetedVertex, RaylibShaders.FacetedFragment, "faceted mesh");
+        if (meshShader.Id == 0 || instancedShader.Id == 0 || facetedShader.Id == 0)
         {
             broken = true;
             return false;
         }
         instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
+        facetedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(facetedShader, "instanceTransform");
         meshLocs = LitLocations.Of(meshShader);
         instancedLocs = LitLocations.Of(instancedShader);
+        facetedLocs = LitLocations.Of(facetedShader);
         meshMaterial = Raylib.LoadMaterialDefault();
         meshMaterial.Shader = meshShader;
         instancedMaterial = Raylib.LoadMaterialDefault();
         instancedMaterial.Shader = instancedShader;
+        facetedMaterial = Raylib.LoadMaterialDefault();
+        facetedMaterial.Shader = facetedShader;
         gpu.White = meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         if (!post.Init(LoadShader, gpu.White))
         {
@@ -433,12 +446,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // The materials' maps only; their shaders are unloaded once below.
         if (meshMaterial.Maps != null) Raylib.MemFree(meshMaterial.Maps);
         if (instancedMaterial.Maps != null) Raylib.MemFree(instancedMaterial.Maps);
-        meshMaterial = instancedMaterial = default;
-        foreach (var s in new[] { meshShader, instancedShader })
+        if (facetedMaterial.Maps != null) Raylib.MemFree(facetedMaterial.Maps);
+        meshMaterial = instancedMaterial = facetedMaterial = default;
+        foreach (var s in new[] { meshShader, instancedShader, facetedShader })
         {
             if (s.Id != 0) Raylib.UnloadShader(s);
         }
-        meshShader = instancedShader = default;
+        meshShader = instancedShader = facetedShader = default;
         initialised = false;
     }
 

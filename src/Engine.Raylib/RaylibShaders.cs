@@ -31,43 +31,62 @@ internal static class RaylibShaders
     /// matrix's cofactors: the inverse transpose up to the determinant, which the normalising takes out
     /// but for its sign, and far cheaper per vertex than inverting.
     /// </summary>
-    public const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            mat3 m = mat3(instanceTransform);
-            vec3 c0 = cross(m[1], m[2]);
-            mat3 cofactors = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = normalize(cofactors * vertexNormal) * (dot(m[0], c0) < 0.0 ? -1.0 : 1.0);
-            gl_Position = mvp * world;
-        }
-        """;
+    public static readonly string InstancedVertex = Instanced(faceted: false);
 
-    public const string MeshFragment = """
+    /// <summary>
+    /// The instanced vertex stage for a faceted mesh (each triangle one colour and one normal) under an
+    /// untextured material: colour and normal go flat and the uvs stay behind, so software GL sets up one
+    /// value per triangle where it would interpolate nine. The picture is the same.
+    /// </summary>
+    public static readonly string FacetedVertex = Instanced(faceted: true);
+
+    public static readonly string MeshFragment = Fragment(
+        "in vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;",
+        "texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor");
+
+    /// <summary>The fragment stage for <see cref="FacetedVertex"/>: a white texture would multiply by one.</summary>
+    public static readonly string FacetedFragment = Fragment(
+        "flat in vec4 fragColor;\nflat in vec3 fragNormal;",
+        "fragColor * baseColor");
+
+    private static string Instanced(bool faceted)
+    {
+        string flat = faceted ? "flat " : "";
+        return $$"""
+            #version 330
+            in vec3 vertexPosition;
+            {{(faceted ? "" : "in vec2 vertexTexCoord;")}}
+            in vec3 vertexNormal;
+            in vec4 vertexColor;
+            in mat4 instanceTransform;
+            uniform mat4 mvp;
+            out vec3 fragPosition;
+            {{(faceted ? "" : "out vec2 fragTexCoord;")}}
+            {{flat}}out vec4 fragColor;
+            {{flat}}out vec3 fragNormal;
+            void main()
+            {
+                vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+                fragPosition = world.xyz;
+                {{(faceted ? "" : "fragTexCoord = vertexTexCoord;")}}
+                fragColor = vertexColor;
+                mat3 m = mat3(instanceTransform);
+                vec3 c0 = cross(m[1], m[2]);
+                mat3 cofactors = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1]));
+                fragNormal = normalize(cofactors * vertexNormal) * (dot(m[0], c0) < 0.0 ? -1.0 : 1.0);
+                gl_Position = mvp * world;
+            }
+            """;
+    }
+
+    // The lit surface: albedo (from the inputs given) under the light, a touch of shine, glow and fog.
+    private static string Fragment(string inputs, string albedo) => $$"""
         #version 330
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
+        {{inputs}}
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform float metallic;
-        uniform vec2 texOffset;
         uniform float opaque;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -78,7 +97,7 @@ internal static class RaylibShaders
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor;
+            vec4 albedo = {{albedo}};
             vec3 n = normalize(fragNormal);
             vec3 toLight = -lightDir;
             float diffuse = max(dot(n, toLight), 0.0);

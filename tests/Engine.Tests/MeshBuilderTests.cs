@@ -58,4 +58,30 @@ public class MeshBuilderTests
         if (closed) Assert.True(signedVolume > 0, $"{shape}: not closed outwards (volume {signedVolume})");
         if (volume is { } expected) Assert.Equal(expected, signedVolume, 3);
     }
+
+    public static TheoryData<string, bool> Facets => new()
+    {
+        { "custom flat", true },
+        { "custom smooth", false },
+        { "box", true },
+        { "smooth sphere", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Facets))]
+    public void A_mesh_is_faceted_when_every_triangle_agrees_on_its_normal(string shape, bool faceted)
+        => Assert.Equal(faceted, Build(shape).mesh.IsFaceted());
+
+    [Fact]
+    public void A_mesh_is_faceted_while_each_triangle_keeps_one_colour()
+    {
+        var mesh = MeshBuilder.Custom(Tetra, TetraFaces);
+        var colors = new Color[mesh.VertexCount];
+        for (int i = 0; i < colors.Length; i++) colors[i] = Color.Gray;
+        for (int k = 0; k < 3; k++) colors[mesh.Indices[k]] = Color.White;
+        mesh.SetData(mesh.Vertices, mesh.Normals, mesh.Indices, mesh.Uvs, colors);
+        Assert.True(mesh.IsFaceted());
+        colors[mesh.Indices[0]] = Color.Black;
+        Assert.False(mesh.IsFaceted());
+    }
 }

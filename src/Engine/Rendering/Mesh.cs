@@ -70,5 +70,21 @@ public sealed class Mesh
         Bounds = Bounds.FromMinMax(min, max);
     }
 
+    /// <summary>
+    /// Each triangle is one colour and faces one way: its corners agree on normal and colour, so a
+    /// renderer may take them from one corner instead of blending three.
+    /// </summary>
+    public bool IsFaceted()
+    {
+        var ix = Indices;
+        for (int t = 0; t + 2 < ix.Length; t += 3)
+        {
+            int a = ix[t], b = ix[t + 1], c = ix[t + 2];
+            if (Normals[a] != Normals[b] || Normals[a] != Normals[c]) return false;
+            if (Colors != null && (Colors[a] != Colors[b] || Colors[a] != Colors[c])) return false;
+        }
+        return true;
+    }
+
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }
