@@ -363,4 +363,22 @@ public class ShopTests
         s.Host.RunFrames(5);
         Assert.Equal(30f, model.LocalEulerAngles.Y, 1);
     }
+
+    [Fact]
+    public void The_bot_spends_its_coins_on_the_cheapest_skill_step_through_the_dialog_and_plays_on()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 3, FrameDelta = 1.0 / 60.0 });
+        TestPlugins.On(host);
+        var w = host.World;
+        w.Prefs.SetInt("TutorialDone", 1);
+        w.Prefs.SetFloat("Coins", 120f);
+        GameScenes.Register(w);
+        NMenu.InitComplete = true;
+        host.Start("Menu");
+        w.InputSource = new AutoplayInput(w);
+        host.RunUntil("a run", () => w.Scenes.Active.Name != "Menu" && w.Scenes.Active.Name != "loading", 900);
+        // One step a visit: 50 coins for the first, and the panel's Play went on with the shark.
+        Assert.Equal(70f, w.Prefs.GetFloat("Coins"), 0);
+        Assert.Equal(1, w.Prefs.GetInt("SkillHealthShark_1") + w.Prefs.GetInt("SkillSpeedShark_1") + w.Prefs.GetInt("SkillStaminaShark_1"));
+    }
 }
