@@ -159,6 +159,27 @@ public class HunterTests
         Assert.Contains(Bathiscaphe.DamageLog, lines);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sea_mine_meeting_a_hunter_goes_off_and_costs_the_submarine_a_life(bool submarine)
+    {
+        using var s = Stage();
+        MissionsSystem.destroyCount = 0;
+        PredatorAI hunter = submarine
+            ? Take<Bathiscaphe>(s, HunterModels.Submarine, new Vector3(40f, 0, 0))
+            : Take<PredatorAI>(s, HunterModels.Predator, new Vector3(40f, 0, 0));
+        s.Frames(2);
+        // The sea's own mine, whose ball the mouth bites: a volume, not a solid.
+        var mine = s.World.Instantiate(CreatureModels.Mine, hunter.Object.Position, Quaternion.Identity)!;
+        mine.GetComponent<Engine.Physics.Rigidbody>()!.UseGravity = false;
+        s.Frames(10);
+
+        Assert.False(mine.IsLive);
+        Assert.Equal(1, MissionsSystem.destroyCount);
+        if (hunter is Bathiscaphe sub) Assert.Equal(2, sub.lifePoints);
+    }
+
     [Fact]
     public void A_hunt_fires_from_one_launch_point_throughout_and_never_from_the_last()
     {

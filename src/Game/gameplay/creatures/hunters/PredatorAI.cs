@@ -12,6 +12,7 @@ public class PredatorAI : FlockAI
     public const float BiteHarm = 0.01f;
     /// <summary>How near (3D) the goal must be for the anchor to hop on.</summary>
     public const float GoalReach = 3f;
+    public const string MineTag = "mine";
 
     // Squared x-y distances, like distanceToPlayer; the gap between the first two keeps a hunt from flickering.
     public float HuntDistance = 20f;
@@ -87,13 +88,19 @@ public class PredatorAI : FlockAI
     {
         switch (c.OtherTag)
         {
-            case "mine":
+            case MineTag:
                 HitByMine(c.Other.Object);
                 break;
             case SharkModels.PlayerTag:
                 onCollisionWithPlayerStuff();
                 break;
         }
+    }
+
+    // A mine's ball is the volume the mouth bites, so a hunter meets it as a trigger, not as a solid contact.
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Tag == MineTag && other.GetComponent<MineBihaviour>() is { isDied: false }) HitByMine(other.Object);
     }
 
     /// <summary>A mine against the hunter goes off.</summary>
