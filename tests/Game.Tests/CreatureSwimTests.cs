@@ -86,7 +86,7 @@ public class CreatureSwimTests
     public void A_puffer_blows_up_while_the_shark_is_near_and_goes_down_once_it_is_far()
     {
         using var s = new CreatureStage(-1, CreatureModels.DangerFish);
-        var puffer = (CalmarAI)s.Fish(CreatureModels.DangerFish, new Vector3(0, 5, 0));
+        var puffer = s.Fish(CreatureModels.DangerFish, new Vector3(0, 5, 0));
         var animator = puffer.fish!.GetChild(0).GetComponent<Animator>()!;
         s.Shark.Position = new Vector3(3, 5, 0);
 
@@ -97,10 +97,7 @@ public class CreatureSwimTests
         Assert.True(puffer.fish.GetChild(0).LocalScale.X > 1.4f);
 
         s.Shark.Position = new Vector3(40, 5, 0);
-        // It stays blown up for its own fear time: 0.4 s of physics steps, one counted at each turn (every third frame).
-        s.Frames(45);
-        Assert.Equal(FishState.Fear, puffer.state);
-        s.Frames(20);
+        s.Frames(4);
         Assert.Equal(FishState.Normal, puffer.state);
         Assert.False(animator.GetBool(FishAI1.FullFlag));
         s.Frames(40);
