@@ -95,7 +95,12 @@ public sealed partial class World
     }
 
     internal void AddRoot(SceneObject o) => roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        // From the end: the object leaving is most often the one just made (a copy put under its pool).
+        int i = roots.LastIndexOf(o);
+        if (i >= 0) roots.RemoveAt(i);
+    }
     internal int RootIndex(SceneObject o) => roots.IndexOf(o);
 
     // ---- lifecycle -----------------------------------------------------------------------------------

@@ -40,7 +40,7 @@ public sealed class SeaCrowd : IDisposable
         ObjectPooling.onPoolObjectReleasedToPool += Left;
     }
 
-    /// <summary>Where the crowd is kept: the middle of the route nearest the shark, or the shark itself without routes.</summary>
+    /// <summary>Where the crowd is kept: the middle of the route nearest the shark's start, or that start without routes.</summary>
     public Vector3 Centre { get; private set; }
 
     public WaypointCircuit? Route { get; private set; }
@@ -110,12 +110,11 @@ public sealed class SeaCrowd : IDisposable
 
     private void Left(SceneObject copy) => members.Remove(copy);
 
+    // The same place every time, wherever the bot has taken the shark: the route nearest the shark's start.
     private void FindCentre()
     {
-        var shark = SharkBehaviour.instance?.Object;
-        var at = shark?.Position ?? Vector3.Zero;
-        Route = Fish1Generator.instance?.GetNearestCircuit(at);
-        Centre = Route != null ? Route.Object.Position : at;
+        Route = Fish1Generator.instance?.GetNearestCircuit(SeaRun.SharkStart);
+        Centre = Route != null ? Route.Object.Position : SeaRun.SharkStart;
     }
 
     // The near box scaled to the thinking distance in force now.
