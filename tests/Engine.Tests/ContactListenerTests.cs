@@ -9,6 +9,34 @@ namespace Engine.Tests;
 /// <summary>Contacts go to whoever listens, on either side of a pair, and solids meet whether anyone listens or not.</summary>
 public class ContactListenerTests
 {
+    // Hears a zone's comings and goings, not each step in it.
+    private sealed class Doorbell : Component
+    {
+        public readonly List<string> Lines = new();
+        protected override void OnTriggerEnter(Collider other) => Lines.Add("enter " + other.Tag);
+        protected override void OnTriggerExit(Collider other) => Lines.Add("exit " + other.Tag);
+    }
+
+    [Fact]
+    public void A_listener_of_entries_and_exits_only_gets_each_once_beside_one_that_hears_every_stay()
+    {
+        Doorbell bell = null!;
+        ContactLog log = null!;
+        using var host = Start(w =>
+        {
+            var zone = Place(w, "zone", 0f, 0f, 0f, "zone");
+            zone.AddComponent(new BoxCollider { Size = new Vector3(2f), IsTrigger = true });
+            bell = zone.AddComponent<Doorbell>();
+            var fish = Place(w, "fish", -3f, 0f, 0f, "Fish");
+            fish.AddComponent(new Rigidbody { UseGravity = false, Velocity = new Vector3(5f, 0f, 0f) });
+            fish.AddComponent(new SphereCollider { Radius = 0.5f });
+            log = fish.AddComponent<ContactLog>();
+        });
+        host.RunFrames(70);
+        Assert.Equal(new[] { "enter Fish", "exit Fish" }, bell.Lines);
+        AssertEnterStayExit(log.Lines, "zone");
+    }
+
     [Theory]
     [InlineData("zone")]
     [InlineData("swimmer")]

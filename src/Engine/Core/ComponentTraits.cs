@@ -16,6 +16,9 @@ internal sealed class ComponentTraits
     /// <summary>Whether it takes trigger contacts, and collision contacts: objects with neither are not told of them.</summary>
     public readonly bool Triggers;
     public readonly bool Collisions;
+    /// <summary>Whether it takes the every-step stays: a touch it only enters and leaves is not told each step.</summary>
+    public readonly bool TriggerStays;
+    public readonly bool CollisionStays;
     /// <summary>Where the type's callbacks stand in a phase: lower runs first; 0 unless it runs before something.</summary>
     public readonly int Order;
 
@@ -28,6 +31,8 @@ internal sealed class ComponentTraits
         Pause = Overrides(t, "OnPauseChanged");
         Triggers = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit");
         Collisions = Overrides(t, "OnCollisionEnter") || Overrides(t, "OnCollisionStay") || Overrides(t, "OnCollisionExit");
+        TriggerStays = Overrides(t, "OnTriggerStay");
+        CollisionStays = Overrides(t, "OnCollisionStay");
         Order = OrderOf(t, new List<Type>());
     }
 

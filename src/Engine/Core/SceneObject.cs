@@ -148,11 +148,15 @@ public sealed class SceneObject
     /// <summary>Components here that take trigger contacts, and collision contacts.</summary>
     internal int TriggerReceivers { get; private set; }
     internal int CollisionReceivers { get; private set; }
+    internal int TriggerStayReceivers { get; private set; }
+    internal int CollisionStayReceivers { get; private set; }
 
     private void Count(Component c, int by)
     {
         if (c.traits!.Triggers) TriggerReceivers += by;
         if (c.traits.Collisions) CollisionReceivers += by;
+        if (c.traits.TriggerStays) TriggerStayReceivers += by;
+        if (c.traits.CollisionStays) CollisionStayReceivers += by;
     }
 
     public SceneObject? FindChild(string name)

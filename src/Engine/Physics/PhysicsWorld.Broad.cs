@@ -208,13 +208,15 @@ public sealed partial class PhysicsWorld
         var ca = colliders[sa]!;
         var cb = colliders[sb]!;
         // A touch that no component hears is not kept: a trigger pair then needs no narrow test at all.
-        bool heard = Heard(ca, ba, trigger) || Heard(cb, bb, trigger);
-        if (trigger && !heard) return;
+        if (trigger && !Heard(ca, ba, true) && !Heard(cb, bb, true)) return;
         if (!Narrow.Contact(pa.Shape, pb.Shape, out var n, out float depth, out var point)) return;
 
         var rel = (ba?.velocity ?? Vector3.Zero) - (bb?.velocity ?? Vector3.Zero);
-        if (!trigger) Resolve(ba, bb, n, depth);
-        if (!heard) return;
+        if (!trigger)
+        {
+            Resolve(ba, bb, n, depth);
+            if (!Heard(ca, ba, false) && !Heard(cb, bb, false)) return;
+        }
         if (ca.serial < cb.serial) Touch(ca, cb, ba, bb, trigger, n, point, rel);
         else Touch(cb, ca, bb, ba, trigger, -n, point, -rel);
     }

@@ -161,6 +161,7 @@ public sealed partial class PhysicsWorld
     {
         if (o == null || !o.IsLive) return;
         if ((trigger ? o.TriggerReceivers : o.CollisionReceivers) == 0) return;
+        if (phase == Phase.Stay && (trigger ? o.TriggerStayReceivers : o.CollisionStayReceivers) == 0) return;
         var comps = o.Components;
         int n = comps.Count;
         if (n > receivers.Length) receivers = new Component[Math.Max(n, receivers.Length * 2)];
