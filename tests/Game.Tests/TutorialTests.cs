@@ -116,6 +116,30 @@ public class TutorialTests
         Assert.Equal("50", card.missionAmountGoal.Text);
     }
 
+    [Fact]
+    public void A_swim_near_mine_task_shows_the_mines_field_and_a_swim_past_a_mine_counts_once()
+    {
+        using var s = new TutorialStage(new[] { Mission(MissionTypes.UseSprint, 1), Mission(MissionTypes.SwimNearMine, 1) });
+        var field = s.Tracker.minesField!;
+        Assert.False(field.ActiveSelf);
+        s.DismissBriefings();
+        Moving.Instance!.PressSpeedUp();
+        s.Host.RunUntil("the result window", () => s.ResultShown, 40);
+        s.Continue();
+        s.DismissBriefings();
+        Assert.Equal(MissionTypes.SwimNearMine, s.Tracker.GetCurrentMission()!.missionName);
+        Assert.True(field.ActiveSelf);
+        Assert.Equal(3, s.World.FindAll<MineBihaviour>().Count(m => m.Object.Parent == field));
+
+        var near = s.World.FindFirst<MineTrigger>()!;
+        var shark = SharkBehaviour.instance!;
+        shark.MoveSharkToPoint(near.Object.Position);
+        s.Host.RunFrames(2);
+        Assert.False(near.IsLive);
+        Assert.Equal(1f, s.Tracker.GetCurrentMissionAmount!());
+        Assert.Equal(2, s.World.FindAll<MineTrigger>().Count);
+    }
+
     [Theory]
     [InlineData(CreatureTypes.GoldFish, CreatureTypes.YellowFish, 1)]
     [InlineData(CreatureTypes.GoldFish, CreatureTypes.GoldFish, 1)]

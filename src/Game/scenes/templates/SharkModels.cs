@@ -17,6 +17,13 @@ public static class SharkModels
 
     public static string TemplateName(SharkTypes type) => TemplatePrefix + type;
 
+    /// <summary>Every shark's object reads as a shark by its name ("BigShark", "TutorialShark"): what the mines' volumes look for.</summary>
+    public static string ObjectName(SharkTypes type)
+    {
+        string name = type.ToString();
+        return name.Contains("shark", StringComparison.OrdinalIgnoreCase) ? name : name + "Shark";
+    }
+
     /// <summary>Registers the template of every shark ("Shark/" + its name), and the effects the sharks make.</summary>
     public static void RegisterAll(World world)
     {
@@ -269,7 +276,7 @@ public static class SharkModels
 
     private static SceneObject Build(World world, SharkLook look, SharkParts parts, Meshes meshes, AnimatorController controller, Material skin, Material eye)
     {
-        var root = world.CreateObject(look.Type.ToString());
+        var root = world.CreateObject(ObjectName(look.Type));
         root.Tag = PlayerTag;
         root.AddComponent(new Rigidbody { UseGravity = false, FreezeRotation = true, FreezePositionZ = true });
         root.AddComponent(new CapsuleCollider { Direction = 2, Radius = parts.BodyRadius, Height = parts.BodyLength });

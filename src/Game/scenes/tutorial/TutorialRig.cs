@@ -46,13 +46,36 @@ public static class TutorialRig
         hint.AddComponent<disableTutor>();
 
         var o = world.CreateObject("TutorialMissionsSystem");
-        var tracker = o.AddComponent(new TutorialMissionsSystem { missionsPack = pack, tutorialTips = tips });
+        var tracker = o.AddComponent(new TutorialMissionsSystem { missionsPack = pack, tutorialTips = tips, minesField = MinesField(world) });
         o.AddComponent<MissionPayout>();
         MissionsRig.BuildPanel(world);
 
         var briefing = BuildBriefing(world, pack);
         world.CreateObject("TutorialGuide").AddComponent(new TutorialGuide { briefing = briefing, tips = tips });
         return tracker;
+    }
+
+    // Either side of where a swim-near-mine task puts the shark, clear of its mouth.
+    private static readonly float[] FieldMines = { -12f, 10f, 24f };
+    private static readonly Vector3 NearMine = new(8f, 30f, 4f);
+
+    /// <summary>
+    /// The mines a swim-near-mine task shows: each dropped from the surface like the sea's own, with a volume
+    /// over its whole column that counts the shark's first swim past it, wherever the mine comes to rest.
+    /// </summary>
+    private static SceneObject MinesField(World world)
+    {
+        var field = world.CreateObject("MinesField");
+        foreach (float x in FieldMines)
+        {
+            world.Instantiate(CreatureModels.Mine, new Vector3(x, 22f, 0f), Quaternion.Identity, field);
+            var near = world.CreateObject("MineTrigger", field);
+            near.Position = new Vector3(x, 11f, 0f);
+            near.AddComponent(new Engine.Physics.BoxCollider { IsTrigger = true, Size = NearMine });
+            near.AddComponent<MineTrigger>();
+        }
+        field.SetActive(false);
+        return field;
     }
 
     private static BriefingPanel BuildBriefing(World world, MissionsPack? pack)
