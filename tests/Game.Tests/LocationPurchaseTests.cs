@@ -67,6 +67,29 @@ public class LocationPurchaseTests
     }
 
     [Fact]
+    public void The_list_shows_the_balance_clear_of_its_back_button_and_follows_a_purchase()
+    {
+        using var m = new MenuStage(p => p.SetFloat("Coins", 650));
+        // The screens start a frame after the menu is up.
+        m.Frames(3);
+        ShowList(m);
+        m.Frames(15);
+        var back = m.Part("TopPanel/ScreensBack")!.GetComponent<RectBox>()!.ScreenRect;
+        static bool Apart(UiRect a, UiRect b) => a.XMax <= b.X || b.XMax <= a.X || a.YMax <= b.Y || b.YMax <= a.Y;
+        UIText? Shown() => m.W.FindAll<UpdateCoinsLabel>()
+            .Select(c => c.Object)
+            .Where(o => o.GetComponent<RectBox>()!.ScreenRect is var r && Apart(r, back) && (o.Parent?.GetComponent<RectBox>()!.ScreenRect is not { } box || Apart(box, back)))
+            .Select(o => o.GetComponent<UIText>())
+            .FirstOrDefault();
+
+        Assert.Equal("650", Shown()?.Text);
+        OpenLock(m, 2);
+        m.Panel.ForCoinsButton!.Click();
+        m.Frames(15);
+        Assert.Equal("150", Shown()?.Text);
+    }
+
+    [Fact]
     public void Too_few_coins_for_location_3_warn_once_disable_the_coin_button_and_take_nothing()
     {
         using var m = new MenuStage(p => p.SetFloat("Coins", 999));
@@ -136,6 +159,7 @@ public class LocationPurchaseTests
         BalanceController.LevelCoinPrice = new[] { 0, coins, 0 };
         BalanceController.LevelForRewardPrice = new[] { 0, videos, 0 };
         m.W.Scenes.Load("Menu");
+        // The screens start a frame after the menu is up.
         m.Frames(3);
         ShowList(m);
         Assert.Equal(expectCoins, ChoseLocations.instance!.SECOND_LOCATION_PRICE);

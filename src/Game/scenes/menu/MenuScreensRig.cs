@@ -20,6 +20,7 @@ public static class MenuScreensRig
     public const string ShopWindowName = "InAppShop";
     public const string OfferPrefix = "Offer_";
     public const string OfferBuyName = "OfferBuy";
+    public const string LevelsCoinsName = "LevelsCoins";
 
     /// <summary>The sharks of the choice, in card order; the starter first.</summary>
     public static readonly SharkTypes[] CardSharks =
@@ -198,6 +199,8 @@ public static class MenuScreensRig
         var panel = UiKit.Box(world, screen, "Locations", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1700, 640));
         panel.AddComponent(new UIImage { Color = Panel, CornerRadius = 50 });
         UiKit.Text(world, panel, "Heading", "[menu_locations]", 80, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1400, 110), UiKit.Accent);
+        // The menu's own balance lies under the list's Back, and a location is bought here.
+        CoinMenuRig.Badge(world, screen, LevelsCoinsName, "Value", new Vector2(0, 1), new Vector2(230, -90));
         buttons = new UIButton[4];
         var prices = new TweenColor[2];
         var locks = new SceneObject[2];
