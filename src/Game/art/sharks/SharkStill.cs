@@ -18,6 +18,8 @@ internal sealed class SharkStill
     private readonly int width, height;
     private readonly float[] depth;
     private readonly Color[] fine;
+    // The fine pixels the last draw's triangles could have reached.
+    private int touchX0, touchY0, touchX1, touchY1;
 
     public SharkStill(SharkParts parts, SharkLook look, int width, int height)
     {
@@ -56,6 +58,8 @@ internal sealed class SharkStill
         int w = width * Fine, h = height * Fine;
         Array.Fill(depth, float.MaxValue);
         Array.Fill(fine, Color.Clear);
+        touchX0 = touchY0 = int.MaxValue;
+        touchX1 = touchY1 = int.MinValue;
         float scale = MathF.Min(w * 0.48f / reach, h * 0.9f / (high - low));
         float mid = (low + high) * 0.5f;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
@@ -73,26 +77,34 @@ internal sealed class SharkStill
             var shade = new Color(MathF.Min(1f, col.R * lit), MathF.Min(1f, col.G * lit), MathF.Min(1f, col.B * lit), 1f);
             Fill(Screen(a, scale, mid, w, h), Screen(b, scale, mid, w, h), Screen(c, scale, mid, w, h), shade, w, h);
         }
-        // Each picture pixel is the mean of its fine pixels, edges soft against the clear background.
-        for (int y = 0; y < height; y++)
+        // Each picture pixel is the mean of its fine pixels, edges soft against the clear background; the
+        // fine pixels are opaque or clear. Only the rows and columns the model covers are worked out.
+        var pixels = target.Pixels;
+        Array.Fill(pixels, Color.Clear);
+        int fromX = Math.Max(0, touchX0 / Fine), toX = Math.Min(width - 1, touchX1 / Fine);
+        int fromY = Math.Max(0, touchY0 / Fine), toY = Math.Min(height - 1, touchY1 / Fine);
+        for (int y = fromY; y <= toY; y++)
         {
-            for (int x = 0; x < width; x++)
+            // Picture rows run from the top.
+            int row = (height - 1 - y) * width;
+            for (int x = fromX; x <= toX; x++)
             {
-                float r = 0, g = 0, bl = 0, al = 0;
+                float r = 0, g = 0, bl = 0;
+                int covered = 0;
                 for (int sy = 0; sy < Fine; sy++)
                 {
-                    for (int sx = 0; sx < Fine; sx++)
+                    int k = (y * Fine + sy) * w + x * Fine;
+                    for (int sx = 0; sx < Fine; sx++, k++)
                     {
-                        var f = fine[(y * Fine + sy) * w + x * Fine + sx];
-                        r += f.R * f.A;
-                        g += f.G * f.A;
-                        bl += f.B * f.A;
-                        al += f.A;
+                        var f = fine[k];
+                        if (f.A <= 0f) continue;
+                        r += f.R;
+                        g += f.G;
+                        bl += f.B;
+                        covered++;
                     }
                 }
-                var px = al > 0f ? new Color(r / al, g / al, bl / al, al / (Fine * Fine)) : Color.Clear;
-                // Picture rows run from the top.
-                target.SetPixel(x, height - 1 - y, px);
+                if (covered > 0) pixels[row + x] = new Color(r / covered, g / covered, bl / covered, covered / (float)(Fine * Fine));
             }
         }
         target.MarkChanged();
@@ -102,28 +114,57 @@ internal sealed class SharkStill
     private static Vector3 Screen(Vector3 v, float scale, float mid, int w, int h)
         => new(w * 0.5f + v.Z * scale, h * 0.5f + (v.Y - mid) * scale, v.X);
 
+    // Edge values step by a constant per pixel, so the inner loop only adds and compares: a drag redraws
+    // the model every frame and must leave the frame time to the menu.
     private void Fill(Vector3 a, Vector3 b, Vector3 c, Color color, int w, int h)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
         int x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
         int y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        if (x0 > x1 || y0 > y1) return;
         float area = Edge(a, b, c.X, c.Y);
         if (MathF.Abs(area) < 1e-6f) return;
+        // One winding for all: inside is where the three edges are not negative.
+        if (area < 0f)
+        {
+            (b, c) = (c, b);
+            area = -area;
+        }
+        touchX0 = Math.Min(touchX0, x0);
+        touchX1 = Math.Max(touchX1, x1);
+        touchY0 = Math.Min(touchY0, y0);
+        touchY1 = Math.Max(touchY1, y1);
+        float inv = 1f / area;
+        float px = x0 + 0.5f, py = y0 + 0.5f;
+        float e0Row = Edge(b, c, px, py), e1Row = Edge(c, a, px, py), e2Row = Edge(a, b, px, py);
+        float e0X = b.Y - c.Y, e1X = c.Y - a.Y, e2X = a.Y - b.Y;
+        float e0Y = c.X - b.X, e1Y = a.X - c.X, e2Y = b.X - a.X;
+        // Depth is planar too: its step per pixel, from the corners' weights.
+        float zX = (e0X * a.Z + e1X * b.Z + e2X * c.Z) * inv, zY = (e0Y * a.Z + e1Y * b.Z + e2Y * c.Z) * inv;
+        float zRow = (e0Row * a.Z + e1Row * b.Z + e2Row * c.Z) * inv;
+        var depth = this.depth;
+        var fine = this.fine;
         for (int y = y0; y <= y1; y++)
         {
-            float py = y + 0.5f;
-            for (int x = x0; x <= x1; x++)
+            float e0 = e0Row, e1 = e1Row, e2 = e2Row, z = zRow;
+            int k = y * w + x0;
+            for (int x = x0; x <= x1; x++, k++)
             {
-                float px = x + 0.5f;
-                float wa = Edge(b, c, px, py) / area, wb = Edge(c, a, px, py) / area, wc = 1f - wa - wb;
-                if (wa < 0f || wb < 0f || wc < 0f) continue;
-                float z = wa * a.Z + wb * b.Z + wc * c.Z;
-                int k = y * w + x;
-                if (z >= depth[k]) continue;
-                depth[k] = z;
-                fine[k] = color;
+                if (e0 >= 0f && e1 >= 0f && e2 >= 0f && z < depth[k])
+                {
+                    depth[k] = z;
+                    fine[k] = color;
+                }
+                e0 += e0X;
+                e1 += e1X;
+                e2 += e2X;
+                z += zX;
             }
+            e0Row += e0Y;
+            e1Row += e1Y;
+            e2Row += e2Y;
+            zRow += zY;
         }
     }
 
