@@ -38,6 +38,8 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     /// drawing, and beyond any fish of a route the shark can be in, so no route fish in play stands still.
     /// </summary>
     public const float SleepDistance = 10000f;
+    /// <summary>Steps between a sleeping creature's looks at the shark.</summary>
+    public const int SleepCheckSteps = 4;
 
     public float DamageValue = 1f;
     public float DmgBigVal = 1f;
@@ -67,6 +69,8 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     private Collider[] sleepColliders = Array.Empty<Collider>();
     private Animator[] sleepAnimators = Array.Empty<Animator>();
     private bool[] sleptBodies = Array.Empty<bool>(), sleptColliders = Array.Empty<bool>(), sleptAnimators = Array.Empty<bool>();
+
+    private int sleepingSteps;
 
     /// <summary>Neither thinking nor drawn, so not stepped, animated or touched either (only kinds that sleep).</summary>
     public bool IsAsleep { get; private set; }
@@ -124,6 +128,10 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     /// <summary>Each physics step, from the pooled update loop.</summary>
     public virtual void ExecuteUpdate()
     {
+        // Asleep, it looks for the shark every few steps only: that still wakes it far outside the reach in
+        // which it thinks or is drawn.
+        if (IsAsleep && ++sleepingSteps < SleepCheckSteps) return;
+        sleepingSteps = 0;
         if (!Player.IsAlive())
         {
             // This step only finds the shark.
@@ -164,6 +172,7 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     private void Sleep()
     {
         IsAsleep = true;
+        sleepingSteps = 0;
         Switch(sleepBodies, sleptBodies, false);
         Switch(sleepColliders, sleptColliders, false);
         Switch(sleepAnimators, sleptAnimators, false);
