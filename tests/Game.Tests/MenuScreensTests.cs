@@ -299,6 +299,7 @@ public class MenuScreensTests
         m.W.FindByName("Play")!.GetComponent<UIButton>()!.Click();
         var zombie = m.Card(SharkTypes.Zombie);
         Assert.False(zombie.IsPlayable);
+        Assert.False(PlayerPrefsHelper.GetBool("Offer_SharkZombieShown"), "not seen before the store opens");
         zombie.buttonBuy!.Click();
         var offer = m.Part(MenuScreensRig.ShopWindowName + "/SharksShopPanel/Offers/" + MenuScreensRig.OfferPrefix + "SharkZombie");
         Assert.True(offer.ActiveInHierarchy, "the card's Buy opens the sharks of the shop");
@@ -310,6 +311,11 @@ public class MenuScreensTests
         Assert.True(zombie.playButtons!.ActiveSelf);
         Assert.True(offer.FindChild("Owned")!.ActiveSelf);
         Assert.False(offer.FindChild(MenuScreensRig.OfferBuyName)!.ActiveSelf);
+        // The card is the shark's offer: seen, bought, and the shark the player's in the carousel.
+        Assert.True(PlayerPrefsHelper.GetBool("Offer_SharkZombieShown"));
+        Assert.True(PlayerPrefsHelper.GetBool("Offer_SharkZombieBought"));
+        Assert.True(PlayerPrefsHelper.GetBool("Zombie"));
+        Assert.Contains(ShopGames.Instance!.sharksShopControllers, c => c != null && c.SharkType == SharkTypes.Zombie && c.Bought);
     }
 
     [Fact]

@@ -331,5 +331,43 @@ public static class MenuScreensRig
             BoughtObjects = new() { owned },
             NonBoughtObjects = new() { buy.Object, price },
         });
+        // A shark of the store is also the shark's offer, so the carousel knows it as the player's.
+        if (item.id.StartsWith("Shark", StringComparison.Ordinal) && Enum.TryParse<SharkTypes>(item.id["Shark".Length..], out var shark))
+        {
+            var offer = o.AddComponent(new SharkOffer { type = shark, Name = item.id });
+            o.AddComponent(new StoreOffer { offer = offer, item = item });
+        }
+    }
+
+    // Binds an offer to its store card: seen whenever the card comes on screen, bought with the item.
+    private sealed class StoreOffer : Component
+    {
+        public GameOffer? offer;
+        public DuruDed.Store.ItemBase? item;
+        private bool started;
+
+        protected override void OnStart()
+        {
+            started = true;
+            offer?.SetShown();
+        }
+
+        protected override void OnEnable()
+        {
+            if (item != null) item.onChangeBoughtStatusEvent += Check;
+            // Built while the store window is still up; it first shows with its start.
+            if (started) offer?.SetShown();
+            Check();
+        }
+
+        protected override void OnDisable()
+        {
+            if (item != null) item.onChangeBoughtStatusEvent -= Check;
+        }
+
+        private void Check()
+        {
+            if (offer != null && item != null && item.GetBought() && !offer.Bought) offer.Buy();
+        }
     }
 }
