@@ -215,6 +215,7 @@ public class ShopTests
         }
         Assert.True(row.Full);
         Assert.False(row.buttonBuy!.Object.ActiveSelf);
+        Assert.Equal("", price.Text);
         Assert.Equal(1f, row.SkillSlider.NormalizedValue);
         Assert.False(mark.ActiveSelf);
         Assert.Equal(3, s.W.Prefs.GetInt("SkillHealthShark_1"));
@@ -230,6 +231,27 @@ public class ShopTests
         var card = s.Card(SharkTypes.Shark_1);
         Assert.Same(card.SelectShark!.Object, card.TargetGO!.Parent);
         Assert.Equal(card.StartLocalScale, card.TargetGO.LocalScale);
+    }
+
+    [Fact]
+    public void A_full_row_shows_no_price_even_after_the_panel_of_a_shark_with_steps_left()
+    {
+        using var s = new Shop(prefs: p =>
+        {
+            p.SetInt("Big", 1);
+            p.SetInt("SkillHealthBig", 3);
+        });
+        s.Card(SharkTypes.Shark_1).buttonChooseShark!.Click();
+        s.Host.RunFrames(12);
+        Assert.Equal("50", s.Row(0).BuyPrice!.Text);
+        s.Games.BackBtnFunc();
+        s.Host.RunFrames(12);
+        s.TurnTo(SharkTypes.Big);
+        s.Card(SharkTypes.Big).buttonChooseShark!.Click();
+        s.Host.RunFrames(12);
+        Assert.True(s.Row(0).Full);
+        Assert.Equal("", s.Row(0).BuyPrice!.Text);
+        Assert.Equal("50", s.Row(1).BuyPrice!.Text);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class SkillChangeController : Component
                 App.Prefs.SetInt(Name + SharkName() + "Price", PriceSteps[step]);
                 ShowPrice();
             }
-            else buttonBuy?.Object.SetActive(false);
+            else HideBuy();
         }
     }
 
@@ -75,7 +75,14 @@ public class SkillChangeController : Component
         RaiseStat(shark);
         Full = step >= PriceSteps.Length;
         if (!Full) ShowPrice();
-        else buttonBuy?.Object.SetActive(false);
+        else HideBuy();
+    }
+
+    // A full row has nothing left to price: neither its last step's price nor another shark's stays on it.
+    private void HideBuy()
+    {
+        buttonBuy?.Object.SetActive(false);
+        if (BuyPrice != null) BuyPrice.Text = "";
     }
 
     private void ShowPrice()
