@@ -67,7 +67,7 @@ public class LocationPurchaseTests
     }
 
     [Fact]
-    public void The_list_shows_the_balance_clear_of_its_back_button_and_follows_a_purchase()
+    public void The_list_shows_the_balance_clear_of_its_back_button_follows_a_purchase_and_gives_way_to_the_sharks()
     {
         using var m = new MenuStage(p => p.SetFloat("Coins", 650));
         // The screens start a frame after the menu is up.
@@ -87,6 +87,12 @@ public class LocationPurchaseTests
         m.Panel.ForCoinsButton!.Click();
         m.Frames(15);
         Assert.Equal("150", Shown()?.Text);
+
+        // On to the sharks: the list goes rather than showing through between their cards.
+        m.Part("LevelsPanel/Locations/LevelsPlay")!.GetComponent<UIButton>()!.Click();
+        Assert.Equal(playButton.State.Shark, playButton.state);
+        Assert.True(m.Part(MenuScreensRig.SharkMenuName)!.ActiveSelf);
+        Assert.False(m.Part("LevelsPanel")!.ActiveSelf);
     }
 
     [Fact]

@@ -81,6 +81,8 @@ public class playButton : Component
                 if (level is 2 or 3 && !PlayerPrefsHelper.GetBool(UnlockLocationKey + level)) return;
                 RootPanel?.SetBool("showlvl", false);
                 RootPanel?.SetBool("showshark", true);
+                // The list goes with its flag; left up it shows between the shark cards.
+                LevelsPanel?.SetActive(false);
                 state = State.Shark;
                 TopPanel?.SetActive(true);
                 SharkMenu?.SetActive(true);
