@@ -213,15 +213,32 @@ public class MenuScreensTests
     }
 
     [Fact]
-    public void The_shop_window_opens_on_its_default_tab_switches_tabs_and_covers_the_cards()
+    public void The_shop_window_opens_on_its_default_tab_switches_tabs_and_covers_the_cards_and_the_energy_meter()
     {
         using var m = new Menu();
+        var video = m.W.FindByName(EnergyRig.VideoName)!;
+        bool Reached()
+        {
+            // As with a video ready.
+            video.GetComponent<UIButton>()!.Interactable = true;
+            var at = video.GetComponent<RectBox>()!.ScreenRect.Center;
+            m.Host.Input.PointerDown(new System.Numerics.Vector2(at.X, m.W.Input.ScreenHeight - at.Y));
+            m.Host.RunFrames(1);
+            bool hovered = video.GetComponent<UIButton>()!.IsHovered;
+            m.Host.Input.PointerUp();
+            m.Host.RunFrames(1);
+            return hovered;
+        }
+        Assert.True(Reached());
         m.Button("MainScreen/OffersButton").Click();
-        var shop = m.Part(MenuScreensRig.ShopWindowName);
+        var shop = m.Part(MenuScreensRig.ShopWindowPath);
         Assert.True(shop.ActiveSelf);
         Assert.True(shop.FindChild("BoostersPanel")!.ActiveSelf);
         Assert.False(shop.FindChild("SharksShopPanel")!.ActiveSelf);
         Assert.False(m.Part(MenuScreensRig.SharkMenuName + "/SharksPanel").ActiveSelf);
+        // Over the energy meter too: a press on the meter's video button stays in the window.
+        m.Host.RunFrames(2);
+        Assert.False(Reached());
         shop.FindChild("SharksTab")!.GetComponent<UIButton>()!.Click();
         Assert.False(shop.FindChild("BoostersPanel")!.ActiveSelf);
         Assert.True(shop.FindChild("SharksShopPanel")!.ActiveSelf);
@@ -301,7 +318,7 @@ public class MenuScreensTests
         Assert.False(zombie.IsPlayable);
         Assert.False(PlayerPrefsHelper.GetBool("Offer_SharkZombieShown"), "not seen before the store opens");
         zombie.buttonBuy!.Click();
-        var offer = m.Part(MenuScreensRig.ShopWindowName + "/SharksShopPanel/Offers/" + MenuScreensRig.OfferPrefix + "SharkZombie");
+        var offer = m.Part(MenuScreensRig.ShopWindowPath + "/SharksShopPanel/Offers/" + MenuScreensRig.OfferPrefix + "SharkZombie");
         Assert.True(offer.ActiveInHierarchy, "the card's Buy opens the sharks of the shop");
         Assert.NotEqual("", offer.FindChild("Price")!.GetComponent<UIText>()!.Text);
 
@@ -325,7 +342,7 @@ public class MenuScreensTests
         m.Host.RunUntil("the store", () => { m.Sims!.WaitIdle(); return DuruDed.Store.StoreManager.Inited; }, 400);
         m.W.Platform.InternetReachability = Engine.Services.NetworkReachability.NotReachable;
         m.Button("MainScreen/OffersButton").Click();
-        m.Part(MenuScreensRig.ShopWindowName + "/BoostersPanel/Offers/" + MenuScreensRig.OfferPrefix + "CoinsPack/" + MenuScreensRig.OfferBuyName).GetComponent<UIButton>()!.Click();
+        m.Part(MenuScreensRig.ShopWindowPath + "/BoostersPanel/Offers/" + MenuScreensRig.OfferPrefix + "CoinsPack/" + MenuScreensRig.OfferBuyName).GetComponent<UIButton>()!.Click();
         Assert.True(m.W.FindByName("StoreNotifications")!.FindChild("NoConnection")!.ActiveSelf);
     }
 }

@@ -56,7 +56,7 @@ internal sealed class AutoplaySharkChoice
         sceneHandle = active.Handle;
         var root = world.FindByName(MenuScreensRig.RootName);
         menu = root?.FindChild(MenuScreensRig.SharkMenuName);
-        shop = root?.FindChild(MenuScreensRig.ShopWindowName);
+        shop = root?.FindChild(MenuScreensRig.ShopWindowPath);
         close = shop?.FindChild("CloseShop");
         for (int i = 0; i < plays.Length; i++)
             plays[i] = menu?.FindChild("SharksPanel/" + SharkShopRig.CarouselName + "/" + MenuScreensRig.CardPrefix + MenuScreensRig.CardSharks[i] + "/PlayButtons/" + MenuScreensRig.CardPlayName);

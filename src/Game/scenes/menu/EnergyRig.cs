@@ -12,6 +12,7 @@ using Engine.UI;
 public static class EnergyRig
 {
     public const string CanvasName = "EnergyCanvas";
+    public const int SortOrder = 6;
     public const string MeterName = "EnergyMeter";
     public const string CountName = "EnergyCount";
     public const string VideoName = "EnergyVideoButton";
@@ -40,7 +41,7 @@ public static class EnergyRig
     public static void Build(World world)
     {
         var data = Data(world);
-        var canvas = UiKit.Canvas(world, CanvasName, sortOrder: 6);
+        var canvas = UiKit.Canvas(world, CanvasName, SortOrder);
         // One price for a start, whichever shark starts it; the remote settings set it.
         var spend = canvas.AddComponent(new EnergySpendController { energyData = data });
         canvas.AddComponent(new HixEnergyConfigParser { energyData = data, energySpendControllers = new[] { spend } });

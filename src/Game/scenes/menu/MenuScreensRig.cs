@@ -18,6 +18,9 @@ public static class MenuScreensRig
     public const string CardPlayName = "CardPlay";
     public const string CardBuyName = "CardBuy";
     public const string ShopWindowName = "InAppShop";
+    public const string ShopLayerName = "InAppShopLayer";
+    /// <summary>The store window under the screens' root.</summary>
+    public const string ShopWindowPath = ShopLayerName + "/" + ShopWindowName;
     public const string OfferPrefix = "Offer_";
     public const string OfferBuyName = "OfferBuy";
     public const string LevelsCoinsName = "LevelsCoins";
@@ -262,7 +265,11 @@ public static class MenuScreensRig
 
     private static InapShopWindow ShopWindow(World world, SceneObject root, SceneObject cardsPanel, out UIButton close)
     {
-        var panel = UiKit.Box(world, root, ShopWindowName, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1600, 760));
+        // On a canvas of its own over the energy meter, which nothing may press through the window.
+        var layer = world.CreateObject(ShopLayerName, root);
+        layer.AddComponent(new Canvas { MatchWidthOrHeight = 0.5f, SortOrder = EnergyRig.SortOrder + 1 });
+        layer.AddComponent<RectBox>().Stretch();
+        var panel = UiKit.Box(world, layer, ShopWindowName, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1600, 760));
         // The sea dimmed all round the window, drawn before the window's own card.
         var dim = world.CreateObject("Backdrop", panel);
         dim.AddComponent(new RectBox { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(4000, 3000) });
