@@ -104,7 +104,9 @@ public class FishAI1 : FishAI
     protected virtual void Begin()
     {
         body = GetComponent<Rigidbody>();
-        inMenuScene = World.FindFirst<NMenu>() != null;
+        // The menu keeps its one instance: asking it is constant, where a search of every live component
+        // made a crowd's start quadratic.
+        inMenuScene = NMenu.Instance is { } menu && menu.IsAlive() && menu.Object.ActiveInHierarchy;
         var first = fish != null && fish.ChildCount > 0 ? fish.GetChild(0) : null;
         fishAnim = first?.GetComponent<Animator>();
         defAnimSpeed = World.Random.Range(0.8f, 1.2f);
