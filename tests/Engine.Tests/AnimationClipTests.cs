@@ -95,4 +95,19 @@ public class AnimationClipTests
         Assert.False(legacy.Play("Flying"));
         Assert.Equal(1, rig.Warnings("'Flying'"));
     }
+
+    [Fact]
+    public void A_procedural_rotation_turns_about_its_axis_on_top_of_its_rest_pose_even_a_rest_set_later()
+    {
+        var wag = new ProceduralTrack("Tail", new Vector3(0, 2, 0), t => 90f * t, normalizedTime: false);
+        static void Near(Quaternion want, Quaternion got)
+            => Assert.True(Quaternion.Dot(want, got) > 0.99999f, $"{want} != {got}");
+        // No rest: a quarter turn about y after one second, the axis taken as a unit.
+        Near(MathUtil.Euler(0, 90, 0), wag.SampleRotation(1f, 2f));
+        wag.Rest = new Vector3(0, 0, 30);
+        Near(MathUtil.Euler(0, 0, 30) * MathUtil.Euler(0, 45, 0), wag.SampleRotation(0.5f, 2f));
+        // Without an axis only the rest pose is left.
+        var still = new ProceduralTrack("Tail", Vector3.Zero, t => 90f) { Rest = new Vector3(10, 0, 0) };
+        Near(MathUtil.Euler(10, 0, 0), still.SampleRotation(0.3f, 1f));
+    }
 }

@@ -256,4 +256,78 @@ public class RoutineAndCallTests
         host.RunFrames(1);
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, seen);
     }
+
+    /// <summary>Routines of every kind of wait, writing "label+frame" (and "@" inside a physics step) when they resume.</summary>
+    private sealed class Mixed : Component
+    {
+        public readonly List<string> Journal = new();
+        public bool Flag;
+        public Routine? C;
+
+        private void Note(string label)
+        {
+            var t = World.Time;
+            Journal.Add($"{label}{t.FrameCount}{(t.InPhysicsStep ? "@" : "")}");
+        }
+
+        public IEnumerator Loop(string label, Func<object?> wait, int times = 1000)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                Note(label);
+                yield return wait();
+            }
+        }
+
+        // The frame loop's own routine: at frame 3 it moves "c" to the back by restarting it, and lets "f" go;
+        // at frame 4 it starts a new one; at frame 5 it stops "a".
+        public IEnumerator Conductor(Routine a)
+        {
+            while (true)
+            {
+                Note("b");
+                long f = World.Time.FrameCount;
+                if (f == 3) { C = RestartRoutine(C, Loop("c", () => Wait.Seconds(0.03f))); Flag = true; }
+                if (f == 4) StartRoutine(Loop("h", () => Wait.Seconds(0f), 2));
+                if (f == 5) StopRoutine(a);
+                yield return null;
+            }
+        }
+
+        public IEnumerator Gate()
+        {
+            yield return Wait.Until(() => Flag);
+            Note("f");
+            yield return Wait.RealSeconds(0.1f);
+            Note("f");
+        }
+    }
+
+    [Fact]
+    public void Routines_resume_in_the_order_they_were_started_at_their_point_of_the_frame()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.04 }); // two physics steps a frame
+        host.World.Scenes.Add("A", _ => { });
+        host.Start("A");
+        var m = host.World.CreateObject("m").AddComponent<Mixed>();
+        host.RunFrames(1);
+        var a = m.StartRoutine(m.Loop("a", () => Wait.Seconds(0.07f)));
+        m.StartRoutine(m.Conductor(a));
+        m.C = m.StartRoutine(m.Loop("c", () => Wait.Seconds(0.03f)));
+        m.StartRoutine(m.Loop("d", () => Wait.EndOfFrame, 4));
+        m.StartRoutine(m.Loop("e", () => Wait.PhysicsStep, 5));
+        m.StartRoutine(m.Gate());
+        m.StartRoutine(m.Loop("g", () => Wait.Seconds(0f), 3));
+        m.Journal.Add("|");
+        for (int i = 0; i < 6; i++)
+        {
+            host.RunFrames(1);
+            m.Journal.Add("|");
+        }
+        // "c" restarted at frame 3 runs its first step at once and from then on after "f"; "h", started by
+        // "b" at frame 4, is not resumed in the walk that started it; "a" stopped by "b" at frame 5 is gone.
+        Assert.Equal(
+            "a1 b1 c1 d1 e1 g1 | e2@ e2@ b2 c2 g2 d2 | e3@ e3@ a3 b3 c3 f3 g3 d3 | b4 h4 c4 d4 | a5 b5 c5 h5 | b6 f6 c6 | b7 c7 |",
+            string.Join(" ", m.Journal));
+    }
 }

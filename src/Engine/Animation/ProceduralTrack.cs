@@ -11,6 +11,11 @@ namespace Engine.Animation;
 public sealed class ProceduralTrack : Track
 {
     private readonly Func<float, float> function;
+    // The rest pose and the unit axis, worked out once: an animated tail asks for them every frame.
+    private readonly Vector3 unitAxis;
+    private readonly bool hasAxis;
+    private Vector3 rest;
+    private Quaternion restRotation = Quaternion.Identity;
 
     public ProceduralTrack(string path, Vector3 axis, Func<float, float> function, bool normalizedTime = true, TrackProperty property = TrackProperty.Rotation)
         : base(path, property)
@@ -18,11 +23,21 @@ public sealed class ProceduralTrack : Track
         Axis = axis;
         this.function = function ?? throw new ArgumentNullException(nameof(function));
         NormalizedTime = normalizedTime;
+        hasAxis = axis.LengthSquared() >= 1e-12f;
+        if (hasAxis) unitAxis = Vector3.Normalize(axis);
     }
 
     public Vector3 Axis { get; }
     public bool NormalizedTime { get; }
-    public Vector3 Rest { get; set; }
+    public Vector3 Rest
+    {
+        get => rest;
+        set
+        {
+            rest = value;
+            restRotation = MathUtil.Euler(value);
+        }
+    }
 
     internal override bool HasValues => true;
 
@@ -33,8 +48,7 @@ public sealed class ProceduralTrack : Track
 
     internal override Quaternion SampleRotation(float position, float length)
     {
-        var rest = MathUtil.Euler(Rest);
-        if (Axis.LengthSquared() < 1e-12f) return rest;
-        return rest * Quaternion.CreateFromAxisAngle(Vector3.Normalize(Axis), Evaluate(position, length) * MathUtil.Deg2Rad);
+        if (!hasAxis) return restRotation;
+        return restRotation * Quaternion.CreateFromAxisAngle(unitAxis, Evaluate(position, length) * MathUtil.Deg2Rad);
     }
 }
