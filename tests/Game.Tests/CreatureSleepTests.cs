@@ -68,4 +68,105 @@ public class CreatureSleepTests
         Assert.True(again.GetComponent<Rigidbody>()!.Enabled && again.GetComponent<Collider>()!.Enabled);
         Assert.True(AnimatorOf(again).Enabled, "the animator sleeping put off is on again");
     }
+
+    // Where the shark is, frame by frame after the fish fell asleep 150 units to its left.
+    public static TheoryData<string> SharkPaths => new() { "jump", "approach", "away and back", "grazing" };
+
+    private static Vector3 SharkOnPath(string path, int f) => path switch
+    {
+        // Jumps well inside the waking reach after a while.
+        "jump" => f < 37 ? new Vector3(-150, 0, 0) : new Vector3(-60, 0, 0),
+        // Swims in at a steady pace.
+        "approach" => new Vector3(-150 + 0.7f * f, 0, 0),
+        // Far out first, so the way it swims away counts before it comes back.
+        "away and back" => new Vector3(f < 200 ? -150 - 1.3f * f : -410 + 1.3f * (f - 200), 0, 0),
+        // Dips inside the reach for two steps between two looks, then for good later on.
+        "grazing" => f is 41 or 42 ? new Vector3(-95, 0, 0) : f < 80 ? new Vector3(-150, 0, 0) : new Vector3(-90, 0, 0),
+        _ => throw new ArgumentException(path),
+    };
+
+    [Theory]
+    [MemberData(nameof(SharkPaths))]
+    public void A_sleeper_wakes_on_the_first_of_its_looks_that_finds_the_shark_in_reach(string path)
+    {
+        using var s = new CreatureStage(-1, Fish);
+        var fish = s.Fish(Fish, new Vector3(0, 0, 0));
+        s.Shark.Position = SharkOnPath(path, 0);
+        long slept = 0;
+        for (int i = 0; i < 10 && slept == 0; i++)
+        {
+            s.Frames(1);
+            if (fish.IsAsleep) slept = s.World.Time.StepCount;
+        }
+        Assert.True(slept > 0, "a fish 150 units off falls asleep");
+        var container = s.World.FindFirst<PoolUpdateContainer>()!;
+        Assert.Equal(1, container.Sleeping);
+
+        // It looks every few steps from the step it fell asleep, and only a look can wake it.
+        long expected = 0, woke = 0;
+        var at = fish.Object.Position;
+        for (int f = 1; f < 600 && woke == 0; f++)
+        {
+            s.Shark.Position = SharkOnPath(path, f);
+            s.Frames(1);
+            long step = s.World.Time.StepCount;
+            var shark = s.Shark.Position;
+            float dx = at.X - shark.X, dy = at.Y - shark.Y;
+            if (expected == 0 && (step - slept) % FishAI.SleepCheckSteps == 0 && dx * dx + dy * dy < FishAI.SleepDistance) expected = step;
+            if (!fish.IsAsleep) woke = step;
+            else Assert.Equal(at, fish.Object.Position);
+        }
+        Assert.True(expected > 0, "the path comes within reach on a look");
+        Assert.Equal(expected, woke);
+        Assert.Equal(0, container.Sleeping);
+        Assert.True(fish.GetComponent<Rigidbody>()!.Enabled);
+    }
+
+    [Fact]
+    public void Sleepers_given_back_or_destroyed_leave_the_schedule_and_the_rest_wake_and_are_drawn_when_the_shark_comes()
+    {
+        using var s = new CreatureStage(-1, Fish);
+        var fishes = Enumerable.Range(0, 12).Select(i => s.Fish(Fish, new Vector3(i * 3f, i % 5, 0))).ToList();
+        s.Shark.Position = new Vector3(-200, 0, 0);
+        s.Frames(3);
+        var container = s.World.FindFirst<PoolUpdateContainer>()!;
+        Assert.Equal(12, container.Sleeping);
+
+        fishes[0].GetComponent<PoolObject>()!.ReturnToPool();
+        s.World.Destroy(fishes[1].Object);
+        s.Frames(1);
+        Assert.Equal(10, container.Sleeping);
+        Assert.Equal(10, container.Count);
+
+        // Close in: each wakes, and is drawn once within drawing distance, in the very step it gets there.
+        var rest = fishes.Skip(2).ToList();
+        for (int f = 0; f < 400; f++)
+        {
+            s.Shark.Position = new Vector3(-200 + 0.6f * f, 0, 0);
+            s.Frames(1);
+            foreach (var fish in rest)
+            {
+                var p = fish.Object.Position;
+                float dx = p.X - s.Shark.Position.X, dy = p.Y - s.Shark.Position.Y;
+                Assert.Equal(dx * dx + dy * dy < FishAI.meshOffDistance, fish.mesh!.Visible);
+            }
+        }
+        Assert.Equal(0, container.Sleeping);
+        Assert.All(rest, fish => Assert.False(fish.IsAsleep));
+    }
+
+    [Fact]
+    public void A_reach_raised_while_fish_sleep_wakes_them_on_their_next_look()
+    {
+        using var s = new CreatureStage(-1, Fish);
+        var fish = s.Fish(Fish, new Vector3(0, 0, 0));
+        s.Shark.Position = new Vector3(-150, 0, 0);
+        s.Frames(3);
+        Assert.True(fish.IsAsleep);
+        s.Frames(20);
+        FishAI.meshOffDistance = 200f * 200f;
+        s.Frames(FishAI.SleepCheckSteps);
+        Assert.False(fish.IsAsleep);
+        Assert.True(fish.mesh!.Visible);
+    }
 }

@@ -14,6 +14,9 @@ public sealed class PoolObject : Component
     // Handed out at least once, so the next take must make it fresh again.
     internal bool used;
 
+    // Its place in the pooled walk, made with the copy and kept from take to take.
+    internal readonly SleepSchedule.Entry updateEntry = new();
+
     // The copy as it was made; a take puts it back in place.
     internal PoolSnapshot? snapshot;
 

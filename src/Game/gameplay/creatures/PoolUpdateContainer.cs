@@ -2,17 +2,37 @@ using Engine.Core;
 
 /// <summary>
 /// Runs every taken creature's per-step work in one walk, instead of one physics-step callback per
-/// creature.
+/// creature. A creature asleep far from the shark is held out of the walk by the sleepers' schedule,
+/// which lets it look at the shark only on those of its steps on which the shark could be in reach.
 /// </summary>
 public sealed class PoolUpdateContainer : Component
 {
     private readonly Dictionary<SceneObject, IUpdatable> updatableObjects = new(10000);
 
+    private readonly Dictionary<SceneObject, SleepSchedule.Entry> entries = new(10000);
+    // The awake entries in the order they came; a hole is closed after the walk.
+    private SleepSchedule.Entry?[] walk = new SleepSchedule.Entry?[256];
+    private int walkCount;
+    private bool holes;
+    private readonly SleepSchedule sleepers = new();
+    private readonly Func<SleepSchedule.Entry, bool> look;
+    private readonly Action<SleepSchedule.Entry> woke;
+
     // Takes and returns that happen during the walk wait until it ends; a null entry is a removal.
     private readonly List<(SceneObject Obj, IUpdatable? Item)> pending = new();
     private bool walking;
 
+    public PoolUpdateContainer()
+    {
+        look = Look;
+        woke = AddToWalk;
+    }
+
     internal int Count => updatableObjects.Count;
+
+
+    /// <summary>Taken creatures asleep, held out of the walk.</summary>
+    internal int Sleeping => sleepers.Count;
 
     protected override void OnCreate()
     {
@@ -31,27 +51,38 @@ public sealed class PoolUpdateContainer : Component
         var item = obj.GetComponent<IUpdatable>();
         if (item == null) return;
         if (walking) pending.Add((obj, item));
-        else updatableObjects[obj] = item;
+        else Enter(obj, item);
     }
 
     private void OnPoolObjectReleasedToPool(SceneObject obj)
     {
         // Removing an absent entry is no error; the creature may already be half destroyed.
         if (walking) pending.Add((obj, null));
-        else updatableObjects.Remove(obj);
+        else Leave(obj);
     }
 
     protected override void OnPhysicsStep()
     {
+        long step = World.Time.StepCount;
+        if (holes) CloseHoles();
         walking = true;
         try
         {
-            foreach (var (obj, item) in updatableObjects)
+            int n = walkCount;
+            for (int i = 0; i < n; i++)
             {
-                if (pending.Count > 0 && RemovedDuringWalk(obj)) continue;
-                try { item.ExecuteUpdate(); }
-                catch (Exception e) { World.Log.Exception(e, $"update of '{obj.Name}' failed"); }
+                var e = walk[i];
+                if (e == null) continue;
+                if (pending.Count > 0 && RemovedDuringWalk(e.Obj)) continue;
+                try { e.Item.ExecuteUpdate(); }
+                catch (Exception ex) { World.Log.Exception(ex, $"update of '{e.Obj.Name}' failed"); }
+                if (e.Creature is { IsAsleep: true } && e.Slot == i)
+                {
+                    TakeOutOfWalk(e);
+                    sleepers.Add(e, step);
+                }
             }
+            sleepers.Step(step, look, woke);
         }
         finally
         {
@@ -60,10 +91,77 @@ public sealed class PoolUpdateContainer : Component
         if (pending.Count == 0) return;
         foreach (var (obj, item) in pending)
         {
-            if (item != null) updatableObjects[obj] = item;
-            else updatableObjects.Remove(obj);
+            if (item != null) Enter(obj, item);
+            else Leave(obj);
         }
         pending.Clear();
+    }
+
+    // A sleeper's look at the shark: true while it sleeps on.
+    private bool Look(SleepSchedule.Entry e)
+    {
+        if (pending.Count > 0 && RemovedDuringWalk(e.Obj)) return true;
+        try { e.Creature!.LookAsleep(); }
+        catch (Exception ex) { World.Log.Exception(ex, $"update of '{e.Obj.Name}' failed"); }
+        return e.Creature!.IsAsleep;
+    }
+
+    private void Enter(SceneObject obj, IUpdatable item)
+    {
+        if (entries.TryGetValue(obj, out var old)) Release(old);
+        updatableObjects[obj] = item;
+        // A copy brings its own entry, so a take makes nothing.
+        var e = obj.GetComponent<PoolObject>()?.updateEntry ?? new SleepSchedule.Entry();
+        e.Obj = obj;
+        e.Item = item;
+        e.Creature = item as FishAI;
+        entries[obj] = e;
+        AddToWalk(e);
+    }
+
+    private void Leave(SceneObject obj)
+    {
+        updatableObjects.Remove(obj);
+        if (entries.Remove(obj, out var e)) Release(e);
+    }
+
+    private void Release(SleepSchedule.Entry e)
+    {
+        if (e.Asleep) sleepers.Remove(e);
+        TakeOutOfWalk(e);
+        e.Obj = null!;
+        e.Item = null!;
+        e.Creature = null;
+    }
+
+    private void AddToWalk(SleepSchedule.Entry e)
+    {
+        if (walkCount == walk.Length) Array.Resize(ref walk, walk.Length * 2);
+        e.Slot = walkCount;
+        walk[walkCount++] = e;
+    }
+
+    private void TakeOutOfWalk(SleepSchedule.Entry e)
+    {
+        if (e.Slot < 0) return;
+        walk[e.Slot] = null;
+        e.Slot = -1;
+        holes = true;
+    }
+
+    private void CloseHoles()
+    {
+        int w = 0;
+        for (int r = 0; r < walkCount; r++)
+        {
+            var e = walk[r];
+            if (e == null) continue;
+            e.Slot = w;
+            walk[w++] = e;
+        }
+        Array.Clear(walk, w, walkCount - w);
+        walkCount = w;
+        holes = false;
     }
 
     private bool RemovedDuringWalk(SceneObject obj)

@@ -70,7 +70,8 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     private Animator[] sleepAnimators = Array.Empty<Animator>();
     private bool[] sleptBodies = Array.Empty<bool>(), sleptColliders = Array.Empty<bool>(), sleptAnimators = Array.Empty<bool>();
 
-    private int sleepingSteps;
+    // Steps since its last look at the shark while asleep.
+    internal int sleepingSteps;
 
     /// <summary>Neither thinking nor drawn, so not stepped, animated or touched either (only kinds that sleep).</summary>
     public bool IsAsleep { get; private set; }
@@ -140,6 +141,13 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
         }
         Cull();
         if (distanceToPlayer < aiOffDistance && !isDied) swimStuff();
+    }
+
+    /// <summary>The step of a sleeper on which it looks at the shark, for a walk that skips its other steps.</summary>
+    internal void LookAsleep()
+    {
+        sleepingSteps = SleepCheckSteps - 1;
+        ExecuteUpdate();
     }
 
     // The distance, the mesh's showing and the sleep; swimming is left to the step.
