@@ -25,6 +25,10 @@ public sealed class SeaCrowd : IDisposable
     /// pool that grows during the timing would time the making.
     /// </summary>
     public const int SparePerKind = 24;
+    // A crowd the shark eats from takes each replacement before the eaten copy is back, of any kind: the
+    // kinds it eats most drift from the kinds put back, by a few in a hundred eaten. One share in this many
+    // of the crowd is kept free beside it.
+    private const int EatenSpareShare = 20;
 
     private readonly World world;
     private readonly RandomService random;
@@ -71,15 +75,15 @@ public sealed class SeaCrowd : IDisposable
             members[fish] = (offset, place != CrowdPlace.OnRoute);
             taken++;
         }
-        MakeSpares(kinds);
+        MakeSpares(kinds, place == CrowdPlace.Culled ? SparePerKind : Math.Max(SparePerKind, count / EatenSpareShare));
         return taken;
     }
 
-    private void MakeSpares(string[] kinds)
+    private void MakeSpares(string[] kinds, int perKind)
     {
         var spares = new List<SceneObject>();
         foreach (var kind in kinds)
-            for (int i = 0; i < SparePerKind; i++)
+            for (int i = 0; i < perKind; i++)
                 if (PoolManager.GetObject(kind, Centre + new Vector3(0f, -1000f, 0f), Quaternion.Identity) is { } o) spares.Add(o);
         foreach (var o in spares) o.GetComponent<PoolObject>()?.ReturnToPool();
     }
