@@ -113,7 +113,7 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
     }
 
     /// <summary>Draws a single line with its em box's top left at x, y; returns the width drawn.</summary>
-    public float DrawLine(string text, int start, int end, float x, float y, float size, RlColor tint)
+    public float DrawLine(ReadOnlySpan<char> text, int start, int end, float x, float y, float size, RlColor tint)
     {
         float x0 = x;
         for (int i = start; i < end;)
@@ -126,7 +126,7 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
         return x - x0;
     }
 
-    public float Measure(string text, float size)
+    public float Measure(ReadOnlySpan<char> text, float size)
     {
         float w = 0;
         for (int i = 0; i < text.Length;)
@@ -137,7 +137,7 @@ public sealed unsafe class FontLibrary : ITextMeasure, IDisposable
         return w;
     }
 
-    private static int CodepointAt(string s, int i, out int n)
+    private static int CodepointAt(ReadOnlySpan<char> s, int i, out int n)
     {
         if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
         {

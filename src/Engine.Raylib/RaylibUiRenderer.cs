@@ -97,7 +97,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     private void DrawText(UIText text)
     {
-        var s = text.Text;
+        var s = text.Chars;
         if (s.Length == 0) return;
         var box = text.Box!;
         var color = ToRl(text.DrawColor);
@@ -107,7 +107,7 @@ public sealed class RaylibUiRenderer : IDisposable
         if (k <= 0 || text.FontSize <= 0) return;
         var r = RectBox.ToScreen(box.Final, box.CanvasScale, box.ScreenHeight);
         var layout = text.Layout;
-        layout.Update(s, text.FontSize, r.Width / k, text.WordWrap, fonts);
+        layout.Update(s, text.Revision, text.FontSize, r.Width / k, text.WordWrap, fonts);
 
         float size = text.FontSize * k;
         float lineHeight = layout.LineHeight * k;

@@ -209,6 +209,63 @@ public class UiTests
         Assert.Equal(v + 3, glyphs.Version);
     }
 
+    [Fact]
+    public void A_text_set_from_characters_reads_registers_and_lays_out_as_the_characters_say()
+    {
+        var counter = new Counter();
+        UIText label = null!;
+        using var host = UiStage.Host(1920, 1080, (world, canvas) =>
+        {
+            var o = world.CreateObject("t", canvas);
+            o.AddComponent(new RectBox());
+            label = o.AddComponent(new UIText { Text = "start" });
+            o.AddComponent(counter);
+        });
+        var glyphs = host.World.UI.Glyphs;
+
+        label.SetText("鲨 7");
+        host.RunFrames(1);
+        Assert.True(glyphs.Contains('鲨'));
+        Assert.Equal("鲨 7", label.Text);
+        label.Text = "plain";
+        label.SetText("鲨 7");   // the same characters as before the string: still a change
+        Assert.Equal("鲨 7", label.Text);
+
+        // A layout cached for one text is not reused for another of the same length.
+        var layout = new TextLayout();
+        var measure = new Monospace();
+        label.SetText("aaaaaaa");
+        layout.Update(label.Chars, label.Revision, 10f, 30f, true, measure);
+        label.SetText("aaa bbb");
+        Assert.True(layout.Update(label.Chars, label.Revision, 10f, 30f, true, measure));
+        Assert.Equal(2, layout.LineCount);
+        label.SetText("aaa bbb");
+        Assert.False(layout.Update(label.Chars, label.Revision, 10f, 30f, true, measure));
+
+        // A counter written every frame, its text never read, makes no garbage once its buffer is grown.
+        counter.Label = label;
+        host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("n 90", label.Text);
+    }
+
+    private sealed class Counter : Component
+    {
+        public UIText? Label;
+        private int n;
+
+        protected override void OnFrame()
+        {
+            if (Label == null) return;
+            Span<char> chars = stackalloc char[16];
+            "n ".CopyTo(chars);
+            (++n).TryFormat(chars[2..], out int written);
+            Label.SetText(chars[..(2 + written)]);
+        }
+    }
+
     /// <summary>Every character is half an em wide.</summary>
     private sealed class Monospace : ITextMeasure
     {
@@ -228,7 +285,7 @@ public class UiTests
     public void Text_wraps_at_spaces_and_between_cjk_characters(string text, bool wrap, string expected)
     {
         var layout = new TextLayout();
-        layout.Update(text, 10f, 30f, wrap, new Monospace()); // six characters a line
+        layout.Update(text, 1, 10f, 30f, wrap, new Monospace()); // six characters a line
 
         var lines = new List<string>();
         for (int i = 0; i < layout.LineCount; i++) lines.Add(text[layout[i].Start..layout[i].End]);

@@ -240,14 +240,15 @@ public class MissionTests
     [InlineData(9f, 1)]
     public void The_compass_shows_whole_metres_from_one(float length, int metres) => Assert.Equal(metres, Compas.Metres(length, 10f));
 
-    [Theory]
-    [InlineData(1, "1 m")]
-    [InlineData(37, "37 m")]
-    [InlineData(100000, "100000 m")] // past the kept texts
-    public void The_compass_distance_text_is_the_same_when_asked_again(int metres, string text)
+    [Fact]
+    public void The_compass_distance_label_shows_each_new_distance()
     {
-        Assert.Equal(text, Compas.MetresText(metres));
-        Assert.Equal(text, Compas.MetresText(metres));
+        var label = new Engine.UI.UIText();
+        foreach (var (metres, text) in new[] { (1, "1 m"), (37, "37 m"), (100000, "100000 m"), (37, "37 m"), (-5, "-5 m"), (int.MaxValue, "2147483647 m") })
+        {
+            Compas.ShowMetres(label, metres);
+            Assert.Equal(text, label.Text);
+        }
     }
 
     /// <summary>A compass with its arrow and distance text, in a run whose shark waits at the origin.</summary>

@@ -60,11 +60,18 @@ public class RunTests
     [Theory]
     [InlineData(0f, "0")]
     [InlineData(1023f, "1023")]
-    [InlineData(1024f, "1024")]  // the first of the next block of kept texts
+    [InlineData(1024f, "1024")]
     [InlineData(12.5f, "12.5")]
     [InlineData(-3f, "-3")]
     [InlineData(2e7f, "20000000")]
-    public void The_coin_counter_reads_the_count_as_written(float value, string text) => Assert.Equal(text, Sharks.CoinText(value));
+    [InlineData(3e38f, "3E+38")]
+    public void The_coin_counter_reads_the_count_as_written(float value, string text)
+    {
+        var label = new Engine.UI.UIText();
+        Sharks.ShowCoinText(label, 7f);
+        Sharks.ShowCoinText(label, value);
+        Assert.Equal(text, label.Text);
+    }
 
     [Theory]
     [InlineData("\"NaN\"")]

@@ -271,4 +271,18 @@ public class SharkCoreTests
         Assert.Equal("HealthShark_1", "Health" + s.Shark.sharkCore!.sharkType);
         Assert.True(s.Host.HasLogged("no shark template for the stored choice 42"));
     }
+
+    [Fact]
+    public void The_score_label_shows_each_score_as_written()
+    {
+        using var s = new SharkStage();
+        var label = new Engine.UI.UIText();
+        s.Shark.label = label;
+        string prefix = Localizator.GetString(SharkSettings.Coins) + ": ";
+        foreach (var (score, text) in new[] { (0f, "0"), (5f, "5"), (1024f, "1024"), (12.5f, "12.5"), (-3f, "-3"), (3e7f, "30000000"), (5f, "5") })
+        {
+            s.Shark.score = score;
+            Assert.Equal(prefix + text, label.Text);
+        }
+    }
 }

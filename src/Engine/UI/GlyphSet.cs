@@ -26,9 +26,12 @@ public sealed class GlyphSet
     public int Count { get; private set; }
 
     /// <summary>Adds the characters of a text (a whole localization file at once is fine); true when any were new.</summary>
-    public bool Add(string? text)
+    public bool Add(string? text) => Add(text.AsSpan());
+
+    /// <summary>Adds the characters of a text; true when any were new.</summary>
+    public bool Add(ReadOnlySpan<char> text)
     {
-        if (string.IsNullOrEmpty(text) || AllKnownAscii(text)) return false;
+        if (text.IsEmpty || AllKnownAscii(text)) return false;
         lock (gate)
         {
             bool added = false;
@@ -71,7 +74,7 @@ public sealed class GlyphSet
         }
     }
 
-    private bool AllKnownAscii(string text)
+    private bool AllKnownAscii(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
             if (c >= 128 || (!ascii[c] && !IsSkipped(c))) return false;

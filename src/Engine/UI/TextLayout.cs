@@ -10,7 +10,7 @@ internal readonly record struct TextLine(int Start, int End, float Width);
 internal sealed class TextLayout
 {
     private TextLine[] lines = new TextLine[4];
-    private string? text;
+    private int revision = -1;
     private float size = -1, width = -1;
     private bool wrap;
     private int version = -1;
@@ -21,12 +21,15 @@ internal sealed class TextLayout
     public float Height => LineCount * LineHeight;
     public TextLine this[int i] => lines[i];
 
-    /// <summary>Lays the text out again when anything it depends on changed; true when it did.</summary>
-    public bool Update(string s, float fontSize, float maxWidth, bool wordWrap, ITextMeasure m)
+    /// <summary>
+    /// Lays the text out again when anything it depends on changed; true when it did. The text's owner
+    /// numbers its changes: <paramref name="textRevision"/> stands for the characters.
+    /// </summary>
+    public bool Update(ReadOnlySpan<char> s, int textRevision, float fontSize, float maxWidth, bool wordWrap, ITextMeasure m)
     {
-        if (ReferenceEquals(s, text) && fontSize == size && maxWidth == width && wordWrap == wrap
+        if (textRevision == revision && fontSize == size && maxWidth == width && wordWrap == wrap
             && ReferenceEquals(m, measure) && m.Version == version) return false;
-        text = s;
+        revision = textRevision;
         size = fontSize;
         width = maxWidth;
         wrap = wordWrap;
@@ -38,7 +41,7 @@ internal sealed class TextLayout
         return true;
     }
 
-    private void Break(string s, float fontSize, float maxWidth, ITextMeasure m)
+    private void Break(ReadOnlySpan<char> s, float fontSize, float maxWidth, ITextMeasure m)
     {
         int lineStart = 0, lastBreak = -1;
         float lineWidth = 0;
@@ -84,7 +87,7 @@ internal sealed class TextLayout
         Emit(s, lineStart, s.Length, fontSize, m);
     }
 
-    private void Emit(string s, int start, int end, float fontSize, ITextMeasure m)
+    private void Emit(ReadOnlySpan<char> s, int start, int end, float fontSize, ITextMeasure m)
     {
         int e = end;
         while (e > start && (s[e - 1] == ' ' || s[e - 1] == '\r')) e--;
@@ -92,7 +95,7 @@ internal sealed class TextLayout
         lines[LineCount++] = new TextLine(start, e, Measure(s, start, e, fontSize, m));
     }
 
-    internal static float Measure(string s, int start, int end, float fontSize, ITextMeasure m)
+    internal static float Measure(ReadOnlySpan<char> s, int start, int end, float fontSize, ITextMeasure m)
     {
         float w = 0;
         for (int i = start; i < end;)
@@ -104,7 +107,7 @@ internal sealed class TextLayout
         return w;
     }
 
-    internal static int CodepointAt(string s, int i, out int length)
+    internal static int CodepointAt(ReadOnlySpan<char> s, int i, out int length)
     {
         char c = s[i];
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))

@@ -147,10 +147,10 @@ public sealed class UiSystem
                         targetClips.Add(clip);
                     }
                 }
-                else if (g is UIText text && !ReferenceEquals(text.Registered, text.Text))
+                else if (g is UIText text && text.Registered != text.Revision)
                 {
-                    Glyphs.Add(text.Text);
-                    text.Registered = text.Text;
+                    Glyphs.Add(text.Chars);
+                    text.Registered = text.Revision;
                 }
             }
             if (button != null)

@@ -154,7 +154,7 @@ internal sealed class AutoplayShop
     }
 
     private static float Number(SceneObject? o)
-        => o?.GetComponent<UIText>() is { } t && float.TryParse(t.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
+        => o?.GetComponent<UIText>() is { } t && float.TryParse(t.Chars, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
 
     private static bool Shown(SceneObject? o) => o.IsAlive() && o!.ActiveInHierarchy;
 

@@ -58,7 +58,7 @@ internal sealed class AutoplayUpgrade
     }
 
     private float CoinsShown()
-        => coinLabel != null && float.TryParse(coinLabel.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var c) ? c : 0f;
+        => coinLabel != null && float.TryParse(coinLabel.Chars, NumberStyles.Float, CultureInfo.InvariantCulture, out var c) ? c : 0f;
 
     private static RectBox? Shown(SceneObject? o) => o != null && o.ActiveInHierarchy ? o.GetComponent<RectBox>() : null;
 

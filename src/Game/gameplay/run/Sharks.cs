@@ -266,21 +266,12 @@ public class Sharks : Component
     private void ShowCoins(float value)
     {
         if (lableMoney == null && upgradeMoney == null) return;
-        var text = CoinText(value);
-        if (lableMoney != null) lableMoney.Text = text;
-        if (upgradeMoney != null) upgradeMoney.Text = text;
+        if (lableMoney != null) ShowCoinText(lableMoney, value);
+        if (upgradeMoney != null) ShowCoinText(upgradeMoney, value);
     }
 
-    // The counter counts a frame at a time: its texts are made ahead, not one each frame.
-    private static readonly NumberTexts coinTexts = new(static n => ((float)n).ToString(CultureInfo.InvariantCulture));
-
-    /// <summary>The counter's text for a coin count.</summary>
-    internal static string CoinText(float value)
-    {
-        // Whole counts a float holds exactly come from the kept texts; anything else is written as it is.
-        if (value >= 0f && value < 1 << 24 && value == MathF.Floor(value)) return coinTexts.Get((int)value);
-        return value.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>A coin count on a counter; it counts a frame at a time, so without a string each frame.</summary>
+    internal static void ShowCoinText(UIText label, float value) => CounterText.Show(label, "", value);
 
     // ---- the end of a run ---------------------------------------------------------------------------------
 
@@ -352,9 +343,8 @@ public class Sharks : Component
         {
             yield return Wait.EndOfFrame;
             current += 1f;
-            var text = CoinText(current);
-            if (loseMoneyText != null) loseMoneyText.Text = text;
-            if (winMoneyText != null) winMoneyText.Text = text;
+            if (loseMoneyText != null) ShowCoinText(loseMoneyText, current);
+            if (winMoneyText != null) ShowCoinText(winMoneyText, current);
         }
     }
 

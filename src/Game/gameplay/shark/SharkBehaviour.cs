@@ -52,8 +52,8 @@ public class SharkBehaviour : Component
 
     private float scoreValue;
     private SpareEffects? growthBursts;
-    // The score moves at every bite: its texts are made ahead, in the language of the run.
-    private NumberTexts? scoreTexts;
+    // The score moves at every bite: written into the label without a string, in the language of the run.
+    private string? scorePrefix;
     private bool waitingForTexts;
     private SharkTypes growthRecord;
 
@@ -93,7 +93,9 @@ public class SharkBehaviour : Component
             waitingForTexts = true;
             return;
         }
-        label!.Text = ScoreText(scoreValue);
+        // Written in the language of the first showing, which a run keeps.
+        scorePrefix ??= Localizator.GetString(SharkSettings.Coins) + ": ";
+        CounterText.Show(label!, scorePrefix, scoreValue);
     }
 
     private void ShowScoreWhenReady()
@@ -101,20 +103,6 @@ public class SharkBehaviour : Component
         Localizator.onInitedEvent -= ShowScoreWhenReady;
         waitingForTexts = false;
         if (this.IsAlive() && label != null) ShowScore();
-    }
-
-    private string ScoreText(float value)
-    {
-        if (value >= 0f && value < 1 << 24 && value == MathF.Floor(value))
-        {
-            if (scoreTexts == null)
-            {
-                var prefix = Localizator.GetString(SharkSettings.Coins) + ": ";
-                scoreTexts = new NumberTexts(n => prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-            return scoreTexts.Get((int)value);
-        }
-        return Localizator.GetString(SharkSettings.Coins) + ": " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void OnCreate()

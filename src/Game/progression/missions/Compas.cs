@@ -35,9 +35,6 @@ public class Compas : Component
     private double nextSearch = double.PositiveInfinity;
     private int shownMetres = -1;
 
-    // The number changes often while the arrow moves: its texts are made ahead, not one each change.
-    private static readonly NumberTexts metreTexts = new(static m => m.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m");
-
     public void Search(CreatureTypes type)
     {
         searched = type;
@@ -93,8 +90,8 @@ public class Compas : Component
     /// <summary>Whole metres shown for a distance: anything nearer than one metre reads 1.</summary>
     public static int Metres(float length, float factor) => (int)(length / factor) + 1;
 
-    /// <summary>The text shown for a whole number of metres; built once per number.</summary>
-    public static string MetresText(int metres) => metreTexts.Get(metres);
+    /// <summary>A whole number of metres on the distance label; it changes often while the arrow moves.</summary>
+    public static void ShowMetres(UIText label, int metres) => CounterText.Show(label, "", metres, suffix: " m");
 
     /// <summary>The arrow's turn for a target at (dx, dy) from the shark.</summary>
     public static float ArrowAngle(float dx, float dy) => MathF.Atan2(dy, dx) * MathUtil.Rad2Deg - 90f;
@@ -128,7 +125,7 @@ public class Compas : Component
         if (metres != shownMetres && distanceText != null)
         {
             shownMetres = metres;
-            distanceText.Text = MetresText(metres);
+            ShowMetres(distanceText, metres);
         }
     }
 }

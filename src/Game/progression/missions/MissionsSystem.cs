@@ -180,7 +180,10 @@ public class MissionsSystem : Component
 
     public string GetCurrentMissionProgress() => FormatProgress(GetCurrentMissionAmount?.Invoke() ?? 0f);
 
-    public static string FormatProgress(float amount) => amount.ToString("0.#", CultureInfo.InvariantCulture);
+    public static string FormatProgress(float amount) => amount.ToString(ProgressFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>At most one decimal.</summary>
+    public const string ProgressFormat = "0.#";
 
     /// <summary>The counter a mission of this kind reads; any kind without its own counter reads the eaten target.</summary>
     public static GetAmount AmountOf(MissionTypes type, CreatureTypes target) => type switch

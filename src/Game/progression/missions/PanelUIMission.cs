@@ -22,9 +22,6 @@ public class PanelUIMission : Component
     private Action? onMissionChange;
     private float shownAmount = float.NaN;
 
-    // Swimming moves the progress a tenth nearly every frame: its texts are made ahead, by tenths.
-    private static readonly NumberTexts tenthTexts = new(static tenths => MissionsSystem.FormatProgress(tenths / 10f));
-
     protected override void OnCreate()
     {
         onProgress = UpdatePanel;
@@ -103,6 +100,8 @@ public class PanelUIMission : Component
         float amount = MathF.Round(raw * 10f, MidpointRounding.AwayFromZero);
         if (amount == shownAmount) return;
         shownAmount = amount;
-        SetMissionProgress(amount >= 0f && amount < 1 << 24 ? tenthTexts.Get((int)amount) : MissionsSystem.FormatProgress(raw));
+        // Swimming moves the progress a tenth nearly every frame: written without a string each time.
+        if (missionAmount != null)
+            CounterText.Show(missionAmount, "", amount >= 0f && amount < 1 << 24 ? amount / 10f : raw, MissionsSystem.ProgressFormat);
     }
 }
