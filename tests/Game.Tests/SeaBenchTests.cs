@@ -46,6 +46,49 @@ public class SeaBenchTests
     [Theory]
     [InlineData(CrowdPlace.Free)]
     [InlineData(CrowdPlace.OnRoute)]
+    public void A_second_pass_of_a_crowd_being_eaten_allocates_nothing(CrowdPlace place)
+    {
+        const int count = 300;
+        using var sea = new BenchSea();
+        sea.Frames(WarmUpFrames);
+        // The first, larger pass meets each copy's first showing and the pools' and routes' growth; the
+        // second, as the benchmark times it, is steady: a climbing score, replacements taken, spares shown.
+        CrowdPass(sea, count * 2, place);
+        int eaten0 = sea.Eaten;
+        var (bytes, frames) = CrowdPass(sea, count, place);
+
+        Assert.True(sea.Eaten - eaten0 >= 20, $"the shark ate {sea.Eaten - eaten0} of the crowd");
+        Assert.True(frames.Count == 0, $"steady crowd frames allocated {bytes} B: " + string.Join(", ", frames));
+    }
+
+    // Short stretches with the shark put back between them, as the benchmark times a crowd.
+    private static (long Bytes, List<string> Frames) CrowdPass(BenchSea sea, int count, CrowdPlace place)
+    {
+        sea.Crowd.Clear();
+        sea.AddCreatures(count, place);
+        sea.Crowd.Recentre();
+        sea.Frames(60);
+        long total = 0;
+        var frames = new List<string>();
+        for (int stretch = 0; stretch < 40; stretch++)
+        {
+            sea.Crowd.Recentre();
+            for (int i = 0; i < 10; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sea.Frames(1);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += bytes;
+                if (bytes > 0 && frames.Count < 16) frames.Add($"stretch {stretch} frame {i} {bytes} B");
+            }
+        }
+        sea.Crowd.Clear();
+        return (total, frames);
+    }
+
+    [Theory]
+    [InlineData(CrowdPlace.Free)]
+    [InlineData(CrowdPlace.OnRoute)]
     [InlineData(CrowdPlace.Culled)]
     public void A_crowd_comes_from_the_pools_and_stays_where_it_was_placed(CrowdPlace place)
     {

@@ -35,6 +35,16 @@ public sealed class SeaCrowd : IDisposable
     // Each member and where it stands from the centre; a copy given back to its pool (eaten, then
     // returned) leaves, since the spawner may take it again for the sea's own use.
     private readonly Dictionary<SceneObject, (Vector3 Offset, bool Held)> members = new();
+    // Spares just taken, kept out till their first start and steps are done: a copy's first showing makes
+    // its calls and bindings once, which belongs to the warm-up, not to a timed replacement.
+    private readonly List<SceneObject> spares = new();
+    private long sparesTakenAt;
+    private const int SpareShowingFrames = 3;
+    // What the spawner takes to replace an eaten member is the crowd's too, and goes back with it: a crowd
+    // eaten from must not leave the sea more fish, pass after pass, than its spawners keep.
+    private readonly HashSet<SceneObject> replacements = new();
+    private SceneObject? lastTaken;
+    private long lastTakenStep = -1;
     private int next;
 
     public SeaCrowd(World world, ulong seed = 11)
@@ -42,6 +52,7 @@ public sealed class SeaCrowd : IDisposable
         this.world = world;
         random = new RandomService(seed);
         ObjectPooling.onPoolObjectReleasedToPool += Left;
+        ObjectPooling.onPoolObjectPulledFromPool += Taken;
     }
 
     /// <summary>Where the crowd is kept: the middle of the route nearest the shark's start, or that start without routes.</summary>
@@ -75,22 +86,32 @@ public sealed class SeaCrowd : IDisposable
             members[fish] = (offset, place != CrowdPlace.OnRoute);
             taken++;
         }
+        // Room for every member's replacement, so an eaten one's does not grow the set while it is timed.
+        replacements.EnsureCapacity(members.Count + replacements.Count);
         MakeSpares(kinds, place == CrowdPlace.Culled ? SparePerKind : Math.Max(SparePerKind, count / EatenSpareShare));
         return taken;
     }
 
     private void MakeSpares(string[] kinds, int perKind)
     {
-        var spares = new List<SceneObject>();
+        ReturnSpares();
         foreach (var kind in kinds)
             for (int i = 0; i < perKind; i++)
                 if (PoolManager.GetObject(kind, Centre + new Vector3(0f, -1000f, 0f), Quaternion.Identity) is { } o) spares.Add(o);
-        foreach (var o in spares) o.GetComponent<PoolObject>()?.ReturnToPool();
+        sparesTakenAt = world.Time.FrameCount;
+    }
+
+    private void ReturnSpares()
+    {
+        foreach (var o in spares)
+            if (o.IsAlive()) o.GetComponent<PoolObject>()?.ReturnToPool();
+        spares.Clear();
     }
 
     /// <summary>The shark back at the centre, and the crowd off a route back where it was placed from it.</summary>
     public void Recentre()
     {
+        if (spares.Count > 0 && world.Time.FrameCount >= sparesTakenAt + SpareShowingFrames) ReturnSpares();
         var shark = SharkBehaviour.instance?.Object;
         if (shark != null) shark.Position = Centre;
         foreach (var (fish, (offset, held)) in members)
@@ -100,6 +121,10 @@ public sealed class SeaCrowd : IDisposable
     /// <summary>Every member still out back to its pool.</summary>
     public void Clear()
     {
+        ReturnSpares();
+        foreach (var fish in replacements.ToArray())
+            if (fish.IsAlive()) fish.GetComponent<PoolObject>()?.ReturnToPool();
+        replacements.Clear();
         var out_ = members.Keys.ToArray();
         members.Clear();
         foreach (var fish in out_)
@@ -110,9 +135,23 @@ public sealed class SeaCrowd : IDisposable
     {
         Clear();
         ObjectPooling.onPoolObjectReleasedToPool -= Left;
+        ObjectPooling.onPoolObjectPulledFromPool -= Taken;
     }
 
-    private void Left(SceneObject copy) => members.Remove(copy);
+    // An eaten prey's replacement is taken in the same step, just before the prey goes back to its pool.
+    private void Left(SceneObject copy)
+    {
+        bool ours = members.Remove(copy) | replacements.Remove(copy);
+        if (ours && lastTaken != null && lastTakenStep == world.Time.StepCount && lastTaken.IsAlive() && lastTaken.ActiveSelf)
+            replacements.Add(lastTaken);
+        lastTaken = null;
+    }
+
+    private void Taken(SceneObject copy)
+    {
+        lastTaken = copy;
+        lastTakenStep = world.Time.StepCount;
+    }
 
     // The same place every time, wherever the bot has taken the shark: the route nearest the shark's start.
     private void FindCentre()
