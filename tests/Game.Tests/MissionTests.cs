@@ -235,6 +235,21 @@ public class MissionTests
         Assert.Equal(text, label.Text);
     }
 
+    [Fact]
+    public void Swimming_on_writes_each_new_tenth_on_the_panel_without_garbage()
+    {
+        var (s, _) = Run(M(MissionTypes.Swim, 1000000));
+        using var _ = s;
+        var label = s.World.CreateObject("Amount").AddComponent<Engine.UI.UIText>();
+        s.World.CreateObject("Panel").AddComponent(new PanelUIMission { missionAmount = label });
+        s.Frames(1);
+        MissionsSystem.LogSwim(5000f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3000; i++) MissionsSystem.LogSwim(0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(MissionsSystem.FormatProgress(MathF.Round(MissionsSystem.swimCount * 10f) / 10f), label.Text);
+    }
+
     [Theory]
     [InlineData(25f, 3)]
     [InlineData(9f, 1)]

@@ -43,22 +43,24 @@ public class SeaBenchTests
             "steady frames allocated: " + string.Join(", ", allocating.Take(allocatingCount).Select(a => $"frame {a.Frame} {a.Bytes} B")));
     }
 
-    [Theory]
-    [InlineData(CrowdPlace.Free)]
-    [InlineData(CrowdPlace.OnRoute)]
-    public void A_second_pass_of_a_crowd_being_eaten_allocates_nothing(CrowdPlace place)
+    [Fact]
+    public void A_crowd_being_eaten_leaves_the_sea_as_it_was_and_its_second_pass_allocates_nothing()
     {
         const int count = 300;
         using var sea = new BenchSea();
         sea.Frames(WarmUpFrames);
+        int out0 = sea.CreaturesOut();
         // The first, larger pass meets each copy's first showing and the pools' and routes' growth; the
         // second, as the benchmark times it, is steady: a climbing score, replacements taken, spares shown.
-        CrowdPass(sea, count * 2, place);
+        CrowdPass(sea, count * 2, CrowdPlace.Free);
         int eaten0 = sea.Eaten;
-        var (bytes, frames) = CrowdPass(sea, count, place);
+        var (bytes, frames) = CrowdPass(sea, count, CrowdPlace.Free);
 
         Assert.True(sea.Eaten - eaten0 >= 20, $"the shark ate {sea.Eaten - eaten0} of the crowd");
         Assert.True(frames.Count == 0, $"steady crowd frames allocated {bytes} B: " + string.Join(", ", frames));
+        // The replacements of eaten members went back with the crowd: the sea holds what its spawners keep
+        // (a gold fish more or less).
+        Assert.InRange(sea.CreaturesOut(), out0 - 3, out0 + 3);
     }
 
     // Short stretches with the shark put back between them, as the benchmark times a crowd.

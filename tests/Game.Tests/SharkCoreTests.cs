@@ -284,5 +284,12 @@ public class SharkCoreTests
             s.Shark.score = score;
             Assert.Equal(prefix + text, label.Text);
         }
+
+        // A score climbing through values never shown makes no garbage, however far it climbs.
+        s.Shark.score = 100000f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 5000; i++) s.Shark.score = 100000f + i;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(prefix + "105000", label.Text);
     }
 }
