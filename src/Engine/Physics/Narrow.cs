@@ -43,6 +43,16 @@ internal static class Narrow
         }
     }
 
+    /// <summary>
+    /// Two rounded shapes given as segments and radii (a sphere's segment is its centre): the same answer
+    /// <see cref="Contact"/> gives for any pair of spheres and capsules.
+    /// </summary>
+    public static bool Round(Vector3 a0, Vector3 a1, float ra, Vector3 b0, Vector3 b1, float rb, out Vector3 normal, out float depth, out Vector3 point)
+    {
+        Segments(a0, a1, b0, b1, out var pa, out var pb);
+        return Spheres(pa, ra, pb, rb, out normal, out depth, out point);
+    }
+
     public static bool Overlaps(in WorldShape a, in WorldShape b) => Contact(a, b, out _, out _, out _);
 
     private static bool Spheres(Vector3 ca, float ra, Vector3 cb, float rb, out Vector3 normal, out float depth, out Vector3 point)

@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld
     private void PrepareQuery()
     {
         if (shapesStale) BuildProxies(withBodies: false);
+        if (gridStale) BuildGrid();
         if (++stamp == int.MaxValue)
         {
             stamp = 1;

@@ -30,6 +30,12 @@ public sealed partial class PhysicsWorld
     private ulong[] bodyBits = new ulong[1];
 
     private Rigidbody?[] bodies = new Rigidbody?[64];
+    // What the contacts of a step read and change of each body, by slot, filled by the integration and
+    // written back with the corrections: the pair tests then stay in a few small arrays.
+    private Vector3[] bodyVelocity = new Vector3[64];
+    private Vector3[] bodyCorrection = new Vector3[64];
+    private float[] bodyInverseMass = new float[64];
+    private BodyConstraints[] bodyConstraints = new BodyConstraints[64];
     private int bodyHigh;
     private int[] freeBodies = new int[64];
     private int freeBodyCount;
@@ -173,7 +179,14 @@ public sealed partial class PhysicsWorld
     {
         if (b.slot >= 0) return;
         int slot = TakeSlot(bodies, freeBodies, ref freeBodyCount, ref bodyHigh);
-        if (slot >= bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
+        if (slot >= bodies.Length)
+        {
+            Array.Resize(ref bodies, bodies.Length * 2);
+            Array.Resize(ref bodyVelocity, bodies.Length);
+            Array.Resize(ref bodyCorrection, bodies.Length);
+            Array.Resize(ref bodyInverseMass, bodies.Length);
+            Array.Resize(ref bodyConstraints, bodies.Length);
+        }
         bodies[slot] = b;
         Mark(ref bodyBits, slot, true);
         b.slot = slot;
@@ -186,7 +199,7 @@ public sealed partial class PhysicsWorld
         bodies[slot] = null;
         Mark(ref bodyBits, slot, false);
         b.slot = -1;
-        b.force = b.acceleration = b.correction = Vector3.Zero;
+        b.force = b.acceleration = Vector3.Zero;
         b.hasMovePosition = b.hasMoveRotation = false;
         if (freeBodyCount == freeBodies.Length) Array.Resize(ref freeBodies, freeBodies.Length * 2);
         freeBodies[freeBodyCount++] = slot;
@@ -227,10 +240,13 @@ public sealed partial class PhysicsWorld
             var o = b.Object;
             if (b.hasMovePosition) { o.Position = b.movePosition; b.hasMovePosition = false; }
             if (b.hasMoveRotation) { o.Rotation = b.moveRotation; b.hasMoveRotation = false; }
-            b.correction = Vector3.Zero;
+            bodyCorrection[i] = Vector3.Zero;
+            bodyInverseMass[i] = b.InverseMass;
+            bodyConstraints[i] = b.Constraints;
             if (b.IsKinematic)
             {
                 b.force = b.acceleration = Vector3.Zero;
+                bodyVelocity[i] = b.velocity;
                 continue;
             }
 
@@ -240,6 +256,7 @@ public sealed partial class PhysicsWorld
             if (b.Drag > 0) v *= 1f / (1f + b.Drag * dt);
             v = Settle(v, b.Constraints);
             b.velocity = v;
+            bodyVelocity[i] = v;
             b.force = b.acceleration = Vector3.Zero;
             if (v != Vector3.Zero) Move(o, v * dt);
 
@@ -282,28 +299,30 @@ public sealed partial class PhysicsWorld
         return v;
     }
 
-    /// <summary>Pushes the dynamic bodies of a solid pair apart and takes away their closing speed.</summary>
-    private static void Resolve(Rigidbody? ba, Rigidbody? bb, Vector3 n, float depth)
+    private Vector3 VelocityOf(int body) => body >= 0 ? bodyVelocity[body] : Vector3.Zero;
+
+    /// <summary>Pushes the dynamic bodies of a solid pair apart and takes away their closing speed (bodies by slot, -1 for none).</summary>
+    private void Resolve(int ba, int bb, Vector3 n, float depth)
     {
-        float ia = ba?.InverseMass ?? 0f, ib = bb?.InverseMass ?? 0f;
+        float ia = ba >= 0 ? bodyInverseMass[ba] : 0f, ib = bb >= 0 ? bodyInverseMass[bb] : 0f;
         float sum = ia + ib;
         if (sum <= 0) return;
-        if (ia > 0) Push(ba!, n, depth * ia / sum);
-        if (ib > 0) Push(bb!, -n, depth * ib / sum);
+        if (ia > 0) Push(ref bodyCorrection[ba], n, depth * ia / sum);
+        if (ib > 0) Push(ref bodyCorrection[bb], -n, depth * ib / sum);
 
-        var rel = (ba?.velocity ?? Vector3.Zero) - (bb?.velocity ?? Vector3.Zero);
+        var rel = VelocityOf(ba) - VelocityOf(bb);
         float closing = Vector3.Dot(rel, n);
         if (closing >= 0) return;
         float j = -closing / sum;
-        if (ia > 0) ba!.velocity = Settle(ba.velocity + n * (j * ia), ba.Constraints);
-        if (ib > 0) bb!.velocity = Settle(bb.velocity - n * (j * ib), bb.Constraints);
+        if (ia > 0) bodyVelocity[ba] = Settle(bodyVelocity[ba] + n * (j * ia), bodyConstraints[ba]);
+        if (ib > 0) bodyVelocity[bb] = Settle(bodyVelocity[bb] - n * (j * ib), bodyConstraints[bb]);
     }
 
     /// <summary>Adds the part of a push the body's earlier pushes of this step do not already cover.</summary>
-    private static void Push(Rigidbody b, Vector3 dir, float amount)
+    private static void Push(ref Vector3 correction, Vector3 dir, float amount)
     {
-        float done = Vector3.Dot(b.correction, dir);
-        if (done < amount) b.correction += dir * (amount - done);
+        float done = Vector3.Dot(correction, dir);
+        if (done < amount) correction += dir * (amount - done);
     }
 
     private void ApplyCorrections()
@@ -311,10 +330,13 @@ public sealed partial class PhysicsWorld
         for (int i = NextInUse(bodyBits, 0, bodyHigh); i >= 0; i = NextInUse(bodyBits, i + 1, bodyHigh))
         {
             var b = bodies[i];
-            if (b == null || b.correction == Vector3.Zero) continue;
-            var c = Frozen(b.correction, b.Constraints);
+            if (b == null) continue;
+            b.velocity = bodyVelocity[i];
+            var correction = bodyCorrection[i];
+            if (correction == Vector3.Zero) continue;
+            var c = Frozen(correction, bodyConstraints[i]);
             if (c != Vector3.Zero) Move(b.Object, c);
-            b.correction = Vector3.Zero;
+            bodyCorrection[i] = Vector3.Zero;
         }
     }
 }

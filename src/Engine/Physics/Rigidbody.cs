@@ -14,7 +14,6 @@ public sealed class Rigidbody : Component
     internal Vector3 angularVelocity;
     internal Vector3 force;
     internal Vector3 acceleration;
-    internal Vector3 correction;
     internal Vector3 movePosition;
     internal Quaternion moveRotation;
     internal bool hasMovePosition;
