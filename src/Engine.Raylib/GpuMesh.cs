@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -30,6 +31,11 @@ internal sealed unsafe class GpuMesh
     public bool Drawable => uploaded;
     /// <summary>As <see cref="Engine.Rendering.Mesh.IsFaceted"/> said when it last went up.</summary>
     public bool Faceted { get; private set; }
+    /// <summary>
+    /// Up with its corners shared (<see cref="Engine.Rendering.FacetWeld"/>): only a shader taking normal and colour flat
+    /// from each triangle's last corner draws it right.
+    /// </summary>
+    public bool Welded { get; private set; }
 
     public void Sync()
     {
@@ -42,9 +48,20 @@ internal sealed unsafe class GpuMesh
             Unload();
             return;
         }
-        bool expand = src.VertexCount > ushort.MaxValue;
-        int vertexCount = expand ? src.Indices.Length : src.VertexCount;
-        int indexCount = expand ? 0 : src.Indices.Length;
+        Faceted = src.IsFaceted();
+        // A faceted mesh that keeps its shape goes up with its corners shared; one edited again (likely
+        // animated) goes up as it stands, so an edit every frame costs no welding.
+        var weld = Faceted && uploads == 1 ? Engine.Rendering.FacetWeld.Of(src) : null;
+        if (weld != null && weld.VertexCount > ushort.MaxValue) weld = null;
+        Welded = weld != null;
+        var vs = weld?.Vertices ?? src.Vertices;
+        var ns = weld?.Normals ?? src.Normals;
+        var us = weld?.Uvs ?? src.Uvs;
+        var cs = weld != null ? weld.Colors : src.Colors;
+        var ix = weld?.Indices ?? src.Indices;
+        bool expand = vs.Length > ushort.MaxValue;
+        int vertexCount = expand ? ix.Length : vs.Length;
+        int indexCount = expand ? 0 : ix.Length;
         bool sameShape = uploaded && expand == expanded && native.VertexCount == vertexCount && native.TriangleCount * 3 == (expand ? vertexCount : indexCount);
         if (!sameShape)
         {
@@ -52,7 +69,7 @@ internal sealed unsafe class GpuMesh
             native = new RlMesh
             {
                 VertexCount = vertexCount,
-                TriangleCount = src.TriangleCount,
+                TriangleCount = ix.Length / 3,
                 Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
                 Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
                 TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
@@ -60,13 +77,13 @@ internal sealed unsafe class GpuMesh
                 Indices = indexCount == 0 ? null : (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort))),
             };
             expanded = expand;
-            Fill(src, expand);
+            Fill(vs, ns, us, cs, ix, expand);
             // A mesh changed after its first upload is likely animated: keep its buffers dynamic.
             Raylib.UploadMesh(ref native, uploads > 1);
             uploaded = native.VaoId != 0;
             return;
         }
-        Fill(src, expand);
+        Fill(vs, ns, us, cs, ix, expand);
         Raylib.UpdateMeshBuffer(native, 0, native.Vertices, vertexCount * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(native, 1, native.TexCoords, vertexCount * 2 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(native, 2, native.Normals, vertexCount * 3 * sizeof(float), 0);
@@ -74,13 +91,8 @@ internal sealed unsafe class GpuMesh
         if (indexCount > 0) Raylib.UpdateMeshBuffer(native, 6, native.Indices, indexCount * sizeof(ushort), 0);
     }
 
-    private void Fill(Engine.Rendering.Mesh src, bool expand)
+    private void Fill(Vector3[] vs, Vector3[] ns, Vector2[] us, Engine.Rendering.Color[]? cs, int[] ix, bool expand)
     {
-        var vs = src.Vertices;
-        var ns = src.Normals;
-        var us = src.Uvs;
-        var cs = src.Colors;
-        var ix = src.Indices;
         int count = native.VertexCount;
         for (int i = 0; i < count; i++)
         {
@@ -106,7 +118,6 @@ internal sealed unsafe class GpuMesh
         {
             for (int i = 0; i < ix.Length; i++) native.Indices[i] = (ushort)ix[i];
         }
-        Faceted = src.IsFaceted();
     }
 
     /// <summary>Frees the GPU buffers and the copies raylib keeps.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -46,15 +47,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private bool initialised;
     private bool broken;
     private bool overlayFailed;
-    private Shader meshShader;
-    private Shader instancedShader;
-    private Shader facetedShader;
-    private LitLocations meshLocs;
-    private LitLocations instancedLocs;
-    private LitLocations facetedLocs;
-    private RlMaterial meshMaterial;
-    private RlMaterial instancedMaterial;
-    private RlMaterial facetedMaterial;
+    // One drawn alone and one drawn instanced of each: smooth, faceted, faceted under a texture.
+    private readonly LitShader[] shaders = new LitShader[6];
     private int frame;
     private int nextMaterialId;
     private World? lastWorld;
@@ -72,13 +66,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls of the last frame, instanced batches and particle batches counting once.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices the meshes of the last frame sent through the vertex stage (each instance counting).</summary>
+    public long Vertices { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in <see cref="Render"/> since the window opened, swap included: the drawing alone, for benchmarks.</summary>
+    public long RenderTicks { get; private set; }
+
     public void Render(World world)
     {
         lastWorld = world;
         if (!Raylib.IsWindowReady()) return;
+        long start = Stopwatch.GetTimestamp();
         frame++;
         DrawFrame(world, capture: false, out _);
         if (frame % SweepEvery == 0) Sweep();
+        RenderTicks += Stopwatch.GetTimestamp() - start;
     }
 
     // ---- the frame ---------------------------------------------------------------------------------------
@@ -144,6 +146,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             cameras[j + 1] = c;
         }
         DrawCalls = 0;
+        Vertices = 0;
         if (cameras.Count == 0) return false;
 
         CollectRenderers(world);
@@ -230,9 +233,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var ambient = new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B);
         var fogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.FogEnabled ? 1f : 0f);
-        SetLit(meshShader, meshLocs, dir, lightColor, ambient, fogColor, fog);
-        SetLit(instancedShader, instancedLocs, dir, lightColor, ambient, fogColor, fog);
-        SetLit(facetedShader, facetedLocs, dir, lightColor, ambient, fogColor, fog);
+        foreach (ref var s in shaders.AsSpan()) SetLit(s.Shader, s.Locs, dir, lightColor, ambient, fogColor, fog);
     }
 
     private static void SetLit(Shader s, in LitLocations l, Vector3 dir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector3 fog)
@@ -311,9 +312,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // on-screen winding) as the engine sees it, while GL calls counter-clockwise the front.
         Rlgl.SetCullFace(CullFront);
         var eye = ToRl(pos);
-        Raylib.SetShaderValue(meshShader, meshLocs.ViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(instancedShader, instancedLocs.ViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(facetedShader, facetedLocs.ViewPos, eye, ShaderUniformDataType.Vec3);
+        foreach (ref var s in shaders.AsSpan()) Raylib.SetShaderValue(s.Shader, s.Locs.ViewPos, eye, ShaderUniformDataType.Vec3);
 
         new Span<DrawItem>(opaque, 0, opaqueCount).Sort(byBatch);
         for (int i = 0; i < opaqueCount;)
@@ -356,23 +355,36 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         ref var first = ref opaque[start];
         if (instances.Length < n) instances = new Matrix4x4[n * 2];
         for (int k = 0; k < n; k++) instances[k] = opaque[start + k].Model;
-        // A faceted, untextured run skips what its triangles would only blend into the same value.
-        bool faceted = first.Mesh.Faceted && first.Material.Texture == null;
-        ref var material = ref faceted ? ref facetedMaterial : ref instancedMaterial;
-        SetMaterial(faceted ? facetedShader : instancedShader, faceted ? facetedLocs : instancedLocs, ref material, first.Material, opaque: true);
-        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(first.Mesh.Native, material, p, n);
+        ref var shader = ref Pick(first, instanced: true);
+        SetMaterial(ref shader, first.Material, opaque: true);
+        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(first.Mesh.Native, shader.Material, p, n);
         DrawCalls++;
+        Vertices += (long)first.Mesh.Native.VertexCount * n;
     }
 
     private void DrawOne(in DrawItem item)
     {
-        SetMaterial(meshShader, meshLocs, ref meshMaterial, item.Material, !item.Material.Transparent);
-        Raylib.DrawMesh(item.Mesh.Native, meshMaterial, item.Model);
+        ref var shader = ref Pick(item, instanced: false);
+        SetMaterial(ref shader, item.Material, !item.Material.Transparent);
+        Raylib.DrawMesh(item.Mesh.Native, shader.Material, item.Model);
         DrawCalls++;
+        Vertices += item.Mesh.Native.VertexCount;
     }
 
-    private void SetMaterial(Shader s, in LitLocations l, ref RlMaterial into, EMaterial m, bool opaque)
+    /// <summary>
+    /// A faceted mesh skips what its triangles would only blend into the same value (and one that went up
+    /// welded needs that); the uvs only blend under a texture.
+    /// </summary>
+    private ref LitShader Pick(in DrawItem item, bool instanced)
     {
+        int kind = !item.Mesh.Faceted ? 0 : item.Material.Texture == null ? 1 : 2;
+        return ref shaders[kind * 2 + (instanced ? 1 : 0)];
+    }
+
+    private void SetMaterial(ref LitShader shader, EMaterial m, bool opaque)
+    {
+        var s = shader.Shader;
+        ref var l = ref shader.Locs;
         var c = m.Color;
         var e = m.Emission;
         Raylib.SetShaderValue(s, l.BaseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
@@ -380,7 +392,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(s, l.Metallic, m.Metallic, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, l.TexOffset, m.TextureOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(s, l.Opaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
-        into.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(m.Texture, frame);
+        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(m.Texture, frame);
     }
 
     // ---- GPU resources --------------------------------------------------------------------------------------
@@ -397,26 +409,29 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private bool Init()
     {
         initialised = true;
-        meshShader = LoadShader(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment, "mesh");
-        instancedShader = LoadShader(RaylibShaders.InstancedVertex, RaylibShaders.MeshFragment, "instanced mesh");
-        facetedShader = LoadShader(RaylibShaders.FacetedVertex, RaylibShaders.FacetedFragment, "faceted mesh");
-        if (meshShader.Id == 0 || instancedShader.Id == 0 || facetedShader.Id == 0)
+        var stages = new (string Vertex, string Fragment, string What)[]
         {
-            broken = true;
-            return false;
+            (RaylibShaders.MeshVertex, RaylibShaders.MeshFragment, "mesh"),
+            (RaylibShaders.InstancedVertex, RaylibShaders.MeshFragment, "instanced mesh"),
+            (RaylibShaders.FacetedOneVertex, RaylibShaders.FacetedFragment, "faceted mesh"),
+            (RaylibShaders.FacetedVertex, RaylibShaders.FacetedFragment, "instanced faceted mesh"),
+            (RaylibShaders.FacetedTexturedOneVertex, RaylibShaders.FacetedTexturedFragment, "textured faceted mesh"),
+            (RaylibShaders.FacetedTexturedVertex, RaylibShaders.FacetedTexturedFragment, "instanced textured faceted mesh"),
+        };
+        for (int i = 0; i < stages.Length; i++)
+        {
+            var shader = LoadShader(stages[i].Vertex, stages[i].Fragment, stages[i].What);
+            if (shader.Id == 0)
+            {
+                broken = true;
+                return false;
+            }
+            if (i % 2 == 1) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            shaders[i] = new LitShader { Shader = shader, Locs = LitLocations.Of(shader), Material = material };
         }
-        instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
-        facetedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(facetedShader, "instanceTransform");
-        meshLocs = LitLocations.Of(meshShader);
-        instancedLocs = LitLocations.Of(instancedShader);
-        facetedLocs = LitLocations.Of(facetedShader);
-        meshMaterial = Raylib.LoadMaterialDefault();
-        meshMaterial.Shader = meshShader;
-        instancedMaterial = Raylib.LoadMaterialDefault();
-        instancedMaterial.Shader = instancedShader;
-        facetedMaterial = Raylib.LoadMaterialDefault();
-        facetedMaterial.Shader = facetedShader;
-        gpu.White = meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        gpu.White = shaders[0].Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         if (!post.Init(LoadShader, gpu.White))
         {
             broken = true;
@@ -443,16 +458,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         gpu.Release(frame, 0);
         particles.Dispose();
         post.Dispose();
-        // The materials' maps only; their shaders are unloaded once below.
-        if (meshMaterial.Maps != null) Raylib.MemFree(meshMaterial.Maps);
-        if (instancedMaterial.Maps != null) Raylib.MemFree(instancedMaterial.Maps);
-        if (facetedMaterial.Maps != null) Raylib.MemFree(facetedMaterial.Maps);
-        meshMaterial = instancedMaterial = facetedMaterial = default;
-        foreach (var s in new[] { meshShader, instancedShader, facetedShader })
+        // The materials' maps only: each shader is unloaded once, by itself.
+        foreach (ref var s in shaders.AsSpan())
         {
-            if (s.Id != 0) Raylib.UnloadShader(s);
+            if (s.Material.Maps != null) Raylib.MemFree(s.Material.Maps);
+            if (s.Shader.Id != 0) Raylib.UnloadShader(s.Shader);
+            s = default;
         }
-        meshShader = instancedShader = facetedShader = default;
         initialised = false;
     }
 
@@ -467,6 +479,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         public Matrix4x4 Model;
         public float Depth;
         public long BatchKey;
+    }
+
+    private struct LitShader
+    {
+        public Shader Shader;
+        public LitLocations Locs;
+        public RlMaterial Material;
     }
 
     private struct LitLocations

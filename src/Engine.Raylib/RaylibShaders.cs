@@ -40,6 +40,17 @@ internal static class RaylibShaders
     /// </summary>
     public static readonly string FacetedVertex = Instanced(faceted: true);
 
+    /// <summary>
+    /// A faceted mesh drawn alone: as <see cref="FacetedVertex"/> with the model matrix a uniform. A mesh
+    /// that went up with its corners shared has to be drawn flat, even one at a time.
+    /// </summary>
+    public static readonly string FacetedOneVertex = Faceted(instanced: false, textured: false);
+
+    /// <summary>The faceted stages under a textured material: the uvs blend, colour and normal stay flat.</summary>
+    public static readonly string FacetedTexturedVertex = Faceted(instanced: true, textured: true);
+
+    public static readonly string FacetedTexturedOneVertex = Faceted(instanced: false, textured: true);
+
     public static readonly string MeshFragment = Fragment(
         "in vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;",
         "texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor");
@@ -49,35 +60,63 @@ internal static class RaylibShaders
         "flat in vec4 fragColor;\nflat in vec3 fragNormal;",
         "fragColor * baseColor");
 
-    private static string Instanced(bool faceted)
-    {
-        string flat = faceted ? "flat " : "";
-        return $$"""
-            #version 330
-            in vec3 vertexPosition;
-            {{(faceted ? "" : "in vec2 vertexTexCoord;")}}
-            in vec3 vertexNormal;
-            in vec4 vertexColor;
-            in mat4 instanceTransform;
-            uniform mat4 mvp;
-            out vec3 fragPosition;
-            {{(faceted ? "" : "out vec2 fragTexCoord;")}}
-            {{flat}}out vec4 fragColor;
-            {{flat}}out vec3 fragNormal;
-            void main()
-            {
-                vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-                fragPosition = world.xyz;
-                {{(faceted ? "" : "fragTexCoord = vertexTexCoord;")}}
-                fragColor = vertexColor;
-                mat3 m = mat3(instanceTransform);
-                vec3 c0 = cross(m[1], m[2]);
-                mat3 cofactors = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1]));
-                fragNormal = normalize(cofactors * vertexNormal) * (dot(m[0], c0) < 0.0 ? -1.0 : 1.0);
-                gl_Position = mvp * world;
-            }
-            """;
-    }
+    public static readonly string FacetedTexturedFragment = Fragment(
+        "in vec2 fragTexCoord;\nflat in vec4 fragColor;\nflat in vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;",
+        "texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor");
+
+    private static string Instanced(bool faceted) => faceted ? Faceted(instanced: true, textured: false) : $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            {{CofactorNormal}}
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string CofactorNormal = """
+        mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            mat3 cofactors = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactors * vertexNormal) * (dot(m[0], c0) < 0.0 ? -1.0 : 1.0);
+        """;
+
+    // Colour and normal flat, taken from each triangle's last corner; the uvs only when a texture shows.
+    private static string Faceted(bool instanced, bool textured) => $$"""
+        #version 330
+        in vec3 vertexPosition;
+        {{(textured ? "in vec2 vertexTexCoord;" : "")}}
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        {{(instanced ? "in mat4 instanceTransform;" : "uniform mat4 matModel;\nuniform mat4 matNormal;")}}
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        {{(textured ? "out vec2 fragTexCoord;" : "")}}
+        flat out vec4 fragColor;
+        flat out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = {{(instanced ? "instanceTransform" : "matModel")}} * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            {{(textured ? "fragTexCoord = vertexTexCoord;" : "")}}
+            fragColor = vertexColor;
+            {{(instanced ? CofactorNormal : "fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));")}}
+            gl_Position = {{(instanced ? "mvp * world" : "mvp * vec4(vertexPosition, 1.0)")}};
+        }
+        """;
 
     // The lit surface: albedo (from the inputs given) under the light, a touch of shine, glow and fog.
     private static string Fragment(string inputs, string albedo) => $$"""

@@ -115,16 +115,26 @@ public static class SeaBench
         BenchSea.KeepPlaying(world);
 
         window.Run(world, new DesktopRunOptions { MaxFrames = 180, Unpaced = true });
+        long drawn0 = renderer.RenderTicks;
         print(EngineBench.Line("sea.fps", WindowFps(window, world, null, 600), "fps"));
         print(EngineBench.Line("sea.drawcalls", renderer.DrawCalls, "count"));
+        print(EngineBench.Line("sea.draw", DrawMs(renderer, drawn0, 600), "ms"));
+        print(EngineBench.Line("sea.vertices", renderer.Vertices, "count"));
 
         using var crowd = new SeaCrowd(world);
         crowd.Add(WindowCrowd, CrowdPlace.Free);
         crowd.Recentre();
         window.Run(world, new DesktopRunOptions { MaxFrames = 60, Unpaced = true });
+        drawn0 = renderer.RenderTicks;
         print(EngineBench.Line($"sea.fps.{WindowCrowd}", WindowFps(window, world, crowd, 300), "fps"));
         print(EngineBench.Line($"sea.drawcalls.{WindowCrowd}", renderer.DrawCalls, "count"));
+        print(EngineBench.Line($"sea.draw.{WindowCrowd}", DrawMs(renderer, drawn0, 300), "ms"));
+        print(EngineBench.Line($"sea.vertices.{WindowCrowd}", renderer.Vertices, "count"));
     }
+
+    // The renderer's own share of each frame (the game's steps left out), ms.
+    private static double DrawMs(RaylibRenderer renderer, long ticks0, int frames)
+        => (renderer.RenderTicks - ticks0) * 1000.0 / Stopwatch.Frequency / frames;
 
     private const int WindowCrowd = 2000;
 
