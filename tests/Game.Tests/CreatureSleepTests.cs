@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Animation;
 using Engine.Physics;
 using Xunit;
@@ -168,5 +169,82 @@ public class CreatureSleepTests
         s.Frames(FishAI.SleepCheckSteps);
         Assert.False(fish.IsAsleep);
         Assert.True(fish.mesh!.Visible);
+    }
+
+    private static WaypointCircuit Route(World w, params Vector3[] points) => w.Build(() =>
+    {
+        var o = w.CreateObject("route");
+        var route = o.AddComponent<WaypointCircuit>();
+        route.waypointList.items = points.Select((p, k) =>
+        {
+            var wp = w.CreateObject("wp" + k, o);
+            wp.Position = p;
+            return wp;
+        }).ToArray();
+        return route;
+    });
+
+    [Fact]
+    public void A_route_point_waits_while_its_fish_sleeps_or_is_pooled_and_goes_on_at_its_old_beat()
+    {
+        using var s = new CreatureStage(-1, Fish);
+        var route = Route(s.World, new(-10, 0, 0), new(10, 0, 0), new(10, 10, 0), new(-10, 10, 0));
+        var fish = s.Fish(Fish, new Vector3(0, 0, 0));
+        var tracker = fish.cirkuit!;
+        tracker.circuit = route;
+        s.Shark.Position = new Vector3(0, 20, 0);
+        s.Frames(5);
+        var point = tracker.target!;
+        var moved = new Vector3(999, 999, 0);
+        // The frames on which the tracker moved its point.
+        List<long> Beats(int frames)
+        {
+            var beats = new List<long>();
+            for (int i = 0; i < frames; i++)
+            {
+                point.Position = moved;
+                s.Frames(1);
+                if (point.Position != moved) beats.Add(s.World.Time.FrameCount);
+            }
+            return beats;
+        }
+        int beat = (int)MathF.Round(WaypointProgressTracker.RepeatInterval / 0.02f);
+
+        var awake = Beats(60);
+        Assert.True(awake.Count >= 3);
+        long phase = awake[0] % beat;
+        Assert.All(awake, f => Assert.Equal(phase, f % beat));
+
+        s.Shark.Position = new Vector3(-200, 0, 0);
+        s.Frames(FishAI.SleepCheckSteps + 1);
+        Assert.True(fish.IsAsleep);
+        float progress = tracker.progressDistance;
+        point.Position = moved;
+        Assert.Empty(Beats(60));
+        Assert.Equal(progress, tracker.progressDistance);
+
+        s.Shark.Position = new Vector3(0, 20, 0);
+        var woken = Beats(60);
+        Assert.False(fish.IsAsleep);
+        Assert.True(woken.Count >= 3);
+        Assert.All(woken, f => Assert.Equal(phase, f % beat));
+
+        fish.GetComponent<PoolObject>()!.ReturnToPool();
+        Assert.Empty(Beats(40));
+        Assert.Same(fish, s.Fish(Fish, new Vector3(0, 0, 0)));
+        tracker.circuit = route;
+        // The take's own update first, then the old beat.
+        var again = Beats(60);
+        Assert.True(again.Count >= 4);
+        Assert.All(again.Skip(1), f => Assert.Equal(phase, f % beat));
+
+        // Taken again far off, it falls asleep before its start-up work; the point then waits as well.
+        fish.GetComponent<PoolObject>()!.ReturnToPool();
+        s.Frames(1);
+        Assert.Same(fish, s.Fish(Fish, new Vector3(300, 0, 0)));
+        tracker.circuit = route;
+        var far = Beats(60);
+        Assert.True(fish.IsAsleep);
+        Assert.True(far.Count <= 1, $"beats while asleep: {string.Join(", ", far)}");
     }
 }

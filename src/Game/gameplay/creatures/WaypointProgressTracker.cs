@@ -22,6 +22,9 @@ public sealed class WaypointProgressTracker : Component, IPoolReset
     public float pointToPointThreshold = 4;
     public SceneObject? target;
 
+    /// <summary>Seconds between the repeated updates.</summary>
+    public const float RepeatInterval = 0.3f;
+
     internal float progressDistance;
     internal int progressNum;
     private Vector3 lastPosition;
@@ -36,6 +39,14 @@ public sealed class WaypointProgressTracker : Component, IPoolReset
 
     // The route the template gave, for a pooled copy taken again (spawners give each take its own).
     private WaypointCircuit? startCircuit;
+
+    // The repeated update's beat: when it is next due, its place on the route clock, and whether it waits
+    // (its fish asleep or its copy in the pool); it goes on at the same beat.
+    internal double due;
+    internal int clockSlot = -1;
+    private bool repeating;
+    internal bool paused;
+    private PoolObject? copy;
 
     protected override void OnCreate()
     {
@@ -59,10 +70,50 @@ public sealed class WaypointProgressTracker : Component, IPoolReset
         ownsTarget = true;
     }
 
-    // The repeating update outlives a switch-off, so a pooled copy keeps the one it has.
+    // The repeating update outlives a switch-off (a hidden route's fish keeps it), and a pooled copy keeps
+    // the beat it had.
     private void Repeat()
     {
-        if (!IsCallPending(nameof(handUpdate))) CallRepeating(nameof(handUpdate), 0.3f, 0.3f);
+        if (repeating)
+        {
+            GoOn();
+            return;
+        }
+        repeating = true;
+        paused = false;
+        due = World.Time.GameTime + RepeatInterval;
+        RouteClock.Of(World).Add(this);
+    }
+
+    /// <summary>Holds the repeated update while its fish sleeps; <see cref="GoOn"/> takes it up at the same beat.</summary>
+    public void Pause()
+    {
+        if (!repeating || paused) return;
+        paused = true;
+        RouteClock.Find(World)?.Remove(this);
+    }
+
+    /// <summary>The repeated update again after <see cref="Pause"/>, next on the first beat not yet gone by.</summary>
+    public void GoOn()
+    {
+        if (!repeating || !paused) return;
+        paused = false;
+        var clock = RouteClock.Of(World);
+        double last = clock.LastTick;
+        if (due <= last)
+        {
+            double beats = Math.Floor((last - due) / RepeatInterval) + 1;
+            due += beats * RepeatInterval;
+            while (due <= last) due += RepeatInterval;
+        }
+        clock.Add(this);
+    }
+
+    // A copy given back waits in its pool without its update; the take starts it again.
+    protected override void OnDisable()
+    {
+        copy ??= GetComponent<PoolObject>();
+        if (copy != null && !copy.isOut) Pause();
     }
 
     public void ResetForTake()
@@ -90,6 +141,7 @@ public sealed class WaypointProgressTracker : Component, IPoolReset
 
     protected override void OnDestroy()
     {
+        if (clockSlot >= 0) RouteClock.Find(World)?.Remove(this);
         if (ownsTarget) World.Destroy(target);
     }
 

@@ -98,6 +98,8 @@ public class FishAI1 : FishAI
         restarting = false;
         // A copy that was never shown gets its first start from the engine.
         if (HasStarted && Object.ActiveInHierarchy) Begin();
+        // Placed far off, it fell asleep before its route's point began again (that comes first, in component order).
+        if (IsAsleep) OwnTracker()?.Pause();
     }
 
     /// <summary>The set-up of each start: animator, mood, routines.</summary>
@@ -129,12 +131,17 @@ public class FishAI1 : FishAI
         StopRoutine(colouring);
         colouring = null;
         StopRoutine(steering);
+        // Nothing steers after its route's point while it sleeps: the point waits with it.
+        OwnTracker()?.Pause();
     }
 
     protected override void OnWake()
     {
+        OwnTracker()?.GoOn();
         if (HasStarted && !restarting && Object.ActiveInHierarchy) StartRoutines();
     }
+
+    private WaypointProgressTracker? OwnTracker() => cirkuit != null && cirkuit.IsAlive() && cirkuit.Object == Object ? cirkuit : null;
 
     protected virtual void StartRoutines()
     {
