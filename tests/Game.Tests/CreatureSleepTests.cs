@@ -132,6 +132,7 @@ public class CreatureSleepTests
         s.Frames(3);
         var container = s.World.FindFirst<PoolUpdateContainer>()!;
         Assert.Equal(12, container.Sleeping);
+        Assert.DoesNotContain(FishAI.Awake, c => fishes.Contains(c));
 
         fishes[0].GetComponent<PoolObject>()!.ReturnToPool();
         s.World.Destroy(fishes[1].Object);
@@ -154,6 +155,8 @@ public class CreatureSleepTests
         }
         Assert.Equal(0, container.Sleeping);
         Assert.All(rest, fish => Assert.False(fish.IsAsleep));
+        // The search for creatures near the shark finds the woken ones, and none given back or gone.
+        Assert.Equal(rest.ToHashSet(), FishAI.Awake.OfType<FishAI1>().ToHashSet());
     }
 
     [Fact]

@@ -204,7 +204,11 @@ public sealed class AutoplayInput : IInputSource
     {
         creatures.Clear();
         hazards.Clear();
-        world.FindAll(creatures);
+        // The awake creatures only, a sleeper being far out of sight; copied first, as asking a mine whether
+        // it may be eaten blows it up.
+        var awake = FishAI.Awake;
+        for (int i = 0; i < awake.Count; i++)
+            if (awake[i].IsAlive() && awake[i].World == world) creatures.Add(awake[i]);
         var eating = Eating.instance;
         FishAI? best = null;
         float bestD = float.MaxValue;

@@ -83,6 +83,7 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
 
     internal static void ResetStatics()
     {
+        awakeOnes.Clear();
         meshOffDistance = DefaultMeshOffDistance;
         aiOffDistance = DefaultAiOffDistance;
         objOffDistance = 900f;
@@ -122,7 +123,42 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     /// <summary>The start-up work again for a pooled copy taken again; nothing in the base.</summary>
     public virtual void RestartAfterTake() { }
 
-    protected sealed override void OnEnable() => OnEnableStuff();
+    protected sealed override void OnEnable()
+    {
+        JoinAwake();
+        OnEnableStuff();
+    }
+
+    protected override void OnDisable() => LeaveAwake();
+
+    /// <summary>
+    /// The creatures switched on and awake, of every world, in no set order: a search for creatures near the
+    /// shark need not visit the sleepers far away or the copies waiting in their pools.
+    /// </summary>
+    internal static IReadOnlyList<FishAI> Awake => awakeOnes;
+
+    private static readonly List<FishAI> awakeOnes = new(256);
+    private int awakeSlot = -1;
+
+    private void JoinAwake()
+    {
+        if (IsAsleep || !IsActiveAndEnabled || InAwake()) return;
+        awakeSlot = awakeOnes.Count;
+        awakeOnes.Add(this);
+    }
+
+    private void LeaveAwake()
+    {
+        if (!InAwake()) return;
+        int last = awakeOnes.Count - 1;
+        var moved = awakeOnes[last];
+        awakeOnes[awakeSlot] = moved;
+        moved.awakeSlot = awakeSlot;
+        awakeOnes.RemoveAt(last);
+        awakeSlot = -1;
+    }
+
+    private bool InAwake() => awakeSlot >= 0 && awakeSlot < awakeOnes.Count && awakeOnes[awakeSlot] == this;
 
     // ---- the operations, in the order creatures override them ---------------------------------------
 
@@ -180,6 +216,7 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     private void Sleep()
     {
         IsAsleep = true;
+        LeaveAwake();
         sleepingSteps = 0;
         Switch(sleepBodies, sleptBodies, false);
         Switch(sleepColliders, sleptColliders, false);
@@ -190,6 +227,7 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     private void Wake()
     {
         IsAsleep = false;
+        JoinAwake();
         Restore(sleepBodies, sleptBodies);
         Restore(sleepColliders, sleptColliders);
         Restore(sleepAnimators, sleptAnimators);

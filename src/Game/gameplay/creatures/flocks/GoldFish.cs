@@ -36,7 +36,11 @@ public class GoldFish : FlockFish
         base.ResetForTake();
     }
 
-    protected override void OnDisable() => ForgetDeath();
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        ForgetDeath();
+    }
 
     private void ForgetDeath()
     {
