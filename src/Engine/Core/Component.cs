@@ -20,6 +20,8 @@ public abstract class Component
     internal readonly int[] phaseSlots = { -1, -1, -1 };
     internal int liveSlot = -1;
     internal ComponentTraits? traits;
+    // The first of its running routines; they link to each other.
+    internal Routine? routines;
 
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     internal SceneObject? OwnerOrNull => owner;

@@ -3,26 +3,31 @@ using Engine.Core;
 
 namespace Engine.Timing;
 
-/// <summary>Steps routines at their points in the frame. Owned by the world.</summary>
+/// <summary>
+/// Steps routines at their points in the frame. Owned by the world.
+/// Routines stand in start order (a restart counts as a new start) and what each waits for is kept in
+/// flat arrays beside them, so a point of the frame reads only those arrays to find the few whose time
+/// has come, and points no routine waits for cost nothing.
+/// </summary>
 public sealed class RoutineRunner
 {
     private readonly World world;
     private Routine?[] items = new Routine?[32];
+    // What each slot's routine waits for.
+    private WaitKind[] kinds = new WaitKind[32];
+    private double[] untils = new double[32];
+    private long[] sinceFrames = new long[32];
+    private long[] sinceSteps = new long[32];
     private int count;
     private int walking;
     private bool holes;
+    private int running;
+    // How many wait for a physics step, and for the frame's end.
+    private int stepWaiters, endWaiters;
 
     internal RoutineRunner(World world) => this.world = world;
 
-    public int ActiveCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < count; i++) if (items[i] != null) n++;
-            return n;
-        }
-    }
+    public int ActiveCount => running;
 
     public Routine Start(Component owner, IEnumerator body) => Launch(new Routine(owner, body));
 
@@ -48,6 +53,7 @@ public sealed class RoutineRunner
             return r;
         }
         Add(r);
+        Link(r);
         Advance(r); // the first step runs at once
         return r;
     }
@@ -57,35 +63,23 @@ public sealed class RoutineRunner
         if (!r.IsRunning) return;
         r.IsRunning = false;
         Remove(r);
+        Unlink(r);
     }
 
     public void StopAll(Component owner)
     {
-        // Held as a walk: a compaction after each stop would slide the next routine under the index.
-        walking++;
-        try
+        for (var r = owner.routines; r != null;)
         {
-            for (int i = 0; i < count; i++)
-            {
-                var r = items[i];
-                if (r != null && r.Owner == owner) Stop(r);
-            }
+            var next = r.nextOfOwner;
+            Stop(r);
+            r = next;
         }
-        finally { EndWalk(); }
     }
 
     internal void StopAllOf(SceneObject obj)
     {
-        walking++;
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var r = items[i];
-                if (r != null && r.Owner.OwnerOrNull == obj) Stop(r);
-            }
-        }
-        finally { EndWalk(); }
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) StopAll(comps[i]);
     }
 
     private void EndWalk()
@@ -97,41 +91,53 @@ public sealed class RoutineRunner
     /// <summary>Resumes the routines whose wait belongs to this point of the frame.</summary>
     internal void Run(WaitKind point)
     {
+        if (point == WaitKind.PhysicsStep && stepWaiters == 0) return;
+        if (point == WaitKind.EndOfFrame && endWaiters == 0) return;
         int n = count;
         walking++;
         try
         {
             var time = world.Time;
+            long frame = time.FrameCount, step = time.StepCount;
+            double game = time.GameTime, now = time.RealTime;
             for (int i = 0; i < n; i++)
             {
+                // Read again each time: a routine's step may start others and grow the arrays.
+                var kind = kinds[i];
+                bool ready;
+                switch (kind)
+                {
+                    case WaitKind.EndOfFrame:
+                        ready = point == WaitKind.EndOfFrame;
+                        break;
+                    case WaitKind.PhysicsStep:
+                        ready = point == WaitKind.PhysicsStep && step > sinceSteps[i];
+                        break;
+                    default:
+                        if (point != WaitKind.NextFrame || frame <= sinceFrames[i]) continue;
+                        ready = kind switch
+                        {
+                            WaitKind.ScaledTime => game >= untils[i],
+                            WaitKind.RealTime => now >= untils[i],
+                            WaitKind.NextFrame => true,
+                            _ => Met(items[i]),
+                        };
+                        break;
+                }
+                if (!ready) continue;
                 var r = items[i];
                 if (r == null || !r.IsRunning) continue;
-                if (Ready(r, point, time)) Advance(r);
+                Advance(r);
             }
         }
         finally { EndWalk(); }
     }
 
-    private static bool Ready(Routine r, WaitKind point, FrameTime time)
+    // A condition or an operation, asked when its routine's turn comes.
+    private bool Met(Routine? r)
     {
-        switch (r.kind)
-        {
-            case WaitKind.EndOfFrame:
-                return point == WaitKind.EndOfFrame;
-            case WaitKind.PhysicsStep:
-                return point == WaitKind.PhysicsStep && time.StepCount > r.sinceStep;
-            default:
-                if (point != WaitKind.NextFrame || time.FrameCount <= r.sinceFrame) return false;
-                return r.kind switch
-                {
-                    WaitKind.NextFrame => true,
-                    WaitKind.ScaledTime => time.GameTime >= r.until,
-                    WaitKind.RealTime => time.RealTime >= r.until,
-                    WaitKind.Condition => r.condition!(),
-                    WaitKind.Operation => r.operation!.IsDone,
-                    _ => true,
-                };
-        }
+        if (r == null || !r.IsRunning) return false;
+        return r.kind == WaitKind.Condition ? SafeCondition(r, r.condition!) && r.IsRunning : r.operation!.IsDone;
     }
 
     private void Advance(Routine r)
@@ -150,7 +156,7 @@ public sealed class RoutineRunner
                 Stop(r);
                 return;
             }
-            var top = r.stack.Peek();
+            var top = r.top;
             bool more;
             try
             {
@@ -165,8 +171,7 @@ public sealed class RoutineRunner
             if (!r.IsRunning) return; // stopped from inside
             if (!more)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0)
+                if (!r.Pop())
                 {
                     Stop(r);
                     return;
@@ -177,51 +182,67 @@ public sealed class RoutineRunner
         }
     }
 
-    /// <summary>Records what the routine waits for; false when it pushed a nested enumerator to run now.</summary>
+    /// <summary>Records what the routine waits for; false when it goes on at once (a nested enumerator, a met condition).</summary>
     private bool SetWait(Routine r, object? current)
     {
         var time = world.Time;
-        r.sinceFrame = time.FrameCount;
-        r.sinceStep = time.StepCount;
+        int i = r.slot;
+        sinceFrames[i] = time.FrameCount;
+        sinceSteps[i] = time.StepCount;
         r.condition = null;
         r.operation = null;
+        if (current is WaitInstruction w && w.known >= 0)
+        {
+            switch ((WaitKind)w.known)
+            {
+                case WaitKind.ScaledTime:
+                    Wait(r, WaitKind.ScaledTime);
+                    untils[i] = time.GameTime + ((WaitSeconds)w).Seconds;
+                    return true;
+                case WaitKind.RealTime:
+                    Wait(r, WaitKind.RealTime);
+                    untils[i] = time.RealTime + ((WaitRealSeconds)w).Seconds;
+                    return true;
+                case WaitKind.Condition:
+                    var u = (WaitUntil)w;
+                    if (SafeCondition(r, u.Condition)) return false;
+                    if (!r.IsRunning) return true;
+                    Wait(r, WaitKind.Condition);
+                    r.condition = u.Condition;
+                    return true;
+                default:
+                    Wait(r, (WaitKind)w.known);
+                    return true;
+            }
+        }
         switch (current)
         {
-            case null:
-            case WaitNextFrame:
-                r.kind = WaitKind.NextFrame;
-                return true;
-            case WaitEndOfFrame:
-                r.kind = WaitKind.EndOfFrame;
-                return true;
-            case WaitPhysicsStep:
-                r.kind = WaitKind.PhysicsStep;
-                return true;
-            case WaitSeconds s:
-                r.kind = WaitKind.ScaledTime;
-                r.until = time.GameTime + s.Seconds;
-                return true;
-            case WaitRealSeconds s:
-                r.kind = WaitKind.RealTime;
-                r.until = time.RealTime + s.Seconds;
-                return true;
-            case WaitUntil u:
-                if (SafeCondition(r, u.Condition)) return false;
-                r.kind = WaitKind.Condition;
-                r.condition = u.Condition;
-                return true;
             case IEnumerator nested:
-                r.stack.Push(nested);
+                r.Push(nested);
                 return false;
             case IPendingOperation op:
                 if (op.IsDone) return false;
-                r.kind = WaitKind.Operation;
+                Wait(r, WaitKind.Operation);
                 r.operation = op;
                 return true;
             default:
-                r.kind = WaitKind.NextFrame;
+                Wait(r, WaitKind.NextFrame);
                 return true;
         }
+    }
+
+    private void Wait(Routine r, WaitKind kind)
+    {
+        Count(r.kind, -1);
+        r.kind = kind;
+        kinds[r.slot] = kind;
+        Count(kind, 1);
+    }
+
+    private void Count(WaitKind kind, int by)
+    {
+        if (kind == WaitKind.PhysicsStep) stepWaiters += by;
+        else if (kind == WaitKind.EndOfFrame) endWaiters += by;
     }
 
     private bool SafeCondition(Routine r, Func<bool> c)
@@ -237,15 +258,32 @@ public sealed class RoutineRunner
 
     private void Add(Routine r)
     {
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        if (count == items.Length)
+        {
+            int size = items.Length * 2;
+            Array.Resize(ref items, size);
+            Array.Resize(ref kinds, size);
+            Array.Resize(ref untils, size);
+            Array.Resize(ref sinceFrames, size);
+            Array.Resize(ref sinceSteps, size);
+        }
         r.slot = count;
-        items[count++] = r;
+        r.kind = WaitKind.NextFrame;
+        items[count] = r;
+        // Nothing to wait for until its first step has run.
+        kinds[count] = WaitKind.Operation;
+        sinceFrames[count] = long.MaxValue;
+        count++;
     }
 
     private void Remove(Routine r)
     {
         if (r.slot < 0) return;
+        Count(r.kind, -1);
+        r.kind = WaitKind.NextFrame;
         items[r.slot] = null;
+        kinds[r.slot] = WaitKind.Operation;
+        sinceFrames[r.slot] = long.MaxValue;
         r.slot = -1;
         holes = true;
         if (walking == 0) Compact();
@@ -259,10 +297,38 @@ public sealed class RoutineRunner
             var r = items[i];
             if (r == null) continue;
             r.slot = w;
-            items[w++] = r;
+            items[w] = r;
+            kinds[w] = kinds[i];
+            untils[w] = untils[i];
+            sinceFrames[w] = sinceFrames[i];
+            sinceSteps[w] = sinceSteps[i];
+            w++;
         }
         for (int i = w; i < count; i++) items[i] = null;
         count = w;
         holes = false;
+    }
+
+    private void Link(Routine r)
+    {
+        var owner = r.Owner;
+        r.prevOfOwner = null;
+        r.nextOfOwner = owner.routines;
+        if (owner.routines != null) owner.routines.prevOfOwner = r;
+        owner.routines = r;
+        r.listed = true;
+        running++;
+    }
+
+    private void Unlink(Routine r)
+    {
+        if (!r.listed) return;
+        var owner = r.Owner;
+        if (r.prevOfOwner != null) r.prevOfOwner.nextOfOwner = r.nextOfOwner;
+        else owner.routines = r.nextOfOwner;
+        if (r.nextOfOwner != null) r.nextOfOwner.prevOfOwner = r.prevOfOwner;
+        r.prevOfOwner = r.nextOfOwner = null;
+        r.listed = false;
+        running--;
     }
 }
