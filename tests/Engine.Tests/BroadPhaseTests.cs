@@ -18,7 +18,7 @@ public class BroadPhaseTests
     }
 
     // A dense crowd of every shape and size (fish-sized to wider than the scene, and taller than the grid takes
-    // in one piece), turned, in overlapping heaps, on three layers one pair of which does not meet.
+    // in one piece), turned, in overlapping heaps and in zones, on three layers one pair of which does not meet.
     private static List<Collider> Crowd(World w, int seed)
     {
         w.Physics.SetLayerCollision(1, 2, false);
@@ -51,6 +51,13 @@ public class BroadPhaseTests
         var tall = Place(w, "tall", 4f, 0f);
         colliders.Add(tall.AddComponent(new BoxCollider { Size = new Vector3(3f, 2000f, 2f), IsTrigger = true }));
         tall.AddComponent<Meetings>();
+        // A zone most of the crowd lies inside, and one turned.
+        var zone = Place(w, "zone", 2f, 1f);
+        colliders.Add(zone.AddComponent(new BoxCollider { Size = new Vector3(40f, 20f, 3f), IsTrigger = true }));
+        zone.AddComponent<Meetings>();
+        var turned = Place(w, "turned", -6f, -3f, 30f);
+        colliders.Add(turned.AddComponent(new BoxCollider { Size = new Vector3(14f, 9f, 3f), IsTrigger = true }));
+        turned.AddComponent<Meetings>();
         var bed = Place(w, "bed", 0f, -14f);
         colliders.Add(bed.AddComponent(new BoxCollider { Size = new Vector3(80f, 2f, 4f) }));
         bed.AddComponent<Meetings>();

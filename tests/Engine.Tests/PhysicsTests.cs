@@ -223,6 +223,44 @@ public class PhysicsTests
         Assert.Equal(new Vector3(6f, 1f, 0f), still.Object.Position);
     }
 
+    // A sphere resting in the ground on a child of "holder": two static shapes until a parent has a body.
+    [Fact]
+    public void A_collider_answers_to_the_body_its_parents_have_now_as_bodies_come_and_go_and_parents_change()
+    {
+        ContactLog log = null!;
+        SceneObject ball = null!, holder = null!, other = null!;
+        using var host = Start(w =>
+        {
+            Place(w, "ground", 0f, 0f, 0f, "location").AddComponent(new BoxCollider { Size = new Vector3(20f, 1f, 1f) });
+            holder = Place(w, "holder", 0f, 0.8f);
+            ball = w.CreateObject("ball", holder);
+            ball.AddComponent(new SphereCollider { Radius = 0.5f });
+            log = ball.AddComponent<ContactLog>();
+            other = Place(w, "other", 0f, 0.8f);
+        });
+        host.RunFrames(2);
+        Assert.Empty(log.Lines);
+
+        var body = holder.AddComponent(new Rigidbody { IsKinematic = true });
+        host.RunFrames(1);
+        Assert.Equal(new[] { "hit location" }, log.Lines);
+
+        body.Enabled = false;
+        host.RunFrames(2);
+        Assert.Equal(new[] { "hit location", "part location" }, log.Lines);
+
+        other.AddComponent(new Rigidbody { IsKinematic = true });
+        host.RunFrames(1);
+        Assert.Equal(2, log.Lines.Count);
+        ball.SetParent(other);
+        host.RunFrames(1);
+        Assert.Equal("hit location", log.Lines[^1]);
+
+        ball.SetParent(null);
+        host.RunFrames(2);
+        Assert.Equal("part location", log.Lines[^1]);
+    }
+
     [Fact]
     public void The_same_scene_gives_the_same_result_twice()
     {

@@ -194,6 +194,7 @@ public sealed class SceneObject
         if (parent != null) parent.children.Remove(this);
         else World.RemoveRoot(this);
         parent = newParent;
+        World.Physics.Reparented();
         Moved();
         if (parent != null)
         {

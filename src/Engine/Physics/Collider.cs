@@ -12,6 +12,9 @@ public abstract class Collider : Component
 {
     internal int slot = -1;
     internal int serial;
+    // The body FindBody gave while the world's bodies and parents were as at bodyEpoch.
+    internal Rigidbody? body;
+    internal int bodyEpoch = -1;
 
     public bool IsTrigger { get; set; }
 

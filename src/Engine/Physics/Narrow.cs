@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -47,14 +48,31 @@ internal static class Narrow
     /// Two rounded shapes given as segments and radii (a sphere's segment is its centre): the same answer
     /// <see cref="Contact"/> gives for any pair of spheres and capsules.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Round(Vector3 a0, Vector3 a1, float ra, Vector3 b0, Vector3 b1, float rb, out Vector3 normal, out float depth, out Vector3 point)
     {
         Segments(a0, a1, b0, b1, out var pa, out var pb);
         return Spheres(pa, ra, pb, rb, out normal, out depth, out point);
     }
 
+    /// <summary>
+    /// Both ends of a segment inside the box, clear of its faces by more than rounding could move them: then
+    /// every sphere or capsule on that segment touches the box, as <see cref="Contact"/> would find.
+    /// </summary>
+    public static bool DeepInBox(in WorldShape box, Vector3 p0, Vector3 p1)
+    {
+        var c = Vector3.Abs(box.C);
+        float margin = 1e-3f * (1f + box.HE.X + box.HE.Y + box.HE.Z) + 1e-5f * (c.X + c.Y + c.Z);
+        var inner = box.HE - new Vector3(margin);
+        if (!(inner.X > 0 && inner.Y > 0 && inner.Z > 0)) return false;
+        var l0 = Vector3.Abs(ToBox(box, p0));
+        var l1 = Vector3.Abs(ToBox(box, p1));
+        return l0.X <= inner.X && l0.Y <= inner.Y && l0.Z <= inner.Z && l1.X <= inner.X && l1.Y <= inner.Y && l1.Z <= inner.Z;
+    }
+
     public static bool Overlaps(in WorldShape a, in WorldShape b) => Contact(a, b, out _, out _, out _);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Spheres(Vector3 ca, float ra, Vector3 cb, float rb, out Vector3 normal, out float depth, out Vector3 point)
     {
         var d = ca - cb;
@@ -82,6 +100,7 @@ internal static class Narrow
     }
 
     /// <summary>The closest points of two segments.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Segments(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
     {
         var d1 = q1 - p1;

@@ -97,9 +97,10 @@ public sealed partial class PhysicsWorld
     private int tallCount;
     private RowEntry tallEntry, otherEntry;
     // The rows' pairs whose boxes meet and that may touch, by entry, and their shape tests.
-    private int[] candidateA = new int[256];
-    private int[] candidateB = new int[256];
-    private CandidateHit[] candidateHits = new CandidateHit[256];
+    private const int CandidateBatch = 128;
+    private readonly int[] candidateA = new int[CandidateBatch];
+    private readonly int[] candidateB = new int[CandidateBatch];
+    private readonly CandidateHit[] candidateHits = new CandidateHit[CandidateBatch];
     private int candidateCount;
 
     private struct CandidateHit
@@ -109,12 +110,30 @@ public sealed partial class PhysicsWorld
         public bool Hit;
     }
 
-    private void GrowCandidates()
+    /// <summary>
+    /// The shape tests of a batch of the rows' pairs first, in a loop of their own that the processor can run
+    /// several at a time (the shapes do not move until the corrections); then each pair's push, in order.
+    /// </summary>
+    private void MeetCandidates()
     {
-        int n = candidateA.Length * 2;
-        Array.Resize(ref candidateA, n);
-        Array.Resize(ref candidateB, n);
-        Array.Resize(ref candidateHits, n);
+        var rows = rowEntries;
+        var slots = rowSlots;
+        var hits = candidateHits;
+        int n = candidateCount;
+        for (int k = 0; k < n; k++)
+        {
+            int i = candidateA[k], j = candidateB[k];
+            ref var h = ref hits[k];
+            h.Hit = Touches(ref rows[i], slots[i], ref rows[j], slots[j], out h.Normal, out h.Depth, out h.Point);
+        }
+        for (int k = 0; k < n; k++)
+        {
+            ref var h = ref hits[k];
+            if (!h.Hit) continue;
+            int i = candidateA[k], j = candidateB[k];
+            Record(ref rows[i], slots[i], ref rows[j], slots[j], h.Normal, h.Depth, h.Point);
+        }
+        candidateCount = 0;
     }
 
     private void BuildProxies(bool withBodies)
@@ -140,7 +159,7 @@ public sealed partial class PhysicsWorld
             p.Layer = o.Layer;
             if (withBodies)
             {
-                p.Body = FindBody(c);
+                p.Body = BodyOf(c);
                 p.Hears = Listeners(c, p.Body);
             }
             p.CellX0 = Cell(p.Shape.Min.X * inv);
@@ -335,29 +354,13 @@ public sealed partial class PhysicsWorld
                     if (a.MinY > b.MaxY || b.MinY > a.MaxY || a.MinZ > b.MaxZ || b.MinZ > a.MaxZ) continue;
                     // A pair sharing several rows is taken once: in the first row of their overlap.
                     if (row != Math.Max(a.Row0, b.Row0) || !Admits(ref a, ref b)) continue;
-                    if (candidateCount == candidateA.Length) GrowCandidates();
                     candidateA[candidateCount] = i;
-                    candidateB[candidateCount++] = j;
+                    candidateB[candidateCount] = j;
+                    if (++candidateCount == CandidateBatch) MeetCandidates();
                 }
             }
         }
-        // The shape tests of all the rows' pairs first, in a loop of their own that the processor can run
-        // several at a time (the shapes do not move until the corrections); then each pair's push in order.
-        var hits = candidateHits;
-        for (int k = 0; k < candidateCount; k++)
-        {
-            int i = candidateA[k], j = candidateB[k];
-            ref var h = ref hits[k];
-            h.Hit = Touches(ref rows[i], slots[i], ref rows[j], slots[j], out h.Normal, out h.Depth, out h.Point);
-        }
-        for (int k = 0; k < candidateCount; k++)
-        {
-            ref var h = ref hits[k];
-            if (!h.Hit) continue;
-            int i = candidateA[k], j = candidateB[k];
-            Record(ref rows[i], slots[i], ref rows[j], slots[j], h.Normal, h.Depth, h.Point);
-        }
-        candidateCount = 0;
+        MeetCandidates();
         for (int k = 0; k < tallCount; k++)
         {
             int sa = tall[k];
@@ -410,6 +413,14 @@ public sealed partial class PhysicsWorld
     {
         if (pa.Kind != ShapeKind.Box && pb.Kind != ShapeKind.Box)
             return Narrow.Round(pa.P0, pa.P1, pa.R, pb.P0, pb.P1, pb.R, out n, out depth, out point);
+        // A trigger tells only that the pair touches: a fish well inside a zone needs no closest points.
+        if (((pa.Flags | pb.Flags) & EntryFlags.Trigger) != 0)
+        {
+            n = point = default;
+            depth = 0f;
+            if (pa.Kind == ShapeKind.Box && pb.Kind != ShapeKind.Box && Narrow.DeepInBox(proxies[sa].Shape, pb.P0, pb.P1)) return true;
+            if (pb.Kind == ShapeKind.Box && pa.Kind != ShapeKind.Box && Narrow.DeepInBox(proxies[sb].Shape, pa.P0, pa.P1)) return true;
+        }
         return Narrow.Contact(proxies[sa].Shape, proxies[sb].Shape, out n, out depth, out point);
     }
 

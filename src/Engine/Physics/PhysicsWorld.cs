@@ -40,6 +40,9 @@ public sealed partial class PhysicsWorld
     private int[] freeBodies = new int[64];
     private int freeBodyCount;
 
+    // Counts the changes that can give a collider another body: bodies coming and going, objects changing parent.
+    private int bodyEpoch;
+
     private float cellSize = 4f;
     private bool shapesStale = true;
     private bool steppedSinceDelivery;
@@ -190,6 +193,7 @@ public sealed partial class PhysicsWorld
         bodies[slot] = b;
         Mark(ref bodyBits, slot, true);
         b.slot = slot;
+        bodyEpoch++;
     }
 
     internal void RemoveBody(Rigidbody b)
@@ -199,6 +203,7 @@ public sealed partial class PhysicsWorld
         bodies[slot] = null;
         Mark(ref bodyBits, slot, false);
         b.slot = -1;
+        bodyEpoch++;
         b.force = b.acceleration = Vector3.Zero;
         b.hasMovePosition = b.hasMoveRotation = false;
         if (freeBodyCount == freeBodies.Length) Array.Resize(ref freeBodies, freeBodies.Length * 2);
@@ -216,6 +221,20 @@ public sealed partial class PhysicsWorld
                 if (comps[i] is Rigidbody rb && rb.slot >= 0) return rb;
         }
         return null;
+    }
+
+    /// <summary>An object moved to another parent: any collider under it may have another body now.</summary>
+    internal void Reparented() => bodyEpoch++;
+
+    /// <summary><see cref="FindBody"/>, kept on the collider until bodies or parents change.</summary>
+    private Rigidbody? BodyOf(Collider c)
+    {
+        if (c.bodyEpoch != bodyEpoch)
+        {
+            c.body = FindBody(c);
+            c.bodyEpoch = bodyEpoch;
+        }
+        return c.body;
     }
 
     // ---- the step ----------------------------------------------------------------------------------
