@@ -12,15 +12,14 @@ internal sealed class RouteClock : Component
 
     static RouteClock() => Statics.Register(nameof(RouteClock), () => current = null);
 
-    private WaypointProgressTracker[] heap = new WaypointProgressTracker[256];
-    private int count;
+    private readonly SlotHeap<WaypointProgressTracker> due = new(256);
     private readonly List<WaypointProgressTracker> batch = new(256);
     private bool ticking;
 
     /// <summary>Game time of the last beat, so a tracker going on again keeps its place on it.</summary>
     public double LastTick { get; private set; } = double.NegativeInfinity;
 
-    /// <summary>The clock of <paramref name="world"/>'s scene, made with the first tracker that needs it.</summary>
+    /// <summary>The clock of <paramref name="world"/>'s scene, made with the first tracker that needs it; each tracker keeps the one it got.</summary>
     public static RouteClock Of(World world)
     {
         if (current.IsAlive() && current!.World == world) return current;
@@ -28,44 +27,23 @@ internal sealed class RouteClock : Component
         return current;
     }
 
-    /// <summary>The clock of <paramref name="world"/> if there is one; a tracker leaving asks without making one.</summary>
-    public static RouteClock? Find(World world) => current.IsAlive() && current!.World == world ? current : null;
-
     /// <summary>Counts a tracker in; it runs at its <see cref="WaypointProgressTracker.due"/> time.</summary>
     public void Add(WaypointProgressTracker t)
     {
-        if (t.clockSlot >= 0) return;
+        if (due.Holds(t)) return;
         if (!ticking)
         {
             ticking = true;
             CallRepeating(nameof(Tick), 0f, 0f);
         }
-        if (count == heap.Length) Array.Resize(ref heap, heap.Length * 2);
-        heap[count] = t;
-        t.clockSlot = count++;
-        SiftUp(t.clockSlot);
+        due.Push(t);
     }
 
-    public void Remove(WaypointProgressTracker t)
-    {
-        int i = t.clockSlot;
-        if (i < 0 || i >= count || heap[i] != t) return;
-        t.clockSlot = -1;
-        int last = --count;
-        if (i != last)
-        {
-            heap[i] = heap[last];
-            heap[i].clockSlot = i;
-            SiftDown(i);
-            SiftUp(heap[i].clockSlot);
-        }
-        heap[last] = null!;
-    }
+    public void Remove(WaypointProgressTracker t) => due.Remove(t);
 
     protected override void OnDestroy()
     {
-        for (int i = 0; i < count; i++) heap[i].clockSlot = -1;
-        count = 0;
+        due.Clear();
         if (current == this) current = null;
     }
 
@@ -75,12 +53,7 @@ internal sealed class RouteClock : Component
         LastTick = now;
         // Each tracker due runs once a beat, as a repeating call runs once a frame.
         batch.Clear();
-        while (count > 0 && heap[0].due <= now)
-        {
-            var t = heap[0];
-            Remove(t);
-            batch.Add(t);
-        }
+        while (due.Count > 0 && due.Top.due <= now) batch.Add(due.Pop());
         for (int i = 0; i < batch.Count; i++)
         {
             var t = batch[i];
@@ -91,37 +64,5 @@ internal sealed class RouteClock : Component
             catch (Exception e) { World.Log.Exception(e, $"call 'handUpdate' of {t} failed"); }
         }
         batch.Clear();
-    }
-
-    private void SiftUp(int i)
-    {
-        var t = heap[i];
-        while (i > 0)
-        {
-            int parent = (i - 1) >> 1;
-            if (heap[parent].due <= t.due) break;
-            heap[i] = heap[parent];
-            heap[i].clockSlot = i;
-            i = parent;
-        }
-        heap[i] = t;
-        t.clockSlot = i;
-    }
-
-    private void SiftDown(int i)
-    {
-        var t = heap[i];
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= count) break;
-            if (child + 1 < count && heap[child + 1].due < heap[child].due) child++;
-            if (heap[child].due >= t.due) break;
-            heap[i] = heap[child];
-            heap[i].clockSlot = i;
-            i = child;
-        }
-        heap[i] = t;
-        t.clockSlot = i;
     }
 }

@@ -12,7 +12,7 @@ using Engine.Core;
 internal sealed class SleepSchedule
 {
     /// <summary>One taken copy of the pooled walk; reused from copy to copy, so takes allocate nothing.</summary>
-    internal sealed class Entry
+    internal sealed class Entry : IHeapSlot
     {
         public SceneObject Obj = null!;
         public IUpdatable Item = null!;
@@ -21,10 +21,11 @@ internal sealed class SleepSchedule
         public int Slot = -1;
 
         public Watch? Watch;
-        public int HeapIndex = -1;
         public int DueIndex = -1;
         /// <summary>The odometer reading of its shark at which it could first be in reach.</summary>
         public double Threshold;
+        public int HeapSlot { get; set; } = -1;
+        public double HeapKey => Threshold;
         /// <summary>The next step on which it looks at the shark, as its own count of steps says.</summary>
         public long NextLook;
 
@@ -37,8 +38,7 @@ internal sealed class SleepSchedule
         public SceneObject? Obj;
         public float X, Y;
         public double Travelled;
-        public Entry[] Heap = new Entry[1024];
-        public int HeapCount;
+        public readonly SlotHeap<Entry> Queue = new(1024);
         public int Sleepers;
     }
 
@@ -78,7 +78,7 @@ internal sealed class SleepSchedule
     {
         var w = e.Watch;
         if (w == null) return;
-        if (e.HeapIndex >= 0) HeapRemove(w, e);
+        w.Queue.Remove(e);
         if (e.DueIndex >= 0) DueRemove(e);
         e.Watch = null;
         Count--;
@@ -101,7 +101,7 @@ internal sealed class SleepSchedule
             if (!w.Obj.IsAlive() || requeue)
             {
                 // Nothing to measure by: every sleeper of it looks on its own steps until it finds its shark again.
-                while (w.HeapCount > 0) MakeDue(HeapPop(w), step);
+                while (w.Queue.Count > 0) MakeDue(w.Queue.Pop(), step);
                 continue;
             }
             var p = w.Obj!.Position;
@@ -112,7 +112,7 @@ internal sealed class SleepSchedule
                 w.X = p.X;
                 w.Y = p.Y;
             }
-            while (w.HeapCount > 0 && w.Heap[0].Threshold <= w.Travelled) MakeDue(HeapPop(w), step);
+            while (w.Queue.Count > 0 && w.Queue.Top.Threshold <= w.Travelled) MakeDue(w.Queue.Pop(), step);
         }
         if (requeue) queuedReach = reach;
 
@@ -157,7 +157,7 @@ internal sealed class SleepSchedule
             {
                 if (reach > queuedReach) queuedReach = reach;
                 e.Threshold = w.Travelled + margin;
-                HeapPush(w, e);
+                w.Queue.Push(e);
                 return;
             }
         }
@@ -231,76 +231,7 @@ internal sealed class SleepSchedule
     {
         watches.Remove(w);
         w.Obj = null;
-        w.HeapCount = 0;
+        w.Queue.Clear();
         spareWatches.Add(w);
-    }
-
-    // ---- a binary heap by threshold, per shark -------------------------------------------------------
-
-    private static void HeapPush(Watch w, Entry e)
-    {
-        if (w.HeapCount == w.Heap.Length) Array.Resize(ref w.Heap, w.Heap.Length * 2);
-        int i = w.HeapCount++;
-        w.Heap[i] = e;
-        e.HeapIndex = i;
-        SiftUp(w, i);
-    }
-
-    private static Entry HeapPop(Watch w)
-    {
-        var top = w.Heap[0];
-        HeapRemove(w, top);
-        return top;
-    }
-
-    private static void HeapRemove(Watch w, Entry e)
-    {
-        int i = e.HeapIndex;
-        int last = --w.HeapCount;
-        e.HeapIndex = -1;
-        if (i != last)
-        {
-            var moved = w.Heap[last];
-            w.Heap[i] = moved;
-            moved.HeapIndex = i;
-            SiftDown(w, i);
-            SiftUp(w, moved.HeapIndex);
-        }
-        w.Heap[last] = null!;
-    }
-
-    private static void SiftUp(Watch w, int i)
-    {
-        var heap = w.Heap;
-        var e = heap[i];
-        while (i > 0)
-        {
-            int parent = (i - 1) >> 1;
-            if (heap[parent].Threshold <= e.Threshold) break;
-            heap[i] = heap[parent];
-            heap[i].HeapIndex = i;
-            i = parent;
-        }
-        heap[i] = e;
-        e.HeapIndex = i;
-    }
-
-    private static void SiftDown(Watch w, int i)
-    {
-        var heap = w.Heap;
-        int n = w.HeapCount;
-        var e = heap[i];
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= n) break;
-            if (child + 1 < n && heap[child + 1].Threshold < heap[child].Threshold) child++;
-            if (heap[child].Threshold >= e.Threshold) break;
-            heap[i] = heap[child];
-            heap[i].HeapIndex = i;
-            i = child;
-        }
-        heap[i] = e;
-        e.HeapIndex = i;
     }
 }

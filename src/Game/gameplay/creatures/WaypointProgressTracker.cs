@@ -5,7 +5,7 @@ using Engine.Core;
 /// Moves a target point ahead of a fish along its route every 0.3 s; the fish steers towards the
 /// target.
 /// </summary>
-public sealed class WaypointProgressTracker : Component, IPoolReset
+public sealed class WaypointProgressTracker : Component, IPoolReset, IHeapSlot
 {
     public enum ProgressStyle
     {
@@ -43,9 +43,13 @@ public sealed class WaypointProgressTracker : Component, IPoolReset
     // The repeated update's beat: when it is next due, its place on the route clock, and whether it waits
     // (its fish asleep or its copy in the pool); it goes on at the same beat.
     internal double due;
-    internal int clockSlot = -1;
+    int IHeapSlot.HeapSlot { get; set; } = -1;
+    double IHeapSlot.HeapKey => due;
     private bool repeating;
     internal bool paused;
+    private RouteClock? clock;
+
+    private RouteClock Clock => clock.IsAlive() ? clock! : clock = RouteClock.Of(World);
     private PoolObject? copy;
 
     protected override void OnCreate()
@@ -82,7 +86,7 @@ public sealed class WaypointProgressTracker : Component, IPoolReset
         repeating = true;
         paused = false;
         due = World.Time.GameTime + RepeatInterval;
-        RouteClock.Of(World).Add(this);
+        Clock.Add(this);
     }
 
     /// <summary>Holds the repeated update while its fish sleeps; <see cref="GoOn"/> takes it up at the same beat.</summary>
@@ -90,7 +94,7 @@ public sealed class WaypointProgressTracker : Component, IPoolReset
     {
         if (!repeating || paused) return;
         paused = true;
-        RouteClock.Find(World)?.Remove(this);
+        if (clock.IsAlive()) clock!.Remove(this);
     }
 
     /// <summary>The repeated update again after <see cref="Pause"/>, next on the first beat not yet gone by.</summary>
@@ -98,15 +102,14 @@ public sealed class WaypointProgressTracker : Component, IPoolReset
     {
         if (!repeating || !paused) return;
         paused = false;
-        var clock = RouteClock.Of(World);
-        double last = clock.LastTick;
+        double last = Clock.LastTick;
         if (due <= last)
         {
             double beats = Math.Floor((last - due) / RepeatInterval) + 1;
             due += beats * RepeatInterval;
             while (due <= last) due += RepeatInterval;
         }
-        clock.Add(this);
+        Clock.Add(this);
     }
 
     // A copy given back waits in its pool without its update; the take starts it again.
@@ -141,7 +144,7 @@ public sealed class WaypointProgressTracker : Component, IPoolReset
 
     protected override void OnDestroy()
     {
-        if (clockSlot >= 0) RouteClock.Find(World)?.Remove(this);
+        if (clock.IsAlive()) clock!.Remove(this);
         if (ownsTarget) World.Destroy(target);
     }
 
