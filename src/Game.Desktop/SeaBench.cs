@@ -48,6 +48,44 @@ public static class SeaBench
             bytes = Math.Max(bytes, TimeCrowd(sea, SteadySize, place).BytesPerFrame);
         bytes = Math.Max(bytes, TimeCrowd(sea, CulledSize, CrowdPlace.Culled).BytesPerFrame);
         print(EngineBench.Line("sea.alloc.frame", bytes, "B"));
+
+        var (make, take) = TimeTakes(TakeCount);
+        print(EngineBench.Line($"sea.make.{TakeCount}", make, "ms"));
+        print(EngineBench.Line($"sea.take.{TakeCount}", take, "ms"));
+    }
+
+    private const int TakeCount = 10000;
+
+    /// <summary>
+    /// A fresh sea's pools asked for <paramref name="count"/> of its plain fish, each a new copy, and the frame
+    /// that starts them; then, given back, the same takes and frame again: ms for each.
+    /// </summary>
+    public static (double MakeMs, double TakeMs) TimeTakes(int count)
+    {
+        using var sea = new BenchSea();
+        sea.Frames(60);
+        var taken = new List<SceneObject>(count);
+        double make = TimeTaking(sea, count, taken);
+        foreach (var o in taken) o.GetComponent<PoolObject>()?.ReturnToPool();
+        sea.Frames(2);
+        taken.Clear();
+        double take = TimeTaking(sea, count, taken);
+        foreach (var o in taken) o.GetComponent<PoolObject>()?.ReturnToPool();
+        return (make, take);
+    }
+
+    // Far below the sea, beyond the thinking distance, so the frame times the starts and not a crowd's swimming.
+    private static double TimeTaking(BenchSea sea, int count, List<SceneObject> taken)
+    {
+        var kinds = CreatureModels.PlainFish;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < count; i++)
+        {
+            var at = new System.Numerics.Vector3(i % 100, -1000f, 0f);
+            if (PoolManager.GetObject(kinds[i % kinds.Length], at, System.Numerics.Quaternion.Identity) is { } o) taken.Add(o);
+        }
+        sea.Frames(1);
+        return (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
     }
 
     private static readonly int[] CrowdSizes = { 100, 1000, 2000, 5000 };

@@ -205,6 +205,33 @@ public class PoolTests
         Assert.False(first[1].Object.ActiveSelf);
     }
 
+    [Fact]
+    public void The_first_free_copy_is_taken_however_it_came_free()
+    {
+        using var sea = new Sea(Part("weed", 6));
+        var ferula = PoolManager.pools![0].ferula!;
+        var taken = Enumerable.Range(0, 6).Select(_ => Sea.Take("weed")).ToList();
+        Assert.Equal(taken, ferula.pool.Select(p => p.Object));
+
+        taken[4].GetComponent<PoolObject>()!.ReturnToPool();
+        taken[2].SetActive(false);            // switched off by other code: free all the same
+        sea.World.Destroy(taken[1]);          // leaves the list; the later copies move up
+        sea.Host.RunFrames(1);
+        Assert.Same(taken[2], Sea.Take("weed"));
+        Assert.Same(taken[4], Sea.Take("weed"));
+
+        // A copy handed out by the pool but never switched on is still free: the next take gets it again.
+        var unplaced = ferula.GetObject()!;
+        Assert.Same(unplaced, ferula.GetObject());
+        unplaced.Object.SetActive(true);
+
+        taken[0].SetActive(false);
+        Assert.Same(taken[0], Sea.Take("weed"));
+        var grown = Sea.Take("weed");
+        Assert.Equal(7, ferula.pool.Count);
+        Assert.Same(ferula.pool[^1].Object, grown);
+    }
+
     [Theory]
     [InlineData("Fish")]   // names match with case
     [InlineData("shark")]  // no such part

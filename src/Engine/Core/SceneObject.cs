@@ -76,7 +76,14 @@ public sealed class SceneObject
         activeSelf = value;
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) World.OnHierarchyActivityChanged(this, nowActive);
+        if (!value) SwitchedOff?.Invoke(this);
     }
+
+    /// <summary>
+    /// Raised when this object's own active flag goes off, by whatever code: an owner that keeps such
+    /// objects in order (a pool's free copies) learns of it without walking them all.
+    /// </summary>
+    public event Action<SceneObject>? SwitchedOff;
 
     // ---- components -------------------------------------------------------------------------
 

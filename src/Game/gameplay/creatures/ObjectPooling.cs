@@ -28,10 +28,17 @@ public sealed class ObjectPooling
     public SceneObject? poolParent;
     private string template = "";
     private bool fullLogged;
+    // Every live copy before this index is out: a take looks from here, so thousands of takes in a row
+    // do not each walk the copies already handed out. A copy switched off lowers it to its own place.
+    private int firstFree;
+    private readonly Action<SceneObject> copySwitchedOff;
+
+    public ObjectPooling() => copySwitchedOff = CopySwitchedOff;
 
     public void Create(string template, int count, SceneObject parent)
     {
         pool.Clear();
+        firstFree = 0;
         poolParent = parent;
         this.template = template;
         for (int n = 0; n < count; n++) AddObject(template, parent);
@@ -40,16 +47,18 @@ public sealed class ObjectPooling
     /// <summary>The first free copy, registered but still inactive; nothing when the pool cannot give one.</summary>
     public PoolObject? GetObject()
     {
-        for (int k = 0; k < pool.Count; k++)
+        for (int k = firstFree; k < pool.Count; k++)
         {
             var copy = pool[k];
             if (!copy.IsAlive())
             {
-                pool.RemoveAt(k--);
+                RemoveAt(k--);
                 continue;
             }
             // Its own flag only: a copy hidden under a switched-off group is still out.
             if (copy.Object.ActiveSelf) continue;
+            // Out once its taker switches it on; until then the next take looks at it again.
+            firstFree = k;
             if (copy.used && !copy.ResetInPlace(poolParent))
             {
                 var fresh = Renew(k);
@@ -58,6 +67,7 @@ public sealed class ObjectPooling
             }
             return HandOut(copy);
         }
+        firstFree = pool.Count;
 
         if (pool.Count >= MaxCount)
         {
@@ -74,7 +84,26 @@ public sealed class ObjectPooling
 
     internal static void RaiseReleased(SceneObject obj) => EventHelper.Raise(onPoolObjectReleasedToPool, obj);
 
-    internal void Forget(PoolObject copy) => pool.Remove(copy);
+    internal void Forget(PoolObject copy)
+    {
+        int k = copy.index;
+        if (k < 0 || k >= pool.Count || pool[k] != copy) k = pool.IndexOf(copy);
+        if (k >= 0) RemoveAt(k);
+    }
+
+    // The copies after a removed one move up a place, and are told their new places.
+    private void RemoveAt(int k)
+    {
+        pool.RemoveAt(k);
+        for (int i = k; i < pool.Count; i++) pool[i].index = i;
+        firstFree = Math.Min(firstFree, k);
+    }
+
+    private void CopySwitchedOff(SceneObject o)
+    {
+        var copy = o.GetComponent<PoolObject>();
+        if (copy != null && copy.pool == this && copy.index < firstFree) firstFree = copy.index;
+    }
 
     private PoolObject HandOut(PoolObject copy)
     {
@@ -92,6 +121,8 @@ public sealed class ObjectPooling
         var fresh = MakeCopy(template, poolParent);
         if (fresh == null) return null;
         pool[k] = fresh;
+        fresh.index = k;
+        old.Object.SwitchedOff -= copySwitchedOff;
         old.onReturnedToPool -= OnReturnedToPool;
         old.pool = null;
         old.IsRecycled = true;
@@ -102,7 +133,9 @@ public sealed class ObjectPooling
     private PoolObject? AddObject(string template, SceneObject? parent)
     {
         var copy = MakeCopy(template, parent);
-        if (copy != null) pool.Add(copy);
+        if (copy == null) return null;
+        copy.index = pool.Count;
+        pool.Add(copy);
         return copy;
     }
 
@@ -129,6 +162,7 @@ public sealed class ObjectPooling
         // It has work after a frame only once a take has reset it.
         copy.Enabled = false;
         o.SetActive(false);
+        o.SwitchedOff += copySwitchedOff;
         return copy;
     }
 

@@ -5,8 +5,9 @@ public sealed class PoolObject : Component
 {
     public event Action<PoolObject> onReturnedToPool = delegate { };
 
-    // The pool that made this copy, so a copy destroyed by other code leaves its list.
+    // The pool that made this copy, so a copy destroyed by other code leaves its list, and its place there.
     internal ObjectPooling? pool;
+    internal int index = -1;
 
     // Handed out and not given back yet; a second return must not touch the copy again.
     internal bool isOut;
