@@ -43,6 +43,10 @@ public sealed class SeaCrowd : IDisposable
     // What the spawner takes to replace an eaten member is the crowd's too, and goes back with it: a crowd
     // eaten from must not leave the sea more fish, pass after pass, than its spawners keep.
     private readonly HashSet<SceneObject> replacements = new();
+    // Gold fish out when the crowd came: others still out when it goes came while the shark was held at
+    // the crowd, where it could not go after them, and go back with it, so gold fish do not gather pass after pass.
+    private readonly HashSet<SceneObject> goldBefore = new();
+    private bool placed;
     private SceneObject? lastTaken;
     private long lastTakenStep = -1;
     private int next;
@@ -69,6 +73,13 @@ public sealed class SeaCrowd : IDisposable
     public int Add(int count, CrowdPlace place)
     {
         if (members.Count == 0) FindCentre();
+        if (!placed)
+        {
+            placed = true;
+            goldBefore.Clear();
+            foreach (var prey in world.FindAll<FishInMouth>(includeInactive: true))
+                if (prey.isGold && prey.Object.ActiveSelf) goldBefore.Add(prey.Object);
+        }
         var kinds = CreatureModels.PlainFish;
         int taken = 0;
         for (int i = 0; i < count; i++)
@@ -125,6 +136,13 @@ public sealed class SeaCrowd : IDisposable
         foreach (var fish in replacements.ToArray())
             if (fish.IsAlive()) fish.GetComponent<PoolObject>()?.ReturnToPool();
         replacements.Clear();
+        if (placed)
+        {
+            placed = false;
+            foreach (var prey in world.FindAll<FishInMouth>(includeInactive: true))
+                if (prey.isGold && prey.Object.ActiveSelf && !goldBefore.Contains(prey.Object)) prey.GetComponent<PoolObject>()?.ReturnToPool();
+            goldBefore.Clear();
+        }
         var out_ = members.Keys.ToArray();
         members.Clear();
         foreach (var fish in out_)
