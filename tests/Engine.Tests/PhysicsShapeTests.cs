@@ -116,4 +116,36 @@ public class PhysicsShapeTests
         wall8.Enabled = false;
         Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 100f, 256));
     }
+
+    [Fact]
+    public void A_ray_kept_to_one_layer_finds_it_among_a_crowd_of_other_layers_in_the_same_cells()
+    {
+        Collider rock = null!, nearest = null!;
+        using var host = Start(w =>
+        {
+            // A school packed along the ray, a rock in its middle and another beyond it.
+            for (int i = 0; i < 40; i++)
+            {
+                var c = Place(w, "fish" + i, 2f + i * 0.5f, (i % 3 - 1) * 0.3f).AddComponent(new SphereCollider { Radius = 0.3f });
+                if (i == 0) nearest = c;
+            }
+            var r = Place(w, "rock", 12f, 0f);
+            r.Layer = 8;
+            rock = AddShape(r, "cube");
+            var far = Place(w, "far rock", 30f, 0f);
+            far.Layer = 8;
+            AddShape(far, "cube");
+        });
+        var physics = host.World.Physics;
+        host.RunFrames(1);
+
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out var h, 100f, 256));
+        Assert.Same(rock, h.Collider);
+        Assert.Equal(11.5f, h.Distance, 4);
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out h, 100f));
+        Assert.Same(nearest, h.Collider);
+        // Through the school's cells, short of the rock: nothing of layer 8 there, plenty of others.
+        Assert.False(physics.Raycast(new Vector3(2f, 0f, 0f), Vector3.UnitX, out _, 9f, 256));
+        Assert.True(physics.Raycast(new Vector3(2f, 0f, 0f), Vector3.UnitX, out _, 9f));
+    }
 }

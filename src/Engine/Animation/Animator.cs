@@ -26,6 +26,8 @@ public sealed class Animator : Component, IClipOwner
     private HashSet<string>? warnedNames;
     private HashSet<int>? warnedIds;
     private bool prepared;
+    // The world's clock, kept: a crowd's animators each read it every frame.
+    private FrameTime? clock;
 
     /// <summary>Setting a controller puts every parameter to its start value and enters the default state.</summary>
     public AnimatorController? Controller
@@ -190,7 +192,7 @@ public sealed class Animator : Component, IClipOwner
 
     protected override void OnAfterFrame()
     {
-        var t = World.Time;
+        var t = clock ??= World.Time;
         float dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Math.Min(t.UnscaledDelta, FrameTime.MaxFrameDelta) : t.FrameDelta;
         Step(dt);
     }

@@ -20,9 +20,9 @@ internal sealed class ClipBinding
     private const int MaxLoopsPerStep = 32;
 
     private readonly SceneObject root;
-    private SceneObject?[] targets = Array.Empty<SceneObject?>();
-    private SceneObject?[] parents = Array.Empty<SceneObject?>();
-    private bool[] warned = Array.Empty<bool>();
+    // Per track: the object it drives and the parent it was found under, side by side so a frame's pose
+    // reads one array.
+    private Bound[] targets = Array.Empty<Bound>();
     private Delegate[]?[] receivers = Array.Empty<Delegate[]?>();
     private int componentCount = -1;
 
@@ -69,12 +69,16 @@ internal sealed class ClipBinding
         }
     }
 
+    private struct Bound
+    {
+        public SceneObject? Target, Parent;
+        public bool Warned;
+    }
+
     private void SizeTargets(int count)
     {
         if (count == targets.Length) return;
-        targets = new SceneObject?[count];
-        parents = new SceneObject?[count];
-        warned = new bool[count];
+        targets = new Bound[count];
     }
 
     // Found again whenever the object's components change.
@@ -88,14 +92,15 @@ internal sealed class ClipBinding
 
     private SceneObject? Target(int i, string path)
     {
-        var o = targets[i];
-        if (o != null && o.IsLive && o.Parent == parents[i]) return o;
+        ref var b = ref targets[i];
+        var o = b.Target;
+        if (o != null && o.IsLive && o.Parent == b.Parent) return o;
         o = Resolve(root, path);
-        targets[i] = o;
-        parents[i] = o?.Parent;
-        if (o == null && !warned[i])
+        b.Target = o;
+        b.Parent = o?.Parent;
+        if (o == null && !b.Warned)
         {
-            warned[i] = true;
+            b.Warned = true;
             root.World.Log.Warning($"animation '{Clip.Name}' on '{root.Name}': no object at '{path}'");
         }
         return o;

@@ -70,6 +70,8 @@ public sealed partial class PhysicsWorld
 
     private int[] bucketStart = new int[257];
     private int[] bucketFill = new int[256];
+    // The layers each bucket holds: a ray against the scenery alone passes a crowd's cells unread.
+    private int[] bucketLayers = new int[256];
     private int[] entrySlot = new int[256];
     private int[] entryX = new int[256];
     private int[] entryY = new int[256];
@@ -211,6 +213,7 @@ public sealed partial class PhysicsWorld
             {
                 bucketStart = new int[n + 1];
                 bucketFill = new int[n];
+                bucketLayers = new int[n];
             }
         }
         else if (bucketCount > 256 && entries * 8 < bucketCount)
@@ -230,6 +233,7 @@ public sealed partial class PhysicsWorld
 
         int mask = Buckets - 1;
         Array.Clear(bucketStart, 0, Buckets + 1);
+        Array.Clear(bucketLayers, 0, Buckets);
         for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
         {
             ref var p = ref proxies[i];
@@ -247,7 +251,9 @@ public sealed partial class PhysicsWorld
             for (int y = p.CellY0; y <= p.CellY1; y++)
                 for (int x = p.CellX0; x <= p.CellX1; x++)
                 {
-                    int e = bucketFill[CellHash(x, y, mask)]++;
+                    int b = CellHash(x, y, mask);
+                    int e = bucketFill[b]++;
+                    bucketLayers[b] |= 1 << p.Layer;
                     entrySlot[e] = i;
                     entryX[e] = x;
                     entryY[e] = y;

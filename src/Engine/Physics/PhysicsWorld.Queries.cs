@@ -124,8 +124,9 @@ public sealed partial class PhysicsWorld
         for (int n = 0; n < MaxRayCells; n++)
         {
             int b = CellHash(x, y, mask);
-            for (int e = bucketStart[b]; e < bucketStart[b + 1]; e++)
-                if (entryX[e] == x && entryY[e] == y) TryRay(entrySlot[e], o, d, layerMask, hitTriggers, ref best, ref bestSlot, ref bestNormal);
+            if ((bucketLayers[b] & layerMask) != 0)
+                for (int e = bucketStart[b]; e < bucketStart[b + 1]; e++)
+                    if (entryX[e] == x && entryY[e] == y) TryRay(entrySlot[e], o, d, layerMask, hitTriggers, ref best, ref bestSlot, ref bestNormal);
 
             float enter;
             if (nextX < nextY) { enter = nextX; x += stepX; nextX += deltaX; }
