@@ -71,7 +71,7 @@ public class CreatureSleepTests
     }
 
     // Where the shark is, frame by frame after the fish fell asleep 150 units to its left.
-    public static TheoryData<string> SharkPaths => new() { "jump", "approach", "away and back", "grazing" };
+    public static TheoryData<string> SharkPaths => new() { "jump", "approach", "away and back", "grazing", "to and fro" };
 
     private static Vector3 SharkOnPath(string path, int f) => path switch
     {
@@ -81,6 +81,8 @@ public class CreatureSleepTests
         "approach" => new Vector3(-150 + 0.7f * f, 0, 0),
         // Far out first, so the way it swims away counts before it comes back.
         "away and back" => new Vector3(f < 200 ? -150 - 1.3f * f : -410 + 1.3f * (f - 200), 0, 0),
+        // Swims to and fro about one place, then wanders off and back, and at last comes in.
+        "to and fro" => new Vector3(f < 300 ? -150 + 12 * MathF.Sin(f * 0.1f) : f < 500 ? -150 - 0.8f * (f - 300) : -310 + 0.9f * (f - 500), 0, 0),
         // Dips inside the reach for two steps between two looks, then for good later on.
         "grazing" => f is 41 or 42 ? new Vector3(-95, 0, 0) : f < 80 ? new Vector3(-150, 0, 0) : new Vector3(-90, 0, 0),
         _ => throw new ArgumentException(path),
@@ -106,7 +108,7 @@ public class CreatureSleepTests
         // It looks every few steps from the step it fell asleep, and only a look can wake it.
         long expected = 0, woke = 0;
         var at = fish.Object.Position;
-        for (int f = 1; f < 600 && woke == 0; f++)
+        for (int f = 1; f < 900 && woke == 0; f++)
         {
             s.Shark.Position = SharkOnPath(path, f);
             s.Frames(1);

@@ -3,11 +3,14 @@ using Engine.Core;
 /// <summary>
 /// The creatures asleep far from the shark, held out of the pooled walk. A sleeper looks at the shark only
 /// every few steps (<see cref="FishAI.SleepCheckSteps"/>), and only such a look can wake it; this keeps those
-/// looks but skips every one that cannot wake it. A sleeper stands still, so the shark cannot come nearer
-/// to it than by the way it has swum: each shark has an odometer of its way in the x-y plane (a jump
-/// counts as its length), and a sleeper is kept in a queue by the reading at which the shark could first
-/// be within its waking reach. Until then nothing visits it; from then on it looks on its own steps, as
-/// it always did, and either wakes on the same step it would have, or goes back to the queue.
+/// looks but skips every one that cannot wake it. A sleeper stands still, so the shark must swim at least
+/// the sleeper's margin (its distance less the waking reach) from where it was when the sleeper was
+/// queued. Each shark has a gauge that bounds how far it can be from any earlier place of it: the farthest
+/// it has gone from an anchor, plus the hops of the anchor, which moves on to the shark once the shark
+/// strays some way from it (so a shark swimming to and fro, or put back, barely moves the gauge, and one
+/// swimming on moves it by its way). A sleeper is queued by the gauge reading at which the shark could first
+/// be within its reach; until then nothing visits it, and from then on it looks on its own steps, as it
+/// always did, and either wakes on the same step it would have, or goes back to the queue.
 /// </summary>
 internal sealed class SleepSchedule
 {
@@ -22,7 +25,7 @@ internal sealed class SleepSchedule
 
         public Watch? Watch;
         public int DueIndex = -1;
-        /// <summary>The odometer reading of its shark at which it could first be in reach.</summary>
+        /// <summary>The gauge reading of its shark at which it could first be in reach.</summary>
         public double Threshold;
         public int HeapSlot { get; set; } = -1;
         public double HeapKey => Threshold;
@@ -32,15 +35,52 @@ internal sealed class SleepSchedule
         public bool Asleep => Watch != null;
     }
 
-    /// <summary>A shark that sleepers look at, with the way it has swum.</summary>
+    /// <summary>A shark that sleepers look at, with its gauge.</summary>
     internal sealed class Watch
     {
         public SceneObject? Obj;
+        /// <summary>Where it was at the last step.</summary>
         public float X, Y;
-        public double Travelled;
+        public double AnchorX, AnchorY;
+        /// <summary>The farthest it has been from the anchor, and the length of all the anchor's hops.</summary>
+        public double Strayed, Hops;
+
+        public double Gauge => Hops + Strayed;
+
+        public void Reset(float x, float y)
+        {
+            X = x;
+            Y = y;
+            AnchorX = x;
+            AnchorY = y;
+            Strayed = Hops = 0;
+        }
+
+        public void Moved(float x, float y)
+        {
+            X = x;
+            Y = y;
+            double d = FromAnchor(x, y);
+            if (d <= Strayed) return;
+            Strayed = d;
+            if (d < AnchorHop) return;
+            Hops += d;
+            AnchorX = x;
+            AnchorY = y;
+            Strayed = 0;
+        }
+
+        public double FromAnchor(float x, float y)
+        {
+            double dx = x - AnchorX, dy = y - AnchorY;
+            return Math.Sqrt(dx * dx + dy * dy);
+        }
         public readonly SlotHeap<Entry> Queue = new(1024);
         public int Sleepers;
     }
+
+    // How far a shark strays from its gauge's anchor before the anchor moves on to it.
+    private const double AnchorHop = 8;
 
     private readonly List<Watch> watches = new(2);
     private readonly List<Watch> spareWatches = new(2);
@@ -86,7 +126,7 @@ internal sealed class SleepSchedule
     }
 
     /// <summary>
-    /// One step: the sharks' odometers, then the looks due on <paramref name="step"/>, made by
+    /// One step: the sharks' gauges, then the looks due on <paramref name="step"/>, made by
     /// <paramref name="look"/> (true while still asleep); the creatures that woke are handed to
     /// <paramref name="woke"/>.
     /// </summary>
@@ -105,14 +145,9 @@ internal sealed class SleepSchedule
                 continue;
             }
             var p = w.Obj!.Position;
-            float dx = p.X - w.X, dy = p.Y - w.Y;
-            if (dx != 0f || dy != 0f)
-            {
-                w.Travelled += Math.Sqrt((double)dx * dx + (double)dy * dy);
-                w.X = p.X;
-                w.Y = p.Y;
-            }
-            while (w.Queue.Count > 0 && w.Queue.Top.Threshold <= w.Travelled) MakeDue(w.Queue.Pop(), step);
+            if (p.X != w.X || p.Y != w.Y) w.Moved(p.X, p.Y);
+            double gauge = w.Gauge;
+            while (w.Queue.Count > 0 && w.Queue.Top.Threshold <= gauge) MakeDue(w.Queue.Pop(), step);
         }
         if (requeue) queuedReach = reach;
 
@@ -156,7 +191,8 @@ internal sealed class SleepSchedule
             if (margin > 0)
             {
                 if (reach > queuedReach) queuedReach = reach;
-                e.Threshold = w.Travelled + margin;
+                // From now on the gauge less (Hops - FromAnchor now) bounds how far the shark is from where it is now.
+                e.Threshold = margin + w.Hops - w.FromAnchor(w.X, w.Y);
                 w.Queue.Push(e);
                 return;
             }
@@ -216,13 +252,8 @@ internal sealed class SleepSchedule
         }
         else w = new Watch();
         w.Obj = player;
-        w.Travelled = 0;
-        if (player.IsAlive())
-        {
-            var p = player!.Position;
-            w.X = p.X;
-            w.Y = p.Y;
-        }
+        var p = player.IsAlive() ? player!.Position : default;
+        w.Reset(p.X, p.Y);
         watches.Add(w);
         return w;
     }
