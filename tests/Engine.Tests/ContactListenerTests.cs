@@ -37,6 +37,41 @@ public class ContactListenerTests
         AssertEnterStayExit(log.Lines, "zone");
     }
 
+    // The fish's sphere is on a child; the zone hears only comings and goings, so for a while nobody hears stays.
+    [Fact]
+    public void Stays_reach_a_listener_on_a_body_the_shape_moves_under_or_one_that_comes_later()
+    {
+        Doorbell bell = null!;
+        ContactLog onCarrier = null!;
+        SceneObject fish = null!, shape = null!, carrier = null!;
+        using var host = Start(w =>
+        {
+            var zone = Place(w, "zone", 0f, 0f, 0f, "zone");
+            zone.AddComponent(new BoxCollider { Size = new Vector3(8f), IsTrigger = true });
+            bell = zone.AddComponent<Doorbell>();
+            fish = Place(w, "fish", 0f, 0f, 0f, "Fish");
+            fish.AddComponent(new Rigidbody { UseGravity = false });
+            shape = w.CreateObject("shape", fish);
+            shape.Tag = "Fish";
+            shape.AddComponent(new SphereCollider { Radius = 0.5f });
+            carrier = Place(w, "carrier", 0f, 0f, 0f, "Fish");
+            carrier.AddComponent(new Rigidbody { UseGravity = false });
+            onCarrier = carrier.AddComponent<ContactLog>();
+        });
+        host.RunFrames(5);
+        shape.SetParent(carrier);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "stay zone", "stay zone" }, onCarrier.Lines);
+
+        shape.SetParent(fish);
+        host.RunFrames(3);
+        var late = fish.AddComponent<ContactLog>();
+        host.RunFrames(3);
+        Assert.Equal(new[] { "stay zone", "stay zone", "stay zone" }, late.Lines);
+        Assert.Equal(2, onCarrier.Lines.Count);
+        Assert.Equal(new[] { "enter Fish" }, bell.Lines);
+    }
+
     [Theory]
     [InlineData("zone")]
     [InlineData("swimmer")]

@@ -164,6 +164,7 @@ public sealed class SceneObject
         if (c.traits.Collisions) CollisionReceivers += by;
         if (c.traits.TriggerStays) TriggerStayReceivers += by;
         if (c.traits.CollisionStays) CollisionStayReceivers += by;
+        if (c.traits.TriggerStays || c.traits.CollisionStays) World.Physics.StayListenersChanged();
     }
 
     public SceneObject? FindChild(string name)

@@ -19,7 +19,14 @@ public sealed partial class PhysicsWorld
         public int SerialA, SerialB;
         public Vector3 Normal, Point, RelativeVelocity;
         public bool Trigger, Touched, Reported;
+        /// <summary>The <see cref="stayEpoch"/> at which no object of the pair took stays, or -1.</summary>
+        public int QuietSince;
     }
+
+    // Counts the changes to which objects take stays: a pair found quiet since then needs no stay sent.
+    private int stayEpoch;
+
+    internal void StayListenersChanged() => stayEpoch++;
 
     // Sized for a busy scene's touching pairs, so a game's first crowded moment does not grow them.
     private Pair[] pairs = new Pair[128];
@@ -81,11 +88,12 @@ public sealed partial class PhysicsWorld
             ReserveMap(pairCount + 1);
             if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
             i = pairCount++;
-            pairs[i] = new Pair { A = a, B = b, SerialA = a.serial, SerialB = b.serial, Trigger = trigger };
+            pairs[i] = new Pair { A = a, B = b, SerialA = a.serial, SerialB = b.serial, Trigger = trigger, QuietSince = -1 };
             Insert(key, i);
         }
         ref var p = ref pairs[i];
         p.Touched = true;
+        if (p.BodyA != ba || p.BodyB != bb) p.QuietSince = -1;
         p.BodyA = ba;
         p.BodyB = bb;
         p.Normal = normal;
@@ -115,7 +123,12 @@ public sealed partial class PhysicsWorld
                 if (p.Reported) Send(p, Phase.Exit);
                 continue;
             }
-            Send(p, p.Reported ? Phase.Stay : Phase.Enter);
+            if (!p.Reported) Send(p, Phase.Enter);
+            else if (p.QuietSince != stayEpoch)
+            {
+                if (TakesStays(p)) Send(p, Phase.Stay);
+                else p.QuietSince = stayEpoch;
+            }
             p.Reported = true;
             p.Touched = false;
             pairs[kept++] = p;
@@ -126,6 +139,14 @@ public sealed partial class PhysicsWorld
         // The map still holds every pair at its index unless pairs moved or left.
         if (sorted || kept != n) RebuildMap();
     }
+
+    // Whether a stay of the pair would reach any object: most pairs (a fish in a zone) are heard only coming and going.
+    private static bool TakesStays(in Pair p)
+        => TakesStays(p.A.OwnerOrNull, p.Trigger) || TakesStays(p.BodyA?.OwnerOrNull, p.Trigger)
+        || TakesStays(p.B.OwnerOrNull, p.Trigger) || TakesStays(p.BodyB?.OwnerOrNull, p.Trigger);
+
+    private static bool TakesStays(SceneObject? o, bool trigger)
+        => o != null && (trigger ? o.TriggerStayReceivers : o.CollisionStayReceivers) > 0;
 
     private void Send(in Pair p, Phase phase)
     {
