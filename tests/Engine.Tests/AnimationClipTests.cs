@@ -58,6 +58,35 @@ public class AnimationClipTests
         Assert.Equal(1, rig.Warnings("'Head/Fin'"));
     }
 
+    [Fact]
+    public void A_one_track_clip_follows_its_object_when_it_is_replaced_moved_or_the_clip_grows()
+    {
+        using var rig = new AnimationRig();
+        var w = rig.Host.World;
+        rig.Host.RunFrames(2);
+        Assert.Equal(20f * MathF.Sin(0.2f * MathF.Tau), Yaw(rig.Tail), 1);
+
+        // A new tail of the same name takes the old one's place.
+        w.Destroy(rig.Tail);
+        var tail = w.CreateObject("Tail", rig.Root);
+        rig.Host.RunFrames(1);
+        Assert.Equal(20f * MathF.Sin(0.3f * MathF.Tau), Yaw(tail), 1);
+
+        // Moved where the path no longer leads, it is left alone; the path's new object is driven.
+        var aside = w.CreateObject("aside", rig.Root);
+        tail.SetParent(aside, false);
+        var second = w.CreateObject("Tail", rig.Root);
+        rig.Host.RunFrames(1);
+        Assert.Equal(20f * MathF.Sin(0.3f * MathF.Tau), Yaw(tail), 1);
+        Assert.Equal(20f * MathF.Sin(0.4f * MathF.Tau), Yaw(second), 1);
+
+        // A track added to the playing clip plays too.
+        rig.Animator.Controller!.FindState("Swim")!.Clip!.AddTrack("Head", TrackProperty.Scale).AddKey(0, new Vector3(2, 2, 2));
+        rig.Host.RunFrames(1);
+        Assert.Equal(2f, rig.Jaw.Parent!.LocalScale.X, 3);
+        Assert.Equal(20f * MathF.Sin(0.5f * MathF.Tau), Yaw(second), 1);
+    }
+
     private static float Yaw(SceneObject o)
     {
         float y = o.LocalEulerAngles.Y;

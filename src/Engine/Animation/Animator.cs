@@ -28,6 +28,12 @@ public sealed class Animator : Component, IClipOwner
     private bool prepared;
     // The world's clock, kept: a crowd's animators each read it every frame.
     private FrameTime? clock;
+    // The current clip while it drives one object by one track (a fish's tail) and its binding has found
+    // that object: a frame's pose then reads neither the binding nor its arrays. Dropped at every change
+    // of clip; checked against the clip's tracks and the object's place each frame.
+    private AnimationClip? soleClip;
+    private Track? soleTrack;
+    private SceneObject? soleTarget, soleParent;
 
     /// <summary>Setting a controller puts every parameter to its start value and enters the default state.</summary>
     public AnimatorController? Controller
@@ -43,6 +49,7 @@ public sealed class Animator : Component, IClipOwner
             previousBinding = null;
             current = null;
             currentBinding = null;
+            soleClip = null;
             prepared = false;
             Sync();
             var start = value?.DefaultState;
@@ -188,6 +195,7 @@ public sealed class Animator : Component, IClipOwner
         time = 0;
         serial++;
         currentBinding = state.Clip != null && OwnerOrNull != null ? binder.For(state.Clip, OwnerOrNull) : null;
+        soleClip = null;
     }
 
     protected override void OnAfterFrame()
@@ -207,7 +215,11 @@ public sealed class Animator : Component, IClipOwner
             if (controller.DefaultState == null) return;
             Enter(controller.DefaultState);
         }
-        if (currentBinding == null && current!.Clip != null) currentBinding = binder.For(current.Clip, Object);
+        if (currentBinding == null && current!.Clip != null)
+        {
+            currentBinding = binder.For(current.Clip, Object);
+            soleClip = null;
+        }
 
         float delta = dt * Speed;
         if (previous != null)
@@ -220,7 +232,8 @@ public sealed class Animator : Component, IClipOwner
         double t0 = time;
         time = Math.Max(0, time + delta * StateSpeed(current!));
         int before = serial;
-        if (time > t0 && currentBinding != null)
+        // A clip without events has none to fire: its binding need not be read for them.
+        if (time > t0 && currentBinding != null && (soleClip == null || soleClip.Events.Count > 0))
         {
             currentBinding.FireEvents(this, t0, time);
             if (!this.IsAlive()) return;
@@ -357,6 +370,32 @@ public sealed class Animator : Component, IClipOwner
             previousBinding.Apply(previousTime, 1f);
             currentBinding?.Apply(time, fadeElapsed / fadeDuration);
         }
-        else currentBinding?.Apply(time, 1f);
+        else if (!ApplySole() && currentBinding != null)
+        {
+            currentBinding.Apply(time, 1f);
+            KeepSole(currentBinding);
+        }
+    }
+
+    private bool ApplySole()
+    {
+        var clip = soleClip;
+        if (clip == null) return false;
+        var tracks = clip.Tracks;
+        var o = soleTarget;
+        if (tracks.Count != 1 || !ReferenceEquals(tracks[0], soleTrack) || o == null || !o.IsLive || o.Parent != soleParent) return false;
+        soleTrack!.ApplyTo(o, ClipBinding.Position(clip, time), clip.Length, 1f);
+        return true;
+    }
+
+    private void KeepSole(ClipBinding binding)
+    {
+        soleClip = null;
+        var clip = binding.Clip;
+        if (clip.Tracks.Count != 1 || !clip.Tracks[0].HasValues || binding.TargetAt(0) is not { } o) return;
+        soleClip = clip;
+        soleTrack = clip.Tracks[0];
+        soleTarget = o;
+        soleParent = o.Parent;
     }
 }

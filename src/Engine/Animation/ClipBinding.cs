@@ -35,13 +35,18 @@ internal sealed class ClipBinding
     public AnimationClip Clip { get; }
 
     /// <summary>Where in the clip a state is after <paramref name="time"/> seconds of playing.</summary>
-    public float Position(double time)
+    public float Position(double time) => Position(Clip, time);
+
+    public static float Position(AnimationClip clip, double time)
     {
-        float length = Clip.Length;
+        float length = clip.Length;
         if (length <= 0 || time <= 0) return 0f;
-        if (!Clip.Loop) return time >= length ? length : (float)time;
+        if (!clip.Loop) return time >= length ? length : (float)time;
         return (float)(time % length);
     }
+
+    /// <summary>The object track <paramref name="i"/> drove at the last pose; none when it was not found.</summary>
+    public SceneObject? TargetAt(int i) => i < targets.Length ? targets[i].Target : null;
 
     /// <summary>Finds the clip's objects and event methods now, so that its first playing costs nothing.</summary>
     public void Prepare()
