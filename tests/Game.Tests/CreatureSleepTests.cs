@@ -243,6 +243,20 @@ public class CreatureSleepTests
         Assert.True(again.Count >= 4);
         Assert.All(again.Skip(1), f => Assert.Equal(phase, f % beat));
 
+        // Taken into a route's group the shark is not in, it waits hidden for its start-up work; its point
+        // keeps the beat meanwhile, as for any hidden fish.
+        fish.GetComponent<PoolObject>()!.ReturnToPool();
+        s.Frames(1);
+        var group = s.World.CreateObject("group");
+        group.SetActive(false);
+        Assert.Same(fish, s.Fish(Fish, new Vector3(0, 0, 0)));
+        fish.Object.SetParent(group);
+        tracker.circuit = route;
+        var hidden = Beats(60);
+        Assert.True(hidden.Count >= 3);
+        Assert.All(hidden, f => Assert.Equal(phase, f % beat));
+        fish.Object.SetParent(null);
+
         // Taken again far off, it falls asleep before its start-up work; the point then waits as well.
         fish.GetComponent<PoolObject>()!.ReturnToPool();
         s.Frames(1);

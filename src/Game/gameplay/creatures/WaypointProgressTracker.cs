@@ -121,6 +121,9 @@ public sealed class WaypointProgressTracker : Component, IPoolReset, IHeapSlot
 
     public void ResetForTake()
     {
+        // Its beat goes on from the take, as the copy may wait hidden (under a route's group the shark is
+        // not in) before its start-up work runs.
+        GoOn();
         circuit = startCircuit;
         lastPosition = Vector3.Zero;
         speed = 0f;
