@@ -52,6 +52,43 @@ public class UpdateOrderTests
         Assert.Equal(Phase("step").Concat(Phase("frame")).Concat(Phase("after")), journal);
     }
 
+    private sealed class Namer : Component
+    {
+        public List<string> Journal = null!;
+        protected override void OnFrame() => Journal.Add(Object.Name);
+    }
+
+    [Fact]
+    public void Many_switched_off_and_on_between_frames_are_each_called_once_in_the_order_they_came_back()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02 });
+        var journal = new List<string>();
+        var all = new List<SceneObject>();
+        host.World.Scenes.Add("A", w =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                var o = w.CreateObject("n" + i);
+                o.AddComponent(new Namer { Journal = journal });
+                all.Add(o);
+            }
+        });
+        host.Start("A");
+        host.RunFrames(1);
+
+        // Off in bulk, then some back on and more made, all between two frames: the list fills past its
+        // room while the holes wait to be closed.
+        foreach (var o in all) o.SetActive(false);
+        for (int i = 150; i < 200; i++) all[i].SetActive(true);
+        all[3].SetActive(true);
+        for (int i = 0; i < 100; i++) host.World.CreateObject("m" + i).AddComponent(new Namer { Journal = journal });
+        journal.Clear();
+        host.RunFrames(1);
+
+        var expected = Enumerable.Range(150, 50).Select(i => "n" + i).Append("n3").Concat(Enumerable.Range(0, 100).Select(i => "m" + i));
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void A_circle_of_promises_is_refused_when_the_component_is_added()
     {

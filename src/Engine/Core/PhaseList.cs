@@ -2,7 +2,8 @@ namespace Engine.Core;
 
 /// <summary>
 /// The components that take one scheduled callback. Safe to add and remove while it is being walked:
-/// removal leaves a hole that is compacted after the walk, additions wait for the next walk. A walk
+/// removal leaves a hole that is compacted before the next walk (thousands of copies switched off at once
+/// cost one compaction, not one each), additions wait for the next walk. A walk
 /// visits lower <see cref="ComponentTraits.Order"/> first, and otherwise the order of adding.
 /// </summary>
 internal sealed class PhaseList
@@ -22,6 +23,7 @@ internal sealed class PhaseList
     public void Add(Component c)
     {
         if (c.phaseSlots[phase] >= 0) return;
+        if (count == items.Length && holes && walking == 0) Compact();
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         items[count] = c;
         c.phaseSlots[phase] = count;
@@ -38,14 +40,17 @@ internal sealed class PhaseList
         items[slot] = null;
         c.phaseSlots[phase] = -1;
         holes = true;
-        if (walking == 0) Compact();
     }
 
     /// <summary>Begins a walk; returns how many slots to visit.</summary>
     public int BeginWalk()
     {
         // Only between walks: a walk in progress holds its slots.
-        if (unsorted && walking == 0) Sort();
+        if (walking == 0)
+        {
+            if (unsorted) Sort();
+            else if (holes) Compact();
+        }
         walking++;
         return count;
     }

@@ -93,6 +93,7 @@ public sealed class RoutineRunner
     {
         if (point == WaitKind.PhysicsStep && stepWaiters == 0) return;
         if (point == WaitKind.EndOfFrame && endWaiters == 0) return;
+        if (walking == 0 && holes) Compact();
         int n = count;
         walking++;
         try
@@ -258,6 +259,7 @@ public sealed class RoutineRunner
 
     private void Add(Routine r)
     {
+        if (count == items.Length && holes && walking == 0) Compact();
         if (count == items.Length)
         {
             int size = items.Length * 2;
@@ -285,8 +287,8 @@ public sealed class RoutineRunner
         kinds[r.slot] = WaitKind.Operation;
         sinceFrames[r.slot] = long.MaxValue;
         r.slot = -1;
+        // Closed before the next walk: thousands of copies switched off at once cost one compaction.
         holes = true;
-        if (walking == 0) Compact();
     }
 
     private void Compact()
