@@ -31,40 +31,7 @@ internal static class RaylibShaders
     /// matrix's cofactors: the inverse transpose up to the determinant, which the normalising takes out
     /// but for its sign, and far cheaper per vertex than inverting.
     /// </summary>
-    public static readonly string InstancedVertex = Instanced(faceted: false);
-
-    /// <summary>
-    /// The instanced vertex stage for a faceted mesh (each triangle one colour and one normal) under an
-    /// untextured material: colour and normal go flat and the uvs stay behind, so software GL sets up one
-    /// value per triangle where it would interpolate nine. The picture is the same.
-    /// </summary>
-    public static readonly string FacetedVertex = Instanced(faceted: true);
-
-    /// <summary>
-    /// A faceted mesh drawn alone: as <see cref="FacetedVertex"/> with the model matrix a uniform. A mesh
-    /// that went up with its corners shared has to be drawn flat, even one at a time.
-    /// </summary>
-    public static readonly string FacetedOneVertex = Faceted(instanced: false, textured: false);
-
-    /// <summary>The faceted stages under a textured material: the uvs blend, colour and normal stay flat.</summary>
-    public static readonly string FacetedTexturedVertex = Faceted(instanced: true, textured: true);
-
-    public static readonly string FacetedTexturedOneVertex = Faceted(instanced: false, textured: true);
-
-    public static readonly string MeshFragment = Fragment(
-        "in vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;",
-        "texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor");
-
-    /// <summary>The fragment stage for <see cref="FacetedVertex"/>: a white texture would multiply by one.</summary>
-    public static readonly string FacetedFragment = Fragment(
-        "flat in vec4 fragColor;\nflat in vec3 fragNormal;",
-        "fragColor * baseColor");
-
-    public static readonly string FacetedTexturedFragment = Fragment(
-        "in vec2 fragTexCoord;\nflat in vec4 fragColor;\nflat in vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;",
-        "texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor");
-
-    private static string Instanced(bool faceted) => faceted ? Faceted(instanced: true, textured: false) : $$"""
+    public static readonly string InstancedVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -87,6 +54,29 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>
+    /// The instanced vertex stage for a faceted mesh (each triangle one colour and one normal) under an
+    /// untextured material: each triangle is lit once, at the corner holding its colour and normal, and
+    /// the uvs stay behind, so software GL sets up one value per triangle and fills it in, where it would
+    /// blend nine and light every pixel. The shine and the fog are taken at that corner.
+    /// </summary>
+    public static readonly string FacetedVertex = Faceted(instanced: true, textured: false);
+
+    /// <summary>
+    /// A faceted mesh drawn alone: as <see cref="FacetedVertex"/> with the model matrix a uniform. A mesh
+    /// that went up with its corners shared has to be drawn flat, even one at a time.
+    /// </summary>
+    public static readonly string FacetedOneVertex = Faceted(instanced: false, textured: false);
+
+    /// <summary>The faceted stages under a textured material: the uvs blend, the light stays flat.</summary>
+    public static readonly string FacetedTexturedVertex = Faceted(instanced: true, textured: true);
+
+    public static readonly string FacetedTexturedOneVertex = Faceted(instanced: false, textured: true);
+
+    public static readonly string MeshFragment = Fragment(
+        "in vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;",
+        "texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor");
+
     private const string CofactorNormal = """
         mat3 m = mat3(instanceTransform);
             vec3 c0 = cross(m[1], m[2]);
@@ -94,7 +84,8 @@ internal static class RaylibShaders
             fragNormal = normalize(cofactors * vertexNormal) * (dot(m[0], c0) < 0.0 ? -1.0 : 1.0);
         """;
 
-    // Colour and normal flat, taken from each triangle's last corner; the uvs only when a texture shows.
+    // Each triangle lit once, at its last corner, whose colour and normal are the triangle's: the fragment
+    // stage only fills in (and samples the texture, where one shows).
     private static string Faceted(bool instanced, bool textured) => $$"""
         #version 330
         in vec3 vertexPosition;
@@ -103,26 +94,25 @@ internal static class RaylibShaders
         in vec4 vertexColor;
         {{(instanced ? "in mat4 instanceTransform;" : "uniform mat4 matModel;\nuniform mat4 matNormal;")}}
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        {{(textured ? "out vec2 fragTexCoord;" : "")}}
+        {{LitUniforms}}
+        {{(textured ? "out vec2 fragTexCoord;\nflat out vec3 fragAdd;\nflat out float fragFog;" : "")}}
         flat out vec4 fragColor;
-        flat out vec3 fragNormal;
         void main()
         {
             vec4 world = {{(instanced ? "instanceTransform" : "matModel")}} * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            {{(textured ? "fragTexCoord = vertexTexCoord;" : "")}}
-            fragColor = vertexColor;
+            vec3 fragNormal;
             {{(instanced ? CofactorNormal : "fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));")}}
+            {{(textured ? "fragTexCoord = vertexTexCoord;" : "")}}
+            vec4 albedo = vertexColor * baseColor;
+            {{Lighting("world.xyz")}}
+            {{(textured
+                ? "fragColor = vec4(albedo.rgb * lit, albedo.a);\n    fragAdd = added;\n    fragFog = fog;"
+                : "fragColor = vec4(mix(albedo.rgb * lit + added, fogColor, fog), mix(albedo.a, 1.0, opaque));")}}
             gl_Position = {{(instanced ? "mvp * world" : "mvp * vec4(vertexPosition, 1.0)")}};
         }
         """;
 
-    // The lit surface: albedo (from the inputs given) under the light, a touch of shine, glow and fog.
-    private static string Fragment(string inputs, string albedo) => $$"""
-        #version 330
-        in vec3 fragPosition;
-        {{inputs}}
+    private const string LitUniforms = """
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform float metallic;
@@ -133,21 +123,62 @@ internal static class RaylibShaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        """;
+
+    // The light at a point `at` with normal fragNormal: what multiplies the albedo, what adds to it, the fog.
+    private static string Lighting(string at) => $$"""
+        vec3 n = normalize(fragNormal);
+            vec3 toLight = -lightDir;
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 toEye = normalize(viewPos - {{at}});
+            vec3 halfway = normalize(toLight + toEye);
+            float shine = diffuse > 0.0 ? pow(max(dot(n, halfway), 0.0), 24.0) * metallic * 0.6 : 0.0;
+            vec3 lit = ambient + lightColor * diffuse;
+            vec3 added = lightColor * shine + emission;
+            float dist = length(viewPos - {{at}});
+            float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+        """;
+
+    public static readonly string FacetedFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    public static readonly string FacetedTexturedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragColor;
+        flat in vec3 fragAdd;
+        flat in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec2 texOffset;
+        uniform float opaque;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord + texOffset);
+            finalColor = vec4(mix(t.rgb * fragColor.rgb + fragAdd, fogColor, fragFog), mix(t.a * fragColor.a, 1.0, opaque));
+        }
+        """;
+
+    // The lit surface: albedo (from the inputs given) under the light, a touch of shine, glow and fog.
+    private static string Fragment(string inputs, string albedo) => $$"""
+        #version 330
+        in vec3 fragPosition;
+        {{inputs}}
+        {{LitUniforms}}
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = {{albedo}};
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -lightDir;
-            float diffuse = max(dot(n, toLight), 0.0);
-            vec3 toEye = normalize(viewPos - fragPosition);
-            vec3 halfway = normalize(toLight + toEye);
-            float shine = diffuse > 0.0 ? pow(max(dot(n, halfway), 0.0), 24.0) * metallic * 0.6 : 0.0;
-            vec3 rgb = albedo.rgb * (ambient + lightColor * diffuse) + lightColor * shine + emission;
-            float dist = length(viewPos - fragPosition);
-            float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-            rgb = mix(rgb, fogColor, fog);
-            finalColor = vec4(rgb, mix(albedo.a, 1.0, opaque));
+            {{Lighting("fragPosition")}}
+            finalColor = vec4(mix(albedo.rgb * lit + added, fogColor, fog), mix(albedo.a, 1.0, opaque));
         }
         """;
 

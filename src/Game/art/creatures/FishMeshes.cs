@@ -41,7 +41,7 @@ internal static class FishMeshes
             new Vector3(0, dPeak.Y + dPeak.Top + dh, dPeak.Z - dh * 0.25f),
             new Vector3(0, dRear.Y + dRear.Top + dh * 0.45f, dRear.Z - dh * 0.5f),
             new Vector3(0, d1.Y + d1.Top * 0.9f, d1.Z),
-        }, Vector3.UnitX, fw, (m, r) => FinPaint(look, r));
+        }, Vector3.UnitX, fw, (m, r) => FinPaint(look, r), rim: false);
 
         // Anal fin under the back half.
         if (look.AnalSize > 0f)
@@ -55,7 +55,7 @@ internal static class FishMeshes
                 new Vector3(0, a0.Y - a0.Bottom - ah, a0.Z - ah * 0.7f),
                 new Vector3(0, a1.Y - a1.Bottom - ah * 0.4f, a1.Z - ah * 0.3f),
                 new Vector3(0, a1.Y - a1.Bottom * 0.9f, a1.Z),
-            }, Vector3.UnitX, fw, (m, r) => FinPaint(look, r));
+            }, Vector3.UnitX, fw, (m, r) => FinPaint(look, r), rim: false);
         }
 
         var e = At(look, 0.84f);
@@ -74,7 +74,7 @@ internal static class FishMeshes
                 new Vector3(px, py + pl * 0.2f, p.Z),
                 new Vector3(px * 1.05f, py - pl * 0.15f, p.Z - pl),
                 new Vector3(px, py - pl * 0.35f, p.Z - pl * 0.25f),
-            }, Vector3.UnitX * side, fw * 0.8f, (m, r) => FinPaint(look, r));
+            }, Vector3.UnitX * side, fw * 0.8f, (m, r) => FinPaint(look, r), rim: false);
 
             float r = look.EyeSize * L;
             Disc(kit, new Vector3(side * ex, ey, e.Z), side, r, r * 0.35f, look.Eye);
@@ -130,7 +130,7 @@ internal static class FishMeshes
                 new Vector3(0, -h0, L * 0.01f),
             },
         };
-        kit.Fin(outline, Vector3.UnitX, fw * 1.2f, (m, r) => look.TailColor is Color tc ? (look.FinEdge is Color edge && r > 0.62f ? edge : tc) : FinPaint(look, r), new Vector3(0, 0, -s * 0.12f));
+        kit.Fin(outline, Vector3.UnitX, fw * 1.2f, (m, r) => look.TailColor is Color tc ? (look.FinEdge is Color edge && r > 0.62f ? edge : tc) : FinPaint(look, r), new Vector3(0, 0, -s * 0.12f), rim: false);
         return kit.Build(look.Name + " tail");
     }
 
@@ -139,28 +139,22 @@ internal static class FishMeshes
 
     // ---- pieces ------------------------------------------------------------------------------------------
 
-    /// <summary>A flat round plate facing along x (to the side given by the sign), for eyes.</summary>
+    /// <summary>
+    /// A flat round plate facing along x (to the side given by the sign), for eyes: its face alone, standing
+    /// half its thickness out from the centre, since the plate's back lies against the head and its edge is
+    /// seen only end-on.
+    /// </summary>
     internal static void Disc(MeshKit kit, Vector3 centre, float side, float radius, float thickness, Color colour)
     {
         const int n = 7;
-        var pts = new Vector3[n * 2];
+        var pts = new Vector3[n];
+        var face = centre + new Vector3(side * thickness * 0.5f, 0, 0);
         for (int i = 0; i < n; i++)
         {
             float a = MathF.Tau * i / n;
-            var rim = new Vector3(0, MathF.Cos(a) * radius, MathF.Sin(a) * radius);
-            pts[i] = centre + rim + new Vector3(side * thickness * 0.5f, 0, 0);
-            pts[n + i] = centre + rim * 0.9f - new Vector3(side * thickness * 0.5f, 0, 0);
+            pts[i] = face + new Vector3(0, MathF.Cos(a) * radius, MathF.Sin(a) * radius);
         }
-        var faces = new int[n + 2][];
-        for (int i = 0; i < n; i++) faces[i] = new[] { i, (i + 1) % n, n + (i + 1) % n, n + i };
-        faces[n] = new int[n];
-        faces[n + 1] = new int[n];
-        for (int i = 0; i < n; i++)
-        {
-            faces[n][i] = i;
-            faces[n + 1][i] = n + i;
-        }
-        kit.Convex(pts, faces, _ => colour);
+        kit.Plate(pts, Vector3.UnitX * side, colour);
     }
 
     /// <summary>A thin four-sided rod from a to b.</summary>

@@ -161,8 +161,10 @@ internal sealed class MeshKit
     /// <summary>
     /// A fin: a flat outline (corner points in order around it) thickened across its plane, thick at the
     /// root edge (from the last point to the first) and thin elsewhere; the faces fan from an inner centre.
+    /// Without its <paramref name="rim"/> it is just its two faces, for a fin whose edge is thinner than a
+    /// pixel wherever it shows (its thick root lies in the body): not a closed part then.
     /// </summary>
-    public void Fin(Vector3[] outline, Vector3 normal, float rootThickness, Func<Vector3, float, Color> paint, Vector3? centre = null)
+    public void Fin(Vector3[] outline, Vector3 normal, float rootThickness, Func<Vector3, float, Color> paint, Vector3? centre = null, bool rim = true)
     {
         int n = outline.Length;
         normal = Vector3.Normalize(normal);
@@ -193,6 +195,7 @@ internal sealed class MeshKit
             var colour = paint(mid, Vector3.Distance(mid, rootMid) / reach);
             Tri(cUp, up[i], up[i1], normal, colour);
             Tri(cDown, down[i], down[i1], -normal, colour);
+            if (!rim) continue;
 
             // The rim between the two sides faces away from the centre, in the fin's plane.
             var edge = outline[i1] - outline[i];
@@ -201,7 +204,18 @@ internal sealed class MeshKit
             if (Vector3.Dot(side, edgeMid - c) < 0f) side = -side;
             Quad(up[i], up[i1], down[i1], down[i], side, colour);
         }
-        EndPart();
+        if (rim) EndPart();
+        else partStart = vertices.Count;
+    }
+
+    /// <summary>
+    /// One flat face over a convex outline (points in order around it), seen from <paramref name="outward"/>
+    /// only: for a plate standing on a surface, whose back and edge never show. Not a closed part.
+    /// </summary>
+    public void Plate(Vector3[] outline, Vector3 outward, Color colour)
+    {
+        for (int k = 1; k + 1 < outline.Length; k++) Tri(outline[0], outline[k], outline[k + 1], outward, colour);
+        partStart = vertices.Count;
     }
 
     private static float SignedPow(float v, float p) => MathF.Sign(v) * MathF.Pow(MathF.Abs(v), p);

@@ -263,6 +263,9 @@ public static class CreatureModels
         return null;
     }
 
+    /// <summary>How every kind of fish looks, for checking their meshes.</summary>
+    internal static IEnumerable<FishLook> FishLooks() => FishKinds().Select(k => k.Look);
+
     private static IEnumerable<FishKind> FishKinds()
     {
         // A clownfish-like little orange fish with white bands.
