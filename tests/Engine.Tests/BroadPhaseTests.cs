@@ -9,12 +9,14 @@ namespace Engine.Tests;
 /// <summary>The broad phase finds exactly the touching pairs a test of every pair finds, each once a step.</summary>
 public class BroadPhaseTests
 {
-    /// <summary>Writes every contact entered, as "self|other", whichever kind it is.</summary>
+    /// <summary>Writes every contact entered or kept, as "self|other", whichever kind it is.</summary>
     private sealed class Meetings : Component
     {
         public readonly List<string> Lines = new();
         protected override void OnTriggerEnter(Collider other) => Lines.Add(Object.Name + "|" + other.Object.Name);
+        protected override void OnTriggerStay(Collider other) => Lines.Add(Object.Name + "|" + other.Object.Name);
         protected override void OnCollisionEnter(Collision c) => Lines.Add(Object.Name + "|" + c.Other.Object.Name);
+        protected override void OnCollisionStay(Collision c) => Lines.Add(Object.Name + "|" + c.Other.Object.Name);
     }
 
     // A dense crowd of every shape and size (fish-sized to wider than the scene, and taller than the grid takes
@@ -103,12 +105,25 @@ public class BroadPhaseTests
             world = w;
             colliders = Crowd(w, seed);
         });
-        var expected = Expected(world, colliders);
-        host.RunFrames(1);
+        var random = new Random(seed);
+        var meetings = world.FindAll<Meetings>();
+        // Step after step the crowd drifts, some of it jumps across the scene, and shapes leave and come back.
+        for (int step = 0; step < 6; step++)
+        {
+            var expected = Expected(world, colliders.Where(c => c.Enabled).ToList());
+            host.RunFrames(1);
+            var found = meetings.SelectMany(m => m.Lines).ToList();
+            found.Sort(StringComparer.Ordinal);
+            Assert.True(expected.Count > 1000, $"a crowd that touches a lot: {expected.Count}");
+            Assert.Equal(expected, found);
 
-        var found = world.FindAll<Meetings>().SelectMany(m => m.Lines).ToList();
-        found.Sort(StringComparer.Ordinal);
-        Assert.True(expected.Count > 1000, $"a crowd that touches a lot: {expected.Count}");
-        Assert.Equal(expected, found);
+            foreach (var m in meetings) m.Lines.Clear();
+            for (int i = 0; i < colliders.Count - 5; i++)
+            {
+                var o = colliders[i].Object;
+                o.Position += i % 17 == step ? new Vector3(-o.Position.X * 2f, 3f, 0f) : new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, 0f) * 0.6f;
+                colliders[i].Enabled = (i + step) % 23 != 0;
+            }
+        }
     }
 }
