@@ -27,9 +27,7 @@ internal static class Narrow
                 switch (b.Kind)
                 {
                     case ShapeKind.Sphere: return Spheres(ClosestOnSegment(a.P0, a.P1, b.C), a.R, b.C, b.R, out normal, out depth, out point);
-                    case ShapeKind.Capsule:
-                        Segments(a.P0, a.P1, b.P0, b.P1, out var pa, out var pb);
-                        return Spheres(pa, a.R, pb, b.R, out normal, out depth, out point);
+                    case ShapeKind.Capsule: return Round(a.P0, a.P1, a.R, b.P0, b.P1, b.R, out normal, out depth, out point);
                     default: return CapsuleBox(a, b, out normal, out depth, out point);
                 }
             default:
@@ -44,16 +42,6 @@ internal static class Narrow
         }
     }
 
-    /// <summary>
-    /// Two rounded shapes given as segments and radii (a sphere's segment is its centre): the same answer
-    /// <see cref="Contact"/> gives for any pair of spheres and capsules.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Round(Vector3 a0, Vector3 a1, float ra, Vector3 b0, Vector3 b1, float rb, out Vector3 normal, out float depth, out Vector3 point)
-    {
-        Segments(a0, a1, b0, b1, out var pa, out var pb);
-        return Spheres(pa, ra, pb, rb, out normal, out depth, out point);
-    }
 
     /// <summary>
     /// Both ends of a segment inside the box, clear of its faces by more than rounding could move them: then
@@ -90,29 +78,36 @@ internal static class Narrow
         return true;
     }
 
+    // Math.Clamp(v, 0, 1) to the bit (NaN and -0 pass through), without its check of the bounds.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+
     public static Vector3 ClosestOnSegment(Vector3 p0, Vector3 p1, Vector3 q)
     {
         var ab = p1 - p0;
         float l2 = ab.LengthSquared();
         if (l2 < Eps) return p0;
-        float t = Math.Clamp(Vector3.Dot(q - p0, ab) / l2, 0f, 1f);
+        float t = Clamp01(Vector3.Dot(q - p0, ab) / l2);
         return p0 + ab * t;
     }
 
-    /// <summary>The closest points of two segments.</summary>
+    /// <summary>
+    /// Two rounded shapes given as segments and radii (a sphere's segment is its centre): their closest points,
+    /// then a test of the two balls there. The same answer <see cref="Contact"/> gives for any pair of spheres and capsules.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Segments(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
+    public static bool Round(Vector3 p1, Vector3 q1, float ra, Vector3 p2, Vector3 q2, float rb, out Vector3 normal, out float depth, out Vector3 point)
     {
         var d1 = q1 - p1;
         var d2 = q2 - p2;
         var r = p1 - p2;
         float a = d1.LengthSquared(), e = d2.LengthSquared(), f = Vector3.Dot(d2, r);
         float s, t;
-        if (a < Eps && e < Eps) { c1 = p1; c2 = p2; return; }
+        if (a < Eps && e < Eps) return Spheres(p1, ra, p2, rb, out normal, out depth, out point);
         if (a < Eps)
         {
             s = 0;
-            t = Math.Clamp(f / e, 0f, 1f);
+            t = Clamp01(f / e);
         }
         else
         {
@@ -120,20 +115,20 @@ internal static class Narrow
             if (e < Eps)
             {
                 t = 0;
-                s = Math.Clamp(-c / a, 0f, 1f);
+                s = Clamp01(-c / a);
             }
             else
             {
                 float b = Vector3.Dot(d1, d2);
                 float denom = a * e - b * b;
-                s = denom > Eps ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                s = denom > Eps ? Clamp01((b * f - c * e) / denom) : 0f;
                 t = (b * s + f) / e;
-                if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0f, 1f); }
-                else if (t > 1) { t = 1; s = Math.Clamp((b - c) / a, 0f, 1f); }
+                if (t < 0) { t = 0; s = Clamp01(-c / a); }
+                else if (t > 1) { t = 1; s = Clamp01((b - c) / a); }
             }
         }
-        c1 = p1 + d1 * s;
-        c2 = p2 + d2 * t;
+        // The closest points stay in registers: passed out of a helper they went through memory, in the hottest loop.
+        return Spheres(p1 + d1 * s, ra, p2 + d2 * t, rb, out normal, out depth, out point);
     }
 
     private static Vector3 ToBox(in WorldShape box, Vector3 p)
