@@ -139,6 +139,48 @@ public class RoutineAndCallTests
         Assert.All(again, r => Assert.False(r.IsRunning));
     }
 
+    private sealed class Namer : Component
+    {
+        public List<string> Journal = null!;
+
+        public IEnumerator Frames()
+        {
+            while (true)
+            {
+                Journal.Add(Object.Name);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Many_stopped_and_started_between_frames_each_resume_once_in_the_order_they_were_started()
+    {
+        var (host, _, _) = Setup();
+        using var _h = host;
+        var journal = new List<string>();
+        Namer Make(string name) => host.World.CreateObject(name).AddComponent(new Namer { Journal = journal });
+        var first = Enumerable.Range(0, 100).Select(i => Make("n" + i)).ToList();
+        foreach (var n in first) n.StartRoutine(n.Frames());
+        host.RunFrames(1);
+
+        // Most switched off at once, some back with new routines, and more started than the runner had room for.
+        for (int i = 20; i < 100; i++) first[i].Object.SetActive(false);
+        for (int i = 90; i >= 80; i -= 2)
+        {
+            first[i].Object.SetActive(true);
+            first[i].StartRoutine(first[i].Frames());
+        }
+        foreach (var n in Enumerable.Range(0, 50).Select(i => Make("m" + i))) n.StartRoutine(n.Frames());
+        journal.Clear();
+        host.RunFrames(1);
+
+        var expected = Enumerable.Range(0, 20).Select(i => "n" + i)
+            .Concat(new[] { 90, 88, 86, 84, 82, 80 }.Select(i => "n" + i))
+            .Concat(Enumerable.Range(0, 50).Select(i => "m" + i));
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void Calls_by_name_run_in_scaled_time_repeat_cancel_and_ignore_missing_methods()
     {
