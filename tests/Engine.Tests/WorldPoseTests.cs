@@ -68,6 +68,40 @@ public class WorldPoseTests
     }
 
     [Fact]
+    public void A_heading_read_without_the_matrix_follows_every_turn_above_it()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var root = w.CreateObject("root");
+        var middle = w.CreateObject("middle", root);
+        var leaf = w.CreateObject("leaf", middle);
+        var other = w.CreateObject("other");
+        other.EulerAngles = new Vector3(0, 0, 90);
+        static Quaternion Expected(SceneObject o) => o.Parent == null ? o.LocalRotation : Quaternion.Normalize(Expected(o.Parent) * o.LocalRotation);
+
+        var changes = new (string Name, Action Do)[]
+        {
+            ("the root turns", () => root.LocalRotation = MathUtil.Euler(0, 0, 30)),
+            ("the middle turns", () => middle.LocalEulerAngles = new Vector3(0, 40, 0)),
+            ("the root turns in world space", () => root.Rotation = MathUtil.Euler(20, 0, 0)),
+            ("the middle goes under another parent", () => middle.SetParent(other, false)),
+            ("that parent turns", () => other.Rotate(new Vector3(0, 0, 15))),
+            ("the leaf is turned in world space", () => leaf.Rotation = MathUtil.Euler(0, 90, 0)),
+            ("the middle leaves its parent", () => middle.SetParent(null, false)),
+        };
+        foreach (var (name, change) in changes)
+        {
+            // Headings only, so nothing builds a matrix that would refresh what was kept.
+            _ = leaf.Forward;
+            _ = middle.Up;
+            change();
+            Assert.True(Quaternion.Dot(Expected(leaf), leaf.Rotation) > 0.99999f, $"after {name}: {leaf.Rotation} != {Expected(leaf)}");
+            Assert.True(Quaternion.Dot(Expected(middle), middle.Rotation) > 0.99999f, $"after {name}");
+            AssertPose(leaf, name);
+        }
+    }
+
+    [Fact]
     public void A_child_placed_in_world_space_keeps_that_place_when_its_parent_is_read_again()
     {
         using var host = new HeadlessHost();

@@ -20,6 +20,9 @@ public sealed class SceneObject
     private Quaternion worldRotation;
     private Vector3 worldScale;
     private bool worldValid;
+    // The world rotation alone, kept apart from the matrix: a swimmer that turns and reads its heading
+    // needs no matrix built for it. Valid whenever the matrix is.
+    private bool rotationValid;
     private bool activeSelf = true;
     private int layer;
 
@@ -306,8 +309,12 @@ public sealed class SceneObject
     {
         get
         {
-            if (parent == null) return localRotation;
-            if (!worldValid) Refresh();
+            // A root keeps its flag too: its children's rotations count on being told when it turns.
+            if (!rotationValid)
+            {
+                worldRotation = parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+                rotationValid = true;
+            }
             return worldRotation;
         }
         set
@@ -354,13 +361,15 @@ public sealed class SceneObject
             worldScale = localScale * parent.LossyScale;
         }
         worldValid = true;
+        rotationValid = true;
     }
 
     // This object's pose changed: its own and every descendant's kept world pose is out of date.
     private void Moved()
     {
-        if (!worldValid) return;
+        if (!worldValid && !rotationValid) return;
         worldValid = false;
+        rotationValid = false;
         for (int i = 0; i < children.Count; i++) children[i].Moved();
     }
 
