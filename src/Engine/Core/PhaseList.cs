@@ -13,6 +13,7 @@ internal sealed class PhaseList
     private int count;
     private int walking;
     private bool holes;
+    private int holeCount;
     private bool unsorted;
     private int tailOrder = int.MinValue;
 
@@ -23,7 +24,8 @@ internal sealed class PhaseList
     public void Add(Component c)
     {
         if (c.phaseSlots[phase] >= 0) return;
-        if (count == items.Length && holes && walking == 0) Compact();
+        // Full: closing the holes makes room when they are many; a few are not worth a pass over every slot.
+        if (count == items.Length && holeCount >= items.Length / 4 && walking == 0) Compact();
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         items[count] = c;
         c.phaseSlots[phase] = count;
@@ -40,6 +42,7 @@ internal sealed class PhaseList
         items[slot] = null;
         c.phaseSlots[phase] = -1;
         holes = true;
+        holeCount++;
     }
 
     /// <summary>Begins a walk; returns how many slots to visit.</summary>
@@ -86,6 +89,7 @@ internal sealed class PhaseList
         for (int i = w; i < count; i++) items[i] = null;
         count = w;
         holes = false;
+        holeCount = 0;
         if (count == 0) tailOrder = int.MinValue;
     }
 }

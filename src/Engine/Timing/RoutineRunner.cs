@@ -21,6 +21,7 @@ public sealed class RoutineRunner
     private int count;
     private int walking;
     private bool holes;
+    private int holeCount;
     private int running;
     // How many wait for a physics step, and for the frame's end.
     private int stepWaiters, endWaiters;
@@ -259,7 +260,8 @@ public sealed class RoutineRunner
 
     private void Add(Routine r)
     {
-        if (count == items.Length && holes && walking == 0) Compact();
+        // Full: closing the holes makes room when they are many; a few are not worth a pass over every slot.
+        if (count == items.Length && holeCount >= items.Length / 4 && walking == 0) Compact();
         if (count == items.Length)
         {
             int size = items.Length * 2;
@@ -289,6 +291,7 @@ public sealed class RoutineRunner
         r.slot = -1;
         // Closed before the next walk: thousands of copies switched off at once cost one compaction.
         holes = true;
+        holeCount++;
     }
 
     private void Compact()
@@ -309,6 +312,7 @@ public sealed class RoutineRunner
         for (int i = w; i < count; i++) items[i] = null;
         count = w;
         holes = false;
+        holeCount = 0;
     }
 
     private void Link(Routine r)
