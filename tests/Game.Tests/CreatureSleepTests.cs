@@ -228,9 +228,12 @@ public class CreatureSleepTests
         Assert.Empty(Beats(60));
         Assert.Equal(progress, tracker.progressDistance);
 
+        // Woken, it makes up the beats it missed at once, then keeps its old beat.
         s.Shark.Position = new Vector3(0, 20, 0);
-        var woken = Beats(60);
+        for (int i = 0; i < FishAI.SleepCheckSteps && fish.IsAsleep; i++) s.Frames(1);
         Assert.False(fish.IsAsleep);
+        Assert.True(tracker.progressDistance >= progress);
+        var woken = Beats(60);
         Assert.True(woken.Count >= 3);
         Assert.All(woken, f => Assert.Equal(phase, f % beat));
 
@@ -265,5 +268,44 @@ public class CreatureSleepTests
         var far = Beats(60);
         Assert.True(fish.IsAsleep);
         Assert.True(far.Count <= 1, $"beats while asleep: {string.Join(", ", far)}");
+    }
+
+    [Theory]
+    [InlineData(WaypointProgressTracker.ProgressStyle.SmoothAlongRoute, 3)]
+    [InlineData(WaypointProgressTracker.ProgressStyle.SmoothAlongRoute, 400)]
+    [InlineData(WaypointProgressTracker.ProgressStyle.PointToPoint, 40)]
+    public void A_tracker_going_on_after_a_pause_is_where_one_never_paused_would_be(WaypointProgressTracker.ProgressStyle style, int pausedFrames)
+    {
+        using var s = new CreatureStage(-1, Fish);
+        var route = Route(s.World, new(-10, 0, 0), new(10, 0, 0), new(10, 10, 0), new(-10, 10, 0));
+        WaypointProgressTracker Follower(string name)
+        {
+            var o = s.World.CreateObject(name);
+            o.Position = new Vector3(-10, 1, 0);
+            var t = o.AddComponent(new WaypointProgressTracker { progressStyle = style });
+            t.circuit = route;
+            return t;
+        }
+        var kept = Follower("kept");
+        var paused = Follower("paused");
+        // Both swim a little way, then stand still, as a fish falling asleep does.
+        for (int f = 0; f < 40; f++)
+        {
+            var step = new Vector3(0.15f, 0.01f, 0);
+            kept.Object.Position += step;
+            paused.Object.Position += step;
+            s.Frames(1);
+        }
+        paused.Pause();
+        s.Frames(pausedFrames);
+        paused.GoOn();
+        for (int f = 0; f <= 20; f++)
+        {
+            Assert.Equal(kept.progressDistance, paused.progressDistance);
+            Assert.Equal(kept.progressNum, paused.progressNum);
+            Assert.Equal(kept.target!.Position, paused.target!.Position);
+            Assert.Equal(kept.target.Rotation, paused.target.Rotation);
+            s.Frames(1);
+        }
     }
 }

@@ -97,19 +97,70 @@ public sealed class WaypointProgressTracker : Component, IPoolReset, IHeapSlot
         if (clock.IsAlive()) clock!.Remove(this);
     }
 
-    /// <summary>The repeated update again after <see cref="Pause"/>, next on the first beat not yet gone by.</summary>
-    public void GoOn()
+    /// <summary>
+    /// The repeated update again after <see cref="Pause"/>, next on the first beat not yet gone by; the beats
+    /// missed meanwhile are made up at once, as its fish stood still all the while.
+    /// </summary>
+    public void GoOn() => GoOn(catchUp: true);
+
+    private void GoOn(bool catchUp)
     {
         if (!repeating || !paused) return;
         paused = false;
         double last = Clock.LastTick;
+        long missed = 0;
         if (due <= last)
         {
             double beats = Math.Floor((last - due) / RepeatInterval) + 1;
             due += beats * RepeatInterval;
-            while (due <= last) due += RepeatInterval;
+            missed = (long)beats;
+            while (due <= last)
+            {
+                due += RepeatInterval;
+                missed++;
+            }
         }
         Clock.Add(this);
+        if (catchUp) CatchUp(missed);
+    }
+
+    // Each missed beat eased the speed towards nothing and moved the progress on to the still fish; only
+    // the last one's points are kept, so the ones before need only those two.
+    private void CatchUp(long missed)
+    {
+        if (missed <= 0 || !Followable(out var route) || target == null) return;
+        float dt = World.Time.FrameDelta;
+        var position = Object.Position;
+        if (progressStyle == ProgressStyle.SmoothAlongRoute)
+        {
+            bool advancing = true;
+            for (long k = 1; k < missed; k++)
+            {
+                float before = speed;
+                if (dt > 0) speed = MathUtil.Lerp(speed, (lastPosition - position).Length() / dt, dt);
+                lastPosition = position;
+                if (advancing)
+                {
+                    var point = route.GetRoutePoint(progressDistance);
+                    var delta = point.position - position;
+                    if (Vector3.Dot(delta, point.direction) < 0) progressDistance += delta.Length() * 0.5f;
+                    else advancing = false;
+                }
+                // From here each beat would leave everything as it is.
+                if (!advancing && speed == before && k > 1) break;
+            }
+        }
+        else
+        {
+            for (long k = 1; k < missed; k++)
+            {
+                int num = progressNum;
+                float progress = progressDistance;
+                Step(route, dt);
+                if (k > 1 && num == progressNum && progress == progressDistance) break;
+            }
+        }
+        Step(route, dt);
     }
 
     // A copy given back waits in its pool without its update; the take starts it again.
@@ -122,8 +173,8 @@ public sealed class WaypointProgressTracker : Component, IPoolReset, IHeapSlot
     public void ResetForTake()
     {
         // Its beat goes on from the take, as the copy may wait hidden (under a route's group the shark is
-        // not in) before its start-up work runs.
-        GoOn();
+        // not in) before its start-up work runs; what it missed in the pool is reset here anyway.
+        GoOn(catchUp: false);
         circuit = startCircuit;
         lastPosition = Vector3.Zero;
         speed = 0f;
@@ -165,12 +216,16 @@ public sealed class WaypointProgressTracker : Component, IPoolReset, IHeapSlot
 
     public void handUpdate()
     {
-        if (!Followable(out var route) || target == null) return;
+        if (Followable(out var route) && target != null) Step(route, World.Time.Delta);
+    }
+
+    private void Step(WaypointCircuit route, float dt)
+    {
         var position = Object.Position;
+        var target = this.target!;
 
         if (progressStyle == ProgressStyle.SmoothAlongRoute)
         {
-            float dt = World.Time.Delta;
             if (dt > 0) speed = MathUtil.Lerp(speed, (lastPosition - position).Length() / dt, dt);
             targetPoint = route.GetRoutePoint(progressDistance + lookAheadForTargetOffset + lookAheadForTargetFactor * speed);
             target.Position = targetPoint.position;
