@@ -29,15 +29,8 @@ public sealed partial class PhysicsWorld
         public bool Trigger;
         public bool InGrid;
         public bool InRows;
-        public Hears Hears;
-    }
-
-    [Flags]
-    private enum Hears : byte
-    {
-        None = 0,
-        Triggers = 1,
-        Collisions = 2,
+        /// <summary>Which kinds of contact a component on the collider's object or its body's takes.</summary>
+        public EntryFlags Hears;
     }
 
     [Flags]
@@ -311,10 +304,7 @@ public sealed partial class PhysicsWorld
         r.Body = p.Body?.slot ?? -1;
         r.Row0 = p.Row0;
         r.Layer = (byte)p.Layer;
-        var f = p.Trigger ? EntryFlags.Trigger : EntryFlags.None;
-        if ((p.Hears & Hears.Triggers) != 0) f |= EntryFlags.HearsTriggers;
-        if ((p.Hears & Hears.Collisions) != 0) f |= EntryFlags.HearsCollisions;
-        r.Flags = f;
+        r.Flags = p.Trigger ? p.Hears | EntryFlags.Trigger : p.Hears;
     }
 
     /// <summary>A float's order as an unsigned number, so sorting the bits sorts the values.</summary>
@@ -383,14 +373,14 @@ public sealed partial class PhysicsWorld
     }
 
     // Which kinds of contact a component on the collider's object, or on its body's, takes.
-    private static Hears Listeners(Collider c, Rigidbody? body)
+    private static EntryFlags Listeners(Collider c, Rigidbody? body)
     {
         var o = c.Object;
         var bo = body?.Object;
         if (bo == o) bo = null;
-        var h = Hears.None;
-        if (o.TriggerReceivers > 0 || (bo != null && bo.TriggerReceivers > 0)) h |= Hears.Triggers;
-        if (o.CollisionReceivers > 0 || (bo != null && bo.CollisionReceivers > 0)) h |= Hears.Collisions;
+        var h = EntryFlags.None;
+        if (o.TriggerReceivers > 0 || (bo != null && bo.TriggerReceivers > 0)) h |= EntryFlags.HearsTriggers;
+        if (o.CollisionReceivers > 0 || (bo != null && bo.CollisionReceivers > 0)) h |= EntryFlags.HearsCollisions;
         return h;
     }
 

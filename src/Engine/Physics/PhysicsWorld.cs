@@ -6,9 +6,9 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The physics of the world, stepped inside each fixed step before the physics-step callbacks; the
-/// contacts of the step are delivered after those callbacks. Work is done in registration-slot order,
-/// so the same inputs give the same results, and nothing is allocated per step once the arrays have
-/// grown to the scene's size.
+/// contacts of the step are delivered after those callbacks. Work is done in a fixed order (bodies by
+/// registration slot, pairs as the broad phase's sweep meets them), so the same inputs give the same
+/// results, and nothing is allocated per step once the arrays have grown to the scene's size.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
