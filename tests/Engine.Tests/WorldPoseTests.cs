@@ -28,15 +28,19 @@ public class WorldPoseTests
         Assert.True(Vector3.Distance(f, o.Forward) < 1e-3f, $"after {after}: forward {o.Forward} != {f}");
     }
 
+    // root > middle > leaf, and another root to move the middle under.
+    private static (SceneObject Root, SceneObject Middle, SceneObject Leaf, SceneObject Other) Tree(World w)
+    {
+        var root = w.CreateObject("root");
+        var middle = w.CreateObject("middle", root);
+        return (root, middle, w.CreateObject("leaf", middle), w.CreateObject("other"));
+    }
+
     [Fact]
     public void A_grandchild_follows_every_change_above_it_as_soon_as_it_is_read()
     {
         using var host = new HeadlessHost();
-        var w = host.World;
-        var root = w.CreateObject("root");
-        var middle = w.CreateObject("middle", root);
-        var leaf = w.CreateObject("leaf", middle);
-        var other = w.CreateObject("other");
+        var (root, middle, leaf, other) = Tree(host.World);
         other.Position = new Vector3(-5, 2, 0);
         other.EulerAngles = new Vector3(0, 0, 90);
         middle.LocalPosition = new Vector3(1, 0, 0);
@@ -71,11 +75,7 @@ public class WorldPoseTests
     public void A_heading_read_without_the_matrix_follows_every_turn_above_it()
     {
         using var host = new HeadlessHost();
-        var w = host.World;
-        var root = w.CreateObject("root");
-        var middle = w.CreateObject("middle", root);
-        var leaf = w.CreateObject("leaf", middle);
-        var other = w.CreateObject("other");
+        var (root, middle, leaf, other) = Tree(host.World);
         other.EulerAngles = new Vector3(0, 0, 90);
         static Quaternion Expected(SceneObject o) => o.Parent == null ? o.LocalRotation : Quaternion.Normalize(Expected(o.Parent) * o.LocalRotation);
 
