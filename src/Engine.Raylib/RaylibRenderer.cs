@@ -413,9 +413,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             (RaylibShaders.MeshVertex, RaylibShaders.MeshFragment, "mesh"),
             (RaylibShaders.InstancedVertex, RaylibShaders.MeshFragment, "instanced mesh"),
-            (RaylibShaders.FacetedOneVertex, RaylibShaders.FacetedFragment, "faceted mesh"),
+            (RaylibShaders.FacetedOneVertex, RaylibShaders.FacetedOneFragment, "faceted mesh"),
             (RaylibShaders.FacetedVertex, RaylibShaders.FacetedFragment, "instanced faceted mesh"),
-            (RaylibShaders.FacetedTexturedOneVertex, RaylibShaders.FacetedTexturedFragment, "textured faceted mesh"),
+            (RaylibShaders.FacetedTexturedOneVertex, RaylibShaders.FacetedTexturedOneFragment, "textured faceted mesh"),
             (RaylibShaders.FacetedTexturedVertex, RaylibShaders.FacetedTexturedFragment, "instanced textured faceted mesh"),
         };
         for (int i = 0; i < stages.Length; i++)

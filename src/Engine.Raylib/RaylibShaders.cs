@@ -60,18 +60,27 @@ internal static class RaylibShaders
     /// the uvs stay behind, so software GL sets up one value per triangle and fills it in, where it would
     /// blend nine and light every pixel. The shine and the fog are taken at that corner.
     /// </summary>
-    public static readonly string FacetedVertex = Faceted(instanced: true, textured: false);
+    public static readonly string FacetedVertex = Faceted(textured: false);
 
     /// <summary>
-    /// A faceted mesh drawn alone: as <see cref="FacetedVertex"/> with the model matrix a uniform. A mesh
-    /// that went up with its corners shared has to be drawn flat, even one at a time.
+    /// A faceted mesh drawn alone: colour and normal flat from the corner holding them (a mesh that went
+    /// up with its corners shared needs that), lit per pixel. What is drawn alone is mostly the scenery's
+    /// wide pieces (the water's two sides, the seabed), whose triangles are wide enough for the shine and
+    /// the fog to change across them: lit once a triangle, each would show its own seam.
     /// </summary>
-    public static readonly string FacetedOneVertex = Faceted(instanced: false, textured: false);
+    public static readonly string FacetedOneVertex = FacetedAlone(textured: false);
 
     /// <summary>The faceted stages under a textured material: the uvs blend, the light stays flat.</summary>
-    public static readonly string FacetedTexturedVertex = Faceted(instanced: true, textured: true);
+    public static readonly string FacetedTexturedVertex = Faceted(textured: true);
 
-    public static readonly string FacetedTexturedOneVertex = Faceted(instanced: false, textured: true);
+    public static readonly string FacetedTexturedOneVertex = FacetedAlone(textured: true);
+
+    /// <summary>The fragment stages for <see cref="FacetedOneVertex"/> and <see cref="FacetedTexturedOneVertex"/>.</summary>
+    public static readonly string FacetedOneFragment = Fragment("flat in vec4 fragColor;\nflat in vec3 fragNormal;", "fragColor * baseColor");
+
+    public static readonly string FacetedTexturedOneFragment = Fragment(
+        "in vec2 fragTexCoord;\nflat in vec4 fragColor;\nflat in vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;",
+        "texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor");
 
     public static readonly string MeshFragment = Fragment(
         "in vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;",
@@ -86,29 +95,52 @@ internal static class RaylibShaders
 
     // Each triangle lit once, at its last corner, whose colour and normal are the triangle's: the fragment
     // stage only fills in (and samples the texture, where one shows).
-    private static string Faceted(bool instanced, bool textured) => $$"""
-        #version 330
-        in vec3 vertexPosition;
-        {{(textured ? "in vec2 vertexTexCoord;" : "")}}
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        {{(instanced ? "in mat4 instanceTransform;" : "uniform mat4 matModel;\nuniform mat4 matNormal;")}}
+    private static string Faceted(bool textured) => $$"""
+        {{FacetedInputs(textured)}}
+        in mat4 instanceTransform;
         uniform mat4 mvp;
         {{LitUniforms}}
         {{(textured ? "out vec2 fragTexCoord;\nflat out vec3 fragAdd;\nflat out float fragFog;" : "")}}
         flat out vec4 fragColor;
         void main()
         {
-            vec4 world = {{(instanced ? "instanceTransform" : "matModel")}} * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             vec3 fragNormal;
-            {{(instanced ? CofactorNormal : "fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));")}}
+            {{CofactorNormal}}
             {{(textured ? "fragTexCoord = vertexTexCoord;" : "")}}
             vec4 albedo = vertexColor * baseColor;
             {{Lighting("world.xyz")}}
             {{(textured
                 ? "fragColor = vec4(albedo.rgb * lit, albedo.a);\n    fragAdd = added;\n    fragFog = fog;"
                 : "fragColor = vec4(mix(albedo.rgb * lit + added, fogColor, fog), mix(albedo.a, 1.0, opaque));")}}
-            gl_Position = {{(instanced ? "mvp * world" : "mvp * vec4(vertexPosition, 1.0)")}};
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private static string FacetedInputs(bool textured) => $$"""
+        #version 330
+        in vec3 vertexPosition;
+        {{(textured ? "in vec2 vertexTexCoord;" : "")}}
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        """;
+
+    private static string FacetedAlone(bool textured) => $$"""
+        {{FacetedInputs(textured)}}
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        {{(textured ? "out vec2 fragTexCoord;" : "")}}
+        flat out vec4 fragColor;
+        flat out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            {{(textured ? "fragTexCoord = vertexTexCoord;" : "")}}
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
