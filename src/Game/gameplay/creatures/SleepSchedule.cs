@@ -14,7 +14,7 @@ using Engine.Core;
 /// </summary>
 internal sealed class SleepSchedule
 {
-    /// <summary>One taken copy of the pooled walk; reused from copy to copy, so takes allocate nothing.</summary>
+    /// <summary>One taken copy in the pooled walk; each copy brings its own, kept from take to take, so takes allocate nothing.</summary>
     internal sealed class Entry : IHeapSlot
     {
         public SceneObject Obj = null!;
