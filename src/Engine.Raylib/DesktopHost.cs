@@ -62,6 +62,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         RaylibLog.RouteTo(log);
+        HeapTrim.KeepFreedHeap();
         // No vertical sync: it would tie the pace to the monitor (50, 144 Hz); raylib paces to 60 instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
