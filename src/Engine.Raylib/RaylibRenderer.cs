@@ -35,7 +35,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuCache gpu;
     private readonly EMaterial fallbackMaterial = new() { Name = "default" };
     private readonly RaylibParticles particles = new();
-    private readonly Comparison<DrawItem> byBatch = static (a, b) => a.BatchKey.CompareTo(b.BatchKey);
+    // Within a batch nearest first, so what lies behind fails the depth test before it is shaded.
+    private readonly Comparison<DrawItem> byBatch = static (a, b) => a.BatchKey != b.BatchKey ? a.BatchKey.CompareTo(b.BatchKey) : a.Depth.CompareTo(b.Depth);
     private readonly Comparison<DrawItem> farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private Matrix4x4[] worldMatrices = new Matrix4x4[256];
     private DrawItem[] opaque = new DrawItem[256];
