@@ -59,6 +59,29 @@ public class AutoplayRunTests
     }
 
     [Fact]
+    public void The_bots_look_at_a_mine_it_swims_past_neither_blows_it_up_nor_counts_it_destroyed()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 3, FrameDelta = 0.02 });
+        TestPlugins.On(host);
+        var w = host.World;
+        w.Prefs.SetInt("TutorialDone", 1);
+        GameScenes.Register(w);
+        host.Start("SeaScene");
+        host.RunFrames(2);
+        var shark = SharkBehaviour.instance!.Object;
+        // Awake (within its thinking distance) but out of the shark's reach for the frames timed.
+        var mine = w.Instantiate(CreatureModels.Mine, shark.Position + new System.Numerics.Vector3(0f, -15f, 0f), System.Numerics.Quaternion.Identity)!;
+        var ai = mine.GetComponent<MineBihaviour>()!;
+        MissionsSystem.destroyCount = 0;
+        w.InputSource = new AutoplayInput(w);
+        host.RunFrames(40); // two of the bot's searches
+
+        Assert.False(ai.isDied);
+        Assert.True(mine.IsLive);
+        Assert.Equal(0, MissionsSystem.destroyCount);
+    }
+
+    [Fact]
     public void From_a_fresh_install_the_bot_plays_the_tutorial_the_missions_and_the_shop_on_its_energy()
     {
         // The first scene, empty preferences on disk and only the bot's hands: menu, briefings, the

@@ -204,8 +204,7 @@ public sealed class AutoplayInput : IInputSource
     {
         creatures.Clear();
         hazards.Clear();
-        // The awake creatures only, a sleeper being far out of sight; copied first, as asking a mine whether
-        // it may be eaten blows it up.
+        // The awake creatures only, a sleeper being far out of sight.
         var awake = FishAI.Awake;
         for (int i = 0; i < awake.Count; i++)
             if (awake[i].IsAlive() && awake[i].World == world) creatures.Add(awake[i]);
@@ -218,7 +217,8 @@ public sealed class AutoplayInput : IInputSource
             if (c.isDied || !c.Object.ActiveInHierarchy || c == skipped) continue;
             // Hunters come after the shark whatever it does: neither prey nor something to swim round.
             if (c is PredatorAI) continue;
-            if (!c.CanEat(eating))
+            // Only a look: the mouth's own question would blow a mine up and play the refusals' sounds.
+            if (!c.KindEdibleBy(eating))
             {
                 if (hazards.Count < hazards.Capacity) hazards.Add(c);
                 continue;

@@ -317,19 +317,25 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
     /// <summary>Whether the mouth may eat it; a refusal plays the kind's sound.</summary>
     public virtual bool CanEat(Eating? eatingScript)
     {
-        bool can = Type switch
-        {
-            AnimalType.BigFish => eatingScript?.eatBigFish == true,
-            AnimalType.Bird => eatingScript?.eatScat == true,
-            AnimalType.DangerFish => !IsUnderDefense(),
-            AnimalType.Mine => eatingScript?.eatMine == true,
-            AnimalType.Meduza => eatingScript?.eatMeduz == true,
-            AnimalType.Manta => eatingScript?.eatScat == true,
-            _ => true,
-        };
+        bool can = KindEdibleBy(eatingScript);
         if (!can && RefusalSound(Type) is { } sound) SoundPlayer.Instance?.Play(sound);
         return can;
     }
+
+    /// <summary>
+    /// Whether this kind may be eaten by that mouth, asked without the refusal's sound or any other effect of
+    /// <see cref="CanEat"/> (a mine's blows it up): for those that only look, such as the autoplay bot.
+    /// </summary>
+    public bool KindEdibleBy(Eating? eatingScript) => Type switch
+    {
+        AnimalType.BigFish => eatingScript?.eatBigFish == true,
+        AnimalType.Bird => eatingScript?.eatScat == true,
+        AnimalType.DangerFish => !IsUnderDefense(),
+        AnimalType.Mine => eatingScript?.eatMine == true && this is not MineBihaviour,
+        AnimalType.Meduza => eatingScript?.eatMeduz == true,
+        AnimalType.Manta => eatingScript?.eatScat == true,
+        _ => true,
+    };
 
     public virtual bool IsUnderDefense() => false;
 
