@@ -36,6 +36,8 @@ internal sealed unsafe class GpuMesh
     /// from each triangle's last corner draws it right.
     /// </summary>
     public bool Welded { get; private set; }
+    /// <summary>The longest edge of its triangles, in the mesh's own units.</summary>
+    public float LongestEdge { get; private set; }
 
     public void Sync()
     {
@@ -49,6 +51,7 @@ internal sealed unsafe class GpuMesh
             return;
         }
         Faceted = src.IsFaceted();
+        LongestEdge = Longest(src);
         // A faceted mesh that keeps its shape goes up with its corners shared; one edited again (likely
         // animated) goes up as it stands, so an edit every frame costs no welding.
         var weld = Faceted && uploads == 1 ? Engine.Rendering.FacetWeld.Of(src) : null;
@@ -118,6 +121,19 @@ internal sealed unsafe class GpuMesh
         {
             for (int i = 0; i < ix.Length; i++) native.Indices[i] = (ushort)ix[i];
         }
+    }
+
+    private static float Longest(Engine.Rendering.Mesh m)
+    {
+        var v = m.Vertices;
+        var ix = m.Indices;
+        float longest = 0f;
+        for (int t = 0; t + 2 < ix.Length; t += 3)
+        {
+            Vector3 a = v[ix[t]], b = v[ix[t + 1]], c = v[ix[t + 2]];
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        return MathF.Sqrt(longest);
     }
 
     /// <summary>Frees the GPU buffers and the copies raylib keeps.</summary>

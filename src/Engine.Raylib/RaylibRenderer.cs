@@ -48,8 +48,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private bool initialised;
     private bool broken;
     private bool overlayFailed;
-    // One drawn alone and one drawn instanced of each: smooth, faceted, faceted under a texture.
-    private readonly LitShader[] shaders = new LitShader[6];
+    // One drawn alone and one drawn instanced of each: smooth, faceted, faceted under a texture; then the
+    // instanced faceted pair lit per pixel, for wide triangles.
+    private readonly LitShader[] shaders = new LitShader[8];
+    // The longest triangle edge, in world units, still lit once at its corner.
+    private const float CornerLitEdge = 1f;
     private int frame;
     private int nextMaterialId;
     private World? lastWorld;
@@ -287,6 +290,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 Material = mat,
                 Model = Matrix4x4.Transpose(m * MirrorZ),
                 Depth = v.Z,
+                Scale = scale,
                 BatchKey = ((long)uploaded.Id << 32) | (uint)mat.RenderId,
             };
             if (mat.Transparent) Add(ref transparent, ref transparentCount, item);
@@ -378,8 +382,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private ref LitShader Pick(in DrawItem item, bool instanced)
     {
-        int kind = !item.Mesh.Faceted ? 0 : item.Material.Texture == null ? 1 : 2;
-        return ref shaders[kind * 2 + (instanced ? 1 : 0)];
+        if (!item.Mesh.Faceted) return ref shaders[instanced ? 1 : 0];
+        bool textured = item.Material.Texture != null;
+        if (!instanced) return ref shaders[textured ? 4 : 2];
+        // Lit once a triangle only where the triangles are small: across a wide one the shine and the fog
+        // would jump at its edges.
+        bool small = item.Mesh.LongestEdge * item.Scale <= CornerLitEdge;
+        return ref shaders[small ? (textured ? 5 : 3) : (textured ? 7 : 6)];
     }
 
     private void SetMaterial(ref LitShader shader, EMaterial m, bool opaque)
@@ -418,6 +427,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             (RaylibShaders.FacetedVertex, RaylibShaders.FacetedFragment, "instanced faceted mesh"),
             (RaylibShaders.FacetedTexturedOneVertex, RaylibShaders.FacetedTexturedOneFragment, "textured faceted mesh"),
             (RaylibShaders.FacetedTexturedVertex, RaylibShaders.FacetedTexturedFragment, "instanced textured faceted mesh"),
+            (RaylibShaders.FacetedWideVertex, RaylibShaders.FacetedOneFragment, "instanced wide faceted mesh"),
+            (RaylibShaders.FacetedTexturedWideVertex, RaylibShaders.FacetedTexturedOneFragment, "instanced wide textured faceted mesh"),
         };
         for (int i = 0; i < stages.Length; i++)
         {
@@ -427,7 +438,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 broken = true;
                 return false;
             }
-            if (i % 2 == 1) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            if (i % 2 == 1 || i >= 6) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             var material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
             shaders[i] = new LitShader { Shader = shader, Locs = LitLocations.Of(shader), Material = material };
@@ -479,6 +490,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         public EMaterial Material;
         public Matrix4x4 Model;
         public float Depth;
+        public float Scale;
         public long BatchKey;
     }
 

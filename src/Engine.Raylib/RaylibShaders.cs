@@ -68,12 +68,20 @@ internal static class RaylibShaders
     /// wide pieces (the water's two sides, the seabed), whose triangles are wide enough for the shine and
     /// the fog to change across them: lit once a triangle, each would show its own seam.
     /// </summary>
-    public static readonly string FacetedOneVertex = FacetedAlone(textured: false);
+    public static readonly string FacetedOneVertex = FacetedPerPixel(instanced: false, textured: false);
 
     /// <summary>The faceted stages under a textured material: the uvs blend, the light stays flat.</summary>
     public static readonly string FacetedTexturedVertex = Faceted(textured: true);
 
-    public static readonly string FacetedTexturedOneVertex = FacetedAlone(textured: true);
+    public static readonly string FacetedTexturedOneVertex = FacetedPerPixel(instanced: false, textured: true);
+
+    /// <summary>
+    /// Instanced copies of a faceted mesh with wide triangles (rocks, spires): lit per pixel as a mesh drawn
+    /// alone is, for the same reason, with the fragment stages of <see cref="FacetedOneVertex"/>.
+    /// </summary>
+    public static readonly string FacetedWideVertex = FacetedPerPixel(instanced: true, textured: false);
+
+    public static readonly string FacetedTexturedWideVertex = FacetedPerPixel(instanced: true, textured: true);
 
     /// <summary>The fragment stages for <see cref="FacetedOneVertex"/> and <see cref="FacetedTexturedOneVertex"/>.</summary>
     public static readonly string FacetedOneFragment = Fragment("flat in vec4 fragColor;\nflat in vec3 fragNormal;", "fragColor * baseColor");
@@ -125,22 +133,22 @@ internal static class RaylibShaders
         in vec4 vertexColor;
         """;
 
-    private static string FacetedAlone(bool textured) => $$"""
+    private static string FacetedPerPixel(bool instanced, bool textured) => $$"""
         {{FacetedInputs(textured)}}
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        {{(instanced ? "in mat4 instanceTransform;" : "uniform mat4 matModel;\nuniform mat4 matNormal;")}}
         out vec3 fragPosition;
         {{(textured ? "out vec2 fragTexCoord;" : "")}}
         flat out vec4 fragColor;
         flat out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = {{(instanced ? "instanceTransform" : "matModel")}} * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             {{(textured ? "fragTexCoord = vertexTexCoord;" : "")}}
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            {{(instanced ? CofactorNormal : "fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));")}}
+            gl_Position = {{(instanced ? "mvp * world" : "mvp * vec4(vertexPosition, 1.0)")}};
         }
         """;
 
