@@ -116,7 +116,8 @@ public sealed partial class PhysicsWorld
         int kept = 0;
         for (int i = 0; i < n; i++)
         {
-            var p = pairs[i];
+            // In place: no callback adds a pair, and a crowd's thousands of pairs are not copied out and back.
+            ref var p = ref pairs[i];
             bool alive = p.A.slot >= 0 && p.A.serial == p.SerialA && p.B.slot >= 0 && p.B.serial == p.SerialB;
             if (!alive || !p.Touched)
             {
@@ -131,7 +132,8 @@ public sealed partial class PhysicsWorld
             }
             p.Reported = true;
             p.Touched = false;
-            pairs[kept++] = p;
+            if (kept != i) pairs[kept] = p;
+            kept++;
         }
         Array.Clear(pairs, kept, n - kept);
         pairCount = kept;
