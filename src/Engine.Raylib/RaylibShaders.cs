@@ -58,7 +58,7 @@ internal static class RaylibShaders
     /// The instanced vertex stage for a faceted mesh (each triangle one colour and one normal) under an
     /// untextured material: each triangle is lit once, at the corner holding its colour and normal, and
     /// the uvs stay behind, so software GL sets up one value per triangle and fills it in, where it would
-    /// blend nine and light every pixel. The shine and the fog are taken at that corner.
+    /// blend nine and light every pixel. The shine is taken at that corner; the fog at every corner, blended.
     /// </summary>
     public static readonly string FacetedVertex = Faceted(textured: false);
 
@@ -108,8 +108,11 @@ internal static class RaylibShaders
         in mat4 instanceTransform;
         uniform mat4 mvp;
         {{LitUniforms}}
-        {{(textured ? "out vec2 fragTexCoord;\nflat out vec3 fragAdd;\nflat out float fragFog;" : "")}}
+        {{(textured ? "out vec2 fragTexCoord;\nflat out vec3 fragAdd;" : "")}}
         flat out vec4 fragColor;
+        // Smooth, not flat: the corners are shared, so two triangles meeting at an edge fade into the
+        // fog alike, and a wide face (a rock, the wreck's hull) fades across as it did lit per pixel.
+        out float fragFog;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -119,8 +122,9 @@ internal static class RaylibShaders
             vec4 albedo = vertexColor * baseColor;
             {{Lighting("world.xyz")}}
             {{(textured
-                ? "fragColor = vec4(albedo.rgb * lit, albedo.a);\n    fragAdd = added;\n    fragFog = fog;"
-                : "fragColor = vec4(mix(albedo.rgb * lit + added, fogColor, fog), mix(albedo.a, 1.0, opaque));")}}
+                ? "fragColor = vec4(albedo.rgb * lit, albedo.a);\n    fragAdd = added;"
+                : "fragColor = vec4(albedo.rgb * lit + added, mix(albedo.a, 1.0, opaque));")}}
+            fragFog = fog;
             gl_Position = mvp * world;
         }
         """;
@@ -182,10 +186,12 @@ internal static class RaylibShaders
     public static readonly string FacetedFragment = """
         #version 330
         flat in vec4 fragColor;
+        in float fragFog;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor;
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fragFog), fragColor.a);
         }
         """;
 
@@ -194,7 +200,7 @@ internal static class RaylibShaders
         in vec2 fragTexCoord;
         flat in vec4 fragColor;
         flat in vec3 fragAdd;
-        flat in float fragFog;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec2 texOffset;
         uniform float opaque;
