@@ -35,6 +35,27 @@ public class MineTests
         return all.Select(p => p.Object).Where(o => o.Name == CreatureEffects.ExplosionTemplate).ToList();
     }
 
+    [Fact]
+    public void A_mines_blasts_are_ready_before_play_so_none_is_made_in_the_middle_of_it()
+    {
+        using var s = Stage();
+        var far = s.Mouth.Object.Position + new System.Numerics.Vector3(0f, -20f, 0f);
+        var first = s.World.Instantiate(CreatureModels.Mine, far, Quaternion.Identity)!;
+        s.Frames(1);
+        int ready = Explosions(s.World).Count;
+        Assert.True(ready >= 1, "no blast made ready at the mine's start");
+
+        first.GetComponent<MineBihaviour>()!.Boom();
+        s.Frames(1);
+        s.World.Instantiate(CreatureModels.Mine, far, Quaternion.Identity);
+        s.Frames(1);
+        var second = s.World.FindAll<MineBihaviour>().Single(m => !m.isDied);
+        second.Boom();
+        s.Frames(1);
+
+        Assert.Equal(ready, Explosions(s.World).Count);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // a mouth that eats mines is refused all the same

@@ -22,8 +22,18 @@ public class MineBihaviour : FishAI
 
     protected override void OnStart() => init();
 
-    /// <summary>Start-up: the body, when the template did not give it.</summary>
-    public virtual void init() => rig ??= GetComponent<Rigidbody>();
+    /// <summary>
+    /// Start-up: the body, when the template did not give it, and a blast ready before play, so the first
+    /// one of a sea is shown rather than made in the middle of it.
+    /// </summary>
+    public virtual void init()
+    {
+        rig ??= GetComponent<Rigidbody>();
+        if (prefExplosion != null) SpareEffects.For(ref blasts, prefExplosion).Reserve(World, BlastsKept);
+    }
+
+    // Two mines may go off in one moment (a chain through a crowd); more are rare enough to be made then.
+    private const int BlastsKept = 2;
 
     /// <summary>A bite always sets the mine off, and the mouth is refused: it takes the mine's harm whatever its skills.</summary>
     public override bool CanEat(Eating? eatingScript)
