@@ -16,7 +16,9 @@ public sealed class BenchSea : IDisposable
 
     public BenchSea(ulong seed = DefaultSeed)
     {
-        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameDelta = FrameDelta });
+        // The host's record of every log line is for tests: kept here, a predator biting the shark (a line
+        // each step) would grow it while the frames are timed.
+        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameDelta = FrameDelta, WatchLog = false });
         World = Host.World;
         World.Prefs.SetInt(PrefKeys.TutorialDone, 1);
         GameScenes.Register(World);
