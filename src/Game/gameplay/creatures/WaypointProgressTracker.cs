@@ -98,7 +98,7 @@ public sealed class WaypointProgressTracker : Component, IPoolReset, IHeapSlot
     }
 
     /// <summary>
-    /// The repeated update again after <see cref="Pause"/>, next on the first beat not yet gone by; the beats
+    /// The repeated update again after <see cref="Pause"/>, next on the first beat still ahead; the beats
     /// missed meanwhile are made up at once, as its fish stood still all the while.
     /// </summary>
     public void GoOn() => GoOn(catchUp: true);
