@@ -23,6 +23,38 @@ internal sealed unsafe class RaylibParticles : IDisposable
     private Texture2D atlas;
     private bool loaded;
 
+    /// <summary>
+    /// Writes nothing but depth, where the sprite times the particle's strength (its vertex alpha) reaches
+    /// the cutoff.
+    /// </summary>
+    public const string CoverageFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float cutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            if (texture(texture0, fragTexCoord).a * fragColor.a < cutoff) discard;
+            finalColor = vec4(0.0);
+        }
+        """;
+
+    private int cutoffLoc = -1;
+    private Shader coverageShader;
+
+    /// <summary>The shader of <see cref="LeaveDepth"/>, made by the renderer with its others; unloaded here.</summary>
+    public Shader CoverageShader
+    {
+        get => coverageShader;
+        set
+        {
+            coverageShader = value;
+            cutoffLoc = Raylib.GetShaderLocation(value, "cutoff");
+        }
+    }
+
     /// <summary>Particle draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -47,11 +79,25 @@ internal sealed unsafe class RaylibParticles : IDisposable
     {
         if (systems.Count == 0) return;
         if (!loaded && !Load()) return;
+        var view = ViewOf(cam);
+
+        // Soft particles are seen through each other: they test depth but write none, both sides drawn.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawBlend(cam, ParticleBlend.Alpha, BlendMode.Alpha, in view, depthOnly: false);
+        DrawBlend(cam, ParticleBlend.Additive, BlendMode.Additive, in view, depthOnly: false);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private View ViewOf(Camera cam)
+    {
         var rot = cam.Object.Rotation;
-        var eye = cam.Object.Position;
-        var view = new View
+        return new View
         {
-            Eye = eye,
+            Eye = cam.Object.Position,
             Forward = Vector3.Transform(MathUtil.Forward, rot),
             Right = Vector3.Transform(MathUtil.Right, rot),
             Up = Vector3.Transform(MathUtil.Up, rot),
@@ -61,19 +107,27 @@ internal sealed unsafe class RaylibParticles : IDisposable
             FogSpan = MathF.Max(look.FogEnd - look.FogStart, 0.0001f),
             Fog = look.FogColor,
         };
-
-        // Soft particles are seen through each other: they test depth but write none, both sides drawn.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        DrawBlend(cam, ParticleBlend.Alpha, BlendMode.Alpha, in view);
-        DrawBlend(cam, ParticleBlend.Additive, BlendMode.Additive, in view);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     }
 
-    private void DrawBlend(Camera cam, ParticleBlend blend, BlendMode mode, in View view)
+    /// <summary>
+    /// After <see cref="Draw"/>, with colour writes off: the depth of every part of a particle at least
+    /// <paramref name="cutoff"/> strong, so a later camera does not draw what lies behind over it.
+    /// </summary>
+    public void LeaveDepth(Camera cam, float cutoff)
+    {
+        if (systems.Count == 0 || atlas.Id == 0 || coverageShader.Id == 0) return;
+        var view = ViewOf(cam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(coverageShader);
+        Raylib.SetShaderValue(coverageShader, cutoffLoc, cutoff, ShaderUniformDataType.Float);
+        DrawBlend(cam, ParticleBlend.Alpha, BlendMode.Alpha, in view, depthOnly: true);
+        DrawBlend(cam, ParticleBlend.Additive, BlendMode.Alpha, in view, depthOnly: true);
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawBlend(Camera cam, ParticleBlend blend, BlendMode mode, in View view, bool depthOnly)
     {
         int quads = 0;
         bool open = false;
@@ -101,6 +155,8 @@ internal sealed unsafe class RaylibParticles : IDisposable
                     // Additive light simply dies away in the fog; covering particles take on its colour.
                     c = blend == ParticleBlend.Additive ? c * (1f - f) : Color.Lerp(c, view.Fog.WithAlpha(c.A), f);
                 }
+                // Added light covers as much as it brightens.
+                if (depthOnly) c = Color.White.WithAlpha(blend == ParticleBlend.Additive ? c.A * MathF.Max(c.R, MathF.Max(c.G, c.B)) : c.A);
                 if (!open)
                 {
                     Rlgl.SetBlendMode(mode);
@@ -210,7 +266,9 @@ internal sealed unsafe class RaylibParticles : IDisposable
     public void Dispose()
     {
         if (atlas.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadTexture(atlas);
+        if (coverageShader.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadShader(coverageShader);
         atlas = default;
+        coverageShader = default;
         loaded = false;
     }
 

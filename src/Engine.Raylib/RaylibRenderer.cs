@@ -53,6 +53,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader[] shaders = new LitShader[8];
     // The longest triangle edge, in world units, still lit once at its corner.
     private const float CornerLitEdge = 1f;
+    // How opaque a transparent thing must be to keep a later camera from drawing over it.
+    private const float DepthCoverage = 0.1f;
     private int frame;
     private int nextMaterialId;
     private World? lastWorld;
@@ -164,12 +166,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var cam = cameras[i];
             post.Run(cam.BeforeDraw, globals, time, w, h);
             var into = cam.TargetTexture;
+            bool later = i < cameras.Count - 1;
             if (into != null)
             {
                 if (post.BeginTarget(into))
                 {
                     Clear(cam);
-                    DrawScene(cam, w, h);
+                    DrawScene(cam, w, h, later);
                     post.EndTarget(into, cam.Near, cam.Far);
                 }
             }
@@ -177,7 +180,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             {
                 post.BeginScreen();
                 Clear(cam);
-                DrawScene(cam, w, h);
+                DrawScene(cam, w, h, later);
                 post.EndScreen();
             }
             post.Run(cam.AfterDraw, globals, time, w, h);
@@ -249,8 +252,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(s, l.FogParams, fog, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>One camera's renderers, seen with the window's proportions <paramref name="w"/> x <paramref name="h"/>, whatever it draws into.</summary>
-    private void DrawScene(Camera cam, int w, int h)
+    /// <summary>
+    /// One camera's renderers, seen with the window's proportions <paramref name="w"/> x <paramref name="h"/>,
+    /// whatever it draws into; <paramref name="later"/> when another camera draws after it.
+    /// </summary>
+    private void DrawScene(Camera cam, int w, int h, bool later)
     {
         var o = cam.Object;
         var pos = o.Position;
@@ -339,8 +345,30 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         particles.Draw(cam);
         Rlgl.SetCullFace(CullBack);
         if ((cam.CullingMask & 1) != 0) DebugLineDrawer.Draw(cam.World.DebugLines);
+        if (later) LeaveTransparentDepth(cam);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+    }
+
+    /// <summary>
+    /// Transparent things and particles blend without writing depth, so they do not hide each other; but the
+    /// picture's depth is what a later camera sorts against (the water surface, seen from below, drawn over
+    /// the sea), and there they read as open water and vanish under it. Once everything is drawn, what of
+    /// them is at least <see cref="DepthCoverage"/> opaque leaves its depth, colours untouched.
+    /// </summary>
+    private void LeaveTransparentDepth(Camera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.SetCullFace(CullFront);
+        for (int i = 0; i < transparentCount; i++)
+        {
+            ref readonly var item = ref transparent[i];
+            if (item.Material.Color.A >= DepthCoverage) DrawOne(item);
+        }
+        Rlgl.SetCullFace(CullBack);
+        particles.LeaveDepth(cam, DepthCoverage);
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private static void Add(ref DrawItem[] list, ref int count, in DrawItem item)
@@ -444,6 +472,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             shaders[i] = new LitShader { Shader = shader, Locs = LitLocations.Of(shader), Material = material };
         }
         gpu.White = shaders[0].Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        var coverage = LoadShader(RaylibShaders.ScreenVertex, RaylibParticles.CoverageFragment, "particle depth");
+        if (coverage.Id == 0)
+        {
+            broken = true;
+            return false;
+        }
+        particles.CoverageShader = coverage;
         if (!post.Init(LoadShader, gpu.White))
         {
             broken = true;
