@@ -70,5 +70,21 @@ public static unsafe class PngCheck
         }
     }
 
+    /// <summary>The colour of the pixel at column <paramref name="x"/>, row <paramref name="y"/> (top row 0) of a PNG; false when it cannot be read.</summary>
+    public static bool TryColourAt(string path, int x, int y, out (byte R, byte G, byte B) colour)
+    {
+        colour = default;
+        if (!File.Exists(path)) return false;
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            if (image.Data == null || x < 0 || y < 0 || x >= image.Width || y >= image.Height) return false;
+            var c = Raylib.GetImageColor(image, x, y);
+            colour = (c.R, c.G, c.B);
+            return true;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 }

@@ -28,6 +28,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>Developer aid for CI: checks that a PNG exists and holds more than one colour.</summary>
     public string? CheckPng { get; private set; }
+    /// <summary>Developer aid for CI: draws a small scene through two cameras and checks what is in sight.</summary>
+    public bool CheckDrawing { get; private set; }
     /// <summary>Developer aid: the shark starts the sea in front of these hunters ("submarine" or "predators").</summary>
     public string? Meet { get; private set; }
 
@@ -43,7 +45,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: DeepBite [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR]\n" +
         "                [--seed N] [--language TAG] [--plugins on|off] [--log-file FILE] [--autoplay] [--bench]\n" +
-        "                [--offline] [--debug] [--check-png FILE] [--buy ITEM] [--purchase-answer buy|cancel|pending|fail-N]\n" +
+        "                [--offline] [--debug] [--check-png FILE] [--check-drawing] [--buy ITEM] [--purchase-answer buy|cancel|pending|fail-N]\n" +
         "                [--meet submarine|predators|squid|puffer|school|whale]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -108,6 +110,7 @@ public sealed class CommandLine
                 case "--debug": c.Debug = true; break;
                 case "--bench": c.Bench = true; break;
                 case "--check-png": c.CheckPng = Value(); break;
+                case "--check-drawing": c.CheckDrawing = true; break;
                 case "--meet":
                     c.Meet = Value();
                     if (!DevMeeting.Knows(c.Meet))

@@ -25,6 +25,7 @@ public static class Program
             return 0;
         }
         if (cl.CheckPng != null) return Launcher.CheckPng(cl.CheckPng);
+        if (cl.CheckDrawing) return DrawingCheck.Run(cl.Screenshot, Console.WriteLine);
         if (cl.Bench)
         {
             EngineBench.Run(Console.WriteLine);
