@@ -205,6 +205,8 @@ public sealed class Animator : Component, IClipOwner
         Step(dt);
     }
 
+    internal override void PrefetchParts() => Prefetch.Object(soleTarget, 2);
+
     private void Step(float dt)
     {
         if (controller == null) return;

@@ -68,6 +68,12 @@ public abstract class Component
     protected virtual void OnCollisionStay(Collision c) { }
     protected virtual void OnCollisionExit(Collision c) { }
 
+    /// <summary>
+    /// A walk's word a few components ahead of this one: start loading what the next callback reads beyond
+    /// the component itself (a crowd's parts lie scattered over the heap). Must change nothing.
+    /// </summary>
+    internal virtual void PrefetchParts() { }
+
     // The world calls the callbacks through these, so subclasses anywhere override them the same way.
     internal void RunCreate() => OnCreate();
     internal void RunEnable() => OnEnable();

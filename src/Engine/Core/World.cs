@@ -117,6 +117,8 @@ public sealed partial class World
 
     private void Probe(string point) => FrameProbe?.Invoke(point);
 
+    private const int Ahead = 8;
+
     private void Walk(PhaseList list, Action<Component> call, string what)
     {
         int n = list.BeginWalk();
@@ -124,6 +126,8 @@ public sealed partial class World
         {
             for (int i = 0; i < n; i++)
             {
+                if (i + Ahead < n) Prefetch.Object(list.At(i + Ahead), 4);
+                if (i + Ahead / 2 < n) list.At(i + Ahead / 2)?.PrefetchParts();
                 var c = list.At(i);
                 if (c == null || !c.activeAndEnabled) continue;
                 try { call(c); }

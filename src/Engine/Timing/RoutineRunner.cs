@@ -96,43 +96,83 @@ public sealed class RoutineRunner
         if (point == WaitKind.EndOfFrame && endWaiters == 0) return;
         if (walking == 0 && holes) Compact();
         int n = count;
+        // A walk started from inside a routine's step keeps to one pass: the outer walk holds the list of due slots.
+        bool outer = walking == 0;
         walking++;
         try
         {
             var time = world.Time;
             long frame = time.FrameCount, step = time.StepCount;
             double game = time.GameTime, now = time.RealTime;
-            for (int i = 0; i < n; i++)
+            if (!outer)
             {
-                // Read again each time: a routine's step may start others and grow the arrays.
-                var kind = kinds[i];
-                bool ready;
-                switch (kind)
-                {
-                    case WaitKind.EndOfFrame:
-                        ready = point == WaitKind.EndOfFrame;
-                        break;
-                    case WaitKind.PhysicsStep:
-                        ready = point == WaitKind.PhysicsStep && step > sinceSteps[i];
-                        break;
-                    default:
-                        if (point != WaitKind.NextFrame || frame <= sinceFrames[i]) continue;
-                        ready = kind switch
-                        {
-                            WaitKind.ScaledTime => game >= untils[i],
-                            WaitKind.RealTime => now >= untils[i],
-                            WaitKind.NextFrame => true,
-                            _ => Met(items[i]),
-                        };
-                        break;
-                }
-                if (!ready) continue;
-                var r = items[i];
-                if (r == null || !r.IsRunning) continue;
-                Advance(r);
+                for (int i = 0; i < n; i++)
+                    if (Ready(i, point, frame, step, game, now) && items[i] is { IsRunning: true } r) Advance(r);
+                return;
+            }
+            // First the slots that may be due, from the flat arrays alone; then those, in slot order, each
+            // asked again at its turn, as a single pass would ask it. A slot left out cannot become due
+            // meanwhile: only its own step or its removal changes its wait, and the times stand still.
+            int due = Due(point, n, frame, step, game);
+            var list = dueSlots;
+            for (int k = 0; k < due; k++)
+            {
+                // The routines lie scattered over the heap: their owners are asked for while the next are still on the way.
+                if (k + Ahead < due) Prefetch.Object(items[list[k + Ahead]], 1);
+                if (k + Ahead * 2 / 3 < due && items[list[k + Ahead * 2 / 3]] is { } soon) { Prefetch.Object(soon.Owner, 2); Prefetch.Object(soon.top, 1); }
+                if (k + Ahead / 3 < due && items[list[k + Ahead / 3]]?.top is IPrefetching next) next.PrefetchNext();
+                int i = list[k];
+                if (Ready(i, point, frame, step, game, now) && items[i] is { IsRunning: true } r) Advance(r);
             }
         }
         finally { EndWalk(); }
+    }
+
+    private const int Ahead = 12;
+    private int[] dueSlots = new int[32];
+
+    // The slots whose wait may end at this point, read from the flat arrays; conditions and operations are asked later, in turn.
+    private int Due(WaitKind point, int n, long frame, long step, double game)
+    {
+        if (dueSlots.Length < n) dueSlots = new int[items.Length];
+        var list = dueSlots;
+        int due = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var kind = kinds[i];
+            bool may = kind switch
+            {
+                WaitKind.EndOfFrame => point == WaitKind.EndOfFrame,
+                WaitKind.PhysicsStep => point == WaitKind.PhysicsStep && step > sinceSteps[i],
+                WaitKind.ScaledTime => point == WaitKind.NextFrame && frame > sinceFrames[i] && game >= untils[i],
+                WaitKind.RealTime or WaitKind.NextFrame or WaitKind.Condition or WaitKind.Operation => point == WaitKind.NextFrame && frame > sinceFrames[i],
+                _ => false,
+            };
+            if (may) list[due++] = i;
+        }
+        return due;
+    }
+
+    private bool Ready(int i, WaitKind point, long frame, long step, double game, double now)
+    {
+        // Read again each time: a routine's step may start others and grow the arrays.
+        var kind = kinds[i];
+        switch (kind)
+        {
+            case WaitKind.EndOfFrame:
+                return point == WaitKind.EndOfFrame;
+            case WaitKind.PhysicsStep:
+                return point == WaitKind.PhysicsStep && step > sinceSteps[i];
+            default:
+                if (point != WaitKind.NextFrame || frame <= sinceFrames[i]) return false;
+                return kind switch
+                {
+                    WaitKind.ScaledTime => game >= untils[i],
+                    WaitKind.RealTime => now >= untils[i],
+                    WaitKind.NextFrame => true,
+                    _ => Met(items[i]),
+                };
+        }
     }
 
     // A condition or an operation, asked when its routine's turn comes.

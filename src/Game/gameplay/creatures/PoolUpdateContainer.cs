@@ -30,6 +30,8 @@ public sealed class PoolUpdateContainer : Component
 
     internal int Count => updatableObjects.Count;
 
+    private const int Ahead = 12;
+
 
     /// <summary>Taken creatures asleep, held out of the walk.</summary>
     internal int Sleeping => sleepers.Count;
@@ -71,6 +73,10 @@ public sealed class PoolUpdateContainer : Component
             int n = walkCount;
             for (int i = 0; i < n; i++)
             {
+                // The creatures lie scattered over the heap: each is asked for a few steps ahead of its turn.
+                if (i + Ahead < n) Prefetch.Object(walk[i + Ahead], 1);
+                if (i + Ahead * 2 / 3 < n && walk[i + Ahead * 2 / 3] is { } soon) Prefetch.Object(soon.Creature, 3);
+                if (i + Ahead / 3 < n) walk[i + Ahead / 3]?.Creature?.PrefetchStep();
                 var e = walk[i];
                 if (e == null) continue;
                 if (pending.Count > 0 && RemovedDuringWalk(e.Obj)) continue;

@@ -179,6 +179,13 @@ public abstract class FishAI : Component, IUpdatable, IPoolReset
         if (distanceToPlayer < aiOffDistance && !isDied) swimStuff();
     }
 
+    /// <summary>What a step reads besides the creature itself, asked for a few creatures ahead of the walk.</summary>
+    internal void PrefetchStep()
+    {
+        Prefetch.ObjectOf(this, 2);
+        Prefetch.Object(mesh, 2);
+    }
+
     /// <summary>The step of a sleeper on which it looks at the shark, for a walk that skips its other steps.</summary>
     internal void LookAsleep()
     {

@@ -154,7 +154,7 @@ public class FishAI1 : FishAI
     }
 
     /// <summary>The steering routine: each step steers once, then waits <see cref="SteerInterval"/>. It keeps no state, so one serves every start.</summary>
-    private sealed class SteerLoop : IEnumerator
+    private sealed class SteerLoop : IEnumerator, IPrefetching
     {
         private readonly FishAI1 fish;
 
@@ -169,6 +169,18 @@ public class FishAI1 : FishAI
         }
 
         public void Reset() { }
+
+        public void PrefetchNext() => fish.PrefetchSteer();
+    }
+
+    // What a steer reads besides the fish itself.
+    private void PrefetchSteer()
+    {
+        Prefetch.ObjectOf(this, 2);
+        Prefetch.Object(waypoint, 2);
+        Prefetch.Object(fish, 2);
+        Prefetch.Object(body, 1);
+        Prefetch.Object(fishAnim, 2);
     }
 
     /// <summary>How long the steering routine waits between its steps.</summary>
