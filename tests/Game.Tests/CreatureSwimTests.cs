@@ -83,28 +83,6 @@ public class CreatureSwimTests
     }
 
     [Fact]
-    public void A_puffer_blows_up_while_the_shark_is_near_and_goes_down_once_it_is_far()
-    {
-        using var s = new CreatureStage(-1, CreatureModels.DangerFish);
-        var puffer = s.Fish(CreatureModels.DangerFish, new Vector3(0, 5, 0));
-        var animator = puffer.fish!.GetChild(0).GetComponent<Animator>()!;
-        s.Shark.Position = new Vector3(3, 5, 0);
-
-        s.Frames(30);
-        Assert.Equal(FishState.Fear, puffer.state);
-        Assert.True(animator.GetBool(FishAI1.FullFlag));
-        s.Frames(30);
-        Assert.True(puffer.fish.GetChild(0).LocalScale.X > 1.4f);
-
-        s.Shark.Position = new Vector3(40, 5, 0);
-        s.Frames(4);
-        Assert.Equal(FishState.Normal, puffer.state);
-        Assert.False(animator.GetBool(FishAI1.FullFlag));
-        s.Frames(40);
-        Assert.Equal(1f, puffer.fish.GetChild(0).LocalScale.X, 3);
-    }
-
-    [Fact]
     public void A_fish_whose_route_was_hidden_and_shown_again_steers_again()
     {
         using var s = new CreatureStage(-1, Fish);

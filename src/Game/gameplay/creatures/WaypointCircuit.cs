@@ -42,6 +42,8 @@ public sealed class WaypointCircuit : Component
 
     public float Length { get; private set; }
 
+    private Collider? trigger;
+
     public SceneObject[] Waypoints => waypointList.items;
 
     /// <summary>A route needs two waypoints; with fewer there is nothing to follow.</summary>
@@ -69,6 +71,16 @@ public sealed class WaypointCircuit : Component
     public void PlayerLeft(SceneObject other)
     {
         if (other.Tag == "Player") fishGroup?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Whether a point lies inside the route's trigger, where the shark shows the route's fish; a route
+    /// without a trigger holds every point.
+    /// </summary>
+    public bool Holds(Vector3 point)
+    {
+        if (!trigger.IsAlive()) trigger = GetComponent<Collider>();
+        return trigger == null || !trigger.IsTrigger || trigger.WorldBounds.Contains(point);
     }
 
     public RoutePoint GetRoutePoint(float dist)

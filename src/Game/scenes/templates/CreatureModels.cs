@@ -406,13 +406,15 @@ public static class CreatureModels
                 EyeSize = 0.06f,
             },
         };
-        // The danger fish: a spotted puffer that blows itself up into a spiny ball when the shark comes near.
+        // The danger fish: a spotted puffer that swims by pushes and blows itself up into a spiny ball when the
+        // shark comes near, staying blown up a moment after it has gone.
         yield return new FishKind
         {
             Template = DangerFish,
+            Ai = Swimmer.Pushed,
             Type = AnimalType.DangerFish,
             Tag = "ballFish",
-            Walk = 1.5f, Flee = 3f, FearOn = 6f, FearOff = 8f, Beats = 3f, WagDegrees = 38f,
+            Walk = 1.5f, Flee = 3f, FearOn = 6f, FearOff = 8f, FearTime = 1f, Beats = 3f, WagDegrees = 38f,
             Food = new Food(15, 1f, 8, CreatureTypes.Fish),
             Look = new FishLook
             {

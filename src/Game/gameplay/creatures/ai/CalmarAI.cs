@@ -76,21 +76,11 @@ public class CalmarAI : FishAI1
         if (bindPending)
         {
             bindPending = false;
-            BindToNearestRoute();
+            Fish1Generator.instance?.BindToNearestCircuit(this);
         }
         FollowRoute();
         Rotate();
         if (Player.IsAlive()) UpdateFear(Vector3.Distance(Object.Position, Player!.Position));
-    }
-
-    private void BindToNearestRoute()
-    {
-        var generator = Fish1Generator.instance;
-        var route = generator?.GetNearestCircuit(Object.Position);
-        if (route == null) return;
-        if (cirkuit != null) cirkuit.circuit = route;
-        var group = route.fishGroup;
-        if (group != null && Object.Parent != group) Object.SetParent(group);
     }
 
     /// <summary>

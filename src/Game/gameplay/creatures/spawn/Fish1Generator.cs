@@ -137,11 +137,37 @@ public class Fish1Generator : Component
         var ai = fish.GetComponent<FishAI1>();
         if (ai == null) return fish;
         ai.Player = player;
-        var circuit = GetNearestCircuit(fish.Position);
-        if (circuit == null) return fish;
-        if (ai.cirkuit != null) ai.cirkuit.circuit = circuit;
-        if (circuit.fishGroup != null) fish.SetParent(circuit.fishGroup);
+        BindToNearestCircuit(ai);
         return fish;
+    }
+
+    /// <summary>
+    /// Sets a fish on the circuit nearest to it and puts it under that circuit's group, so it is shown only
+    /// while the shark is inside the circuit. A fish outside the circuit's trigger stays out of every group:
+    /// there the group would hide it while the shark swims beside it.
+    /// </summary>
+    public void BindToNearestCircuit(FishAI1 ai)
+    {
+        var fish = ai.Object;
+        var circuit = GetNearestCircuit(fish.Position);
+        if (circuit == null) return;
+        if (ai.cirkuit != null) ai.cirkuit.circuit = circuit;
+        var group = circuit.fishGroup;
+        if (group == null) return;
+        if (circuit.Holds(fish.Position))
+        {
+            if (fish.Parent != group) fish.SetParent(group);
+        }
+        else if (InAGroup(fish)) fish.SetParent(PoolManager.poolParent);
+    }
+
+    private bool InAGroup(SceneObject fish)
+    {
+        var parent = fish.Parent;
+        if (parent == null) return false;
+        for (int i = 0; i < cirkuits.Length; i++)
+            if (cirkuits[i].IsAlive() && cirkuits[i].fishGroup == parent) return true;
+        return false;
     }
 
     // The gold look: the first mesh of the model, or the one the model keeps one level down.
