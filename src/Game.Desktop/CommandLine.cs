@@ -46,7 +46,7 @@ public sealed class CommandLine
         "usage: DeepBite [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR]\n" +
         "                [--seed N] [--language TAG] [--plugins on|off] [--log-file FILE] [--autoplay] [--bench]\n" +
         "                [--offline] [--debug] [--check-png FILE] [--check-drawing] [--buy ITEM] [--purchase-answer buy|cancel|pending|fail-N]\n" +
-        "                [--meet submarine|predators|squid|puffer|school|whale]";
+        "                [--meet submarine|predators|squid|puffer|adfish|school|whale]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)

@@ -97,12 +97,17 @@ public class CalmarTests
         for (int i = 1; i < pushes.Count; i++) Assert.InRange(pushes[i] - pushes[i - 1], 100, 102);
     }
 
-    [Fact]
-    public void Switching_a_squid_off_and_on_again_allocates_nothing()
+    [Theory]
+    [InlineData(CreatureModels.Squid)]
+    [InlineData(CreatureModels.DangerFish)]
+    [InlineData(CreatureModels.AdsFish)]
+    public void Switching_a_pushed_swimmer_off_and_on_again_allocates_nothing(string template)
     {
-        using var s = new CreatureStage(-1, CreatureModels.Squid);
+        using var s = new CreatureStage(-1, template);
         s.Shark.Position = new Vector3(-40, 5, 0);
-        var (squid, _) = Squid(s, new Vector3(0, 5, 0));
+        var squid = (CalmarAI)s.Fish(template, new Vector3(0, 5, 0));
+        squid.waypoint = s.World.CreateObject("CalmPoint");
+        squid.waypoint.Position = new Vector3(30, 5, 0);
         // As its route's group is hidden and shown while the shark swims in and out.
         void Blink(int times)
         {

@@ -88,6 +88,9 @@ public sealed class BenchSea : IDisposable
         // A fight with the submarine makes a rocket every few seconds and a blast for each: an event, like
         // a death, not the steady sea measured here. The predators stay.
         foreach (var sub in world.FindAll<Bathiscaphe>(includeInactive: true)) world.Destroy(sub.Object);
+        // Nor the call for an ad fish once a minute: this sea has no ad plugin, so each is a failure logged
+        // and no ad fish comes.
+        world.FindByName(SeaSpawners.AdsFishTimer)?.GetComponent<Timer>()?.StopTimer();
     }
 
     // A long run sooner or later needs every copy its pools hold (gold fish gather in the routes the shark

@@ -3,7 +3,8 @@ using Engine.UI;
 
 /// <summary>
 /// Places what keeps a sea scene populated: the creature pools with their single update loop, the gold
-/// fish timer, the fish spawner on the scene's circuits and the spawner of pelicans, mines, danger fish, jellyfish and mantas.
+/// fish timer, the fish spawner on the scene's circuits with the timer that calls for its ad fish, and the
+/// spawner of pelicans, mines, danger fish, jellyfish and mantas.
 /// Call it while the scene is built.
 /// </summary>
 public static class SeaSpawners
@@ -21,6 +22,9 @@ public static class SeaSpawners
     /// they seldom need to grow during a run.
     /// </summary>
     public const int FishPerKind = 16;
+    /// <summary>Seconds between the scene's calls for the rewarded-ad fish; one comes only while none is out and ads may be shown.</summary>
+    public const float AdsFishInterval = 65f;
+    public const string AdsFishTimer = "AdsFishTimer";
 
     /// <summary>
     /// The spawners of a sea scene. <paramref name="circuits"/> are the scene's fish routes (each new fish
@@ -45,7 +49,7 @@ public static class SeaSpawners
         root.AddComponent<PoolUpdateContainer>();
         world.CreateObject("spawnTimer", root).AddComponent<spawnTimer>();
 
-        world.CreateObject("Fish1Generator", root).AddComponent(new Fish1Generator
+        var fishSpawner = world.CreateObject("Fish1Generator", root).AddComponent(new Fish1Generator
         {
             prefsFish = CreatureModels.PlainFish,
             adsFishTemplate = CreatureModels.AdsFish,
@@ -53,6 +57,8 @@ public static class SeaSpawners
             goldFishMaterial = CreatureModels.GoldFishMaterial,
             startFish = StartFish,
         });
+        var adsFish = world.CreateObject(AdsFishTimer, root).AddComponent(new Timer { Interval = AdsFishInterval, RunOnStart = true, IsInfiniteTimer = true });
+        adsFish.onTimerDone += fishSpawner.adsFishSpawn;
 
         world.CreateObject("CreatureGenerator", root).AddComponent(new CreatureGenerator
         {

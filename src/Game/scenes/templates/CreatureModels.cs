@@ -385,13 +385,15 @@ public static class CreatureModels
                 Tail = FishLook.TailShape.Veil, TailSize = 0.46f, DorsalHeight = 0.16f,
             },
         };
-        // The rewarded-ad fish: pale, with great flowing fins, its own skin cycling through bright colours.
+        // The rewarded-ad fish: pale, with great flowing fins, its own skin cycling through bright colours; it
+        // drifts by pushes like the squid.
         yield return new FishKind
         {
             Template = AdsFish,
+            Ai = Swimmer.Pushed,
             Type = AnimalType.AdsFish,
             Tag = "adsFish",
-            Walk = 3f, Flee = 6f, Beats = 2f, WagDegrees = 38f,
+            Walk = 1f, Flee = 2f, Beats = 2f, WagDegrees = 38f,
             OwnMaterial = true,
             Trail = true,
             Glow = new Color(0.3f, 0.3f, 0.3f),

@@ -62,6 +62,7 @@ public class FishAI1 : FishAI
     private Routine? steering;
     private Routine? colouring;
     private SteerLoop? steer;
+    private ColourLoop? colourLoop;
 
     // A pooled copy taken again waits for its start-up work instead of steering from its switch-on.
     protected bool restarting;
@@ -129,7 +130,6 @@ public class FishAI1 : FishAI
     protected override void OnSleep()
     {
         StopRoutine(colouring);
-        colouring = null;
         StopRoutine(steering);
         // Nothing steers after its route's point while it sleeps: the point waits with it.
         OwnTracker()?.Pause();
@@ -147,8 +147,12 @@ public class FishAI1 : FishAI
     {
         // Asleep, it steers nothing; waking starts the routines.
         if (IsAsleep) return;
-        StopRoutine(colouring);
-        colouring = Type == AnimalType.AdsFish ? StartRoutine(ColorCycle(AdsColors, AdsColorTime)) : null;
+        if (Type == AnimalType.AdsFish)
+        {
+            colourLoop ??= new ColourLoop(this);
+            colourLoop.Reset();
+            colouring = RestartRoutine(colouring, colourLoop);
+        }
         // The same routine and loop each time: a fish is started again at every take and every showing of its route.
         steering = RestartRoutine(steering, steer ??= new SteerLoop(this));
     }
@@ -376,27 +380,60 @@ public class FishAI1 : FishAI
         return true;
     }
 
-    private IEnumerator ColorCycle(Color[] colors, float time)
+    /// <summary>
+    /// The ad fish's colour routine: each frame its skin blends on from where it was towards the next of the
+    /// colours, <see cref="AdsColorTime"/> for each; after the last, an end of frame and the first again. One
+    /// object per copy, begun afresh at each start: the ad fish is started again at every showing of its route.
+    /// </summary>
+    private sealed class ColourLoop : IEnumerator
     {
-        var first = fish != null && fish.ChildCount > 0 ? fish.GetChild(0) : null;
-        var material = first?.GetComponent<MeshRenderer>()?.Material;
-        if (material == null) yield break;
-        while (true)
+        private readonly FishAI1 fish;
+        private Material? material;
+        private int colour;
+        private float progress;
+        private Color start;
+        private bool fresh;
+
+        public ColourLoop(FishAI1 fish) => this.fish = fish;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
         {
-            for (int c = 0; c < colors.Length; c++)
+            if (material == null) return false;
+            if (progress >= 1f)
             {
-                var start = material.Color;
-                float progress = 0f;
-                while (progress < 1f)
+                fresh = true;
+                progress = 0f;
+                if (++colour == AdsColors.Length)
                 {
-                    progress += World.Time.FrameDelta / time;
-                    var now = Color.Lerp(start, colors[c], progress);
-                    material.Color = now;
-                    if (tailParticle != null) tailParticle.StartColor = now;
-                    yield return null;
+                    colour = 0;
+                    Current = Wait.EndOfFrame;
+                    return true;
                 }
             }
-            yield return Wait.EndOfFrame;
+            if (fresh)
+            {
+                start = material.Color;
+                fresh = false;
+            }
+            progress += fish.World.Time.FrameDelta / AdsColorTime;
+            var now = Color.Lerp(start, AdsColors[colour], progress);
+            material.Color = now;
+            if (fish.tailParticle != null) fish.tailParticle.StartColor = now;
+            Current = null;
+            return true;
+        }
+
+        public void Reset()
+        {
+            var model = fish.fish;
+            var first = model != null && model.ChildCount > 0 ? model.GetChild(0) : null;
+            material = first?.GetComponent<MeshRenderer>()?.Material;
+            colour = 0;
+            progress = 0f;
+            fresh = true;
+            Current = null;
         }
     }
 

@@ -5,8 +5,9 @@ using Engine.UI;
 
 /// <summary>
 /// Places the plain fish on the waypoint circuits: three gold fish at start and one more at each tick of
-/// <see cref="spawnTimer"/>, and a new fish for each plain fish eaten. Each fish joins the circuit nearest
-/// to it, so it is shown only while the shark is inside that circuit.
+/// <see cref="spawnTimer"/>, a new fish for each plain fish eaten, and the rewarded-ad fish when the scene
+/// calls for it while ads may be shown. Each fish joins the circuit nearest to it, so it is shown only while
+/// the shark is inside that circuit.
 /// </summary>
 public class Fish1Generator : Component
 {
@@ -234,6 +235,8 @@ public class Fish1Generator : Component
 
     private bool AdsFishOut() => World.FindByTag(AdsFishTag) != null;
 
-    // The ad plugin's status ("all" or "nothing") is not answered by its bridge yet: no ads, so no ad fish.
-    private static bool AdsAllowed() => false;
+    // The ad plugin's status: "all" while ads may be shown, "nothing" once they are switched off.
+    private static bool AdsAllowed() => GoxManager.Manager.GetAdStatus() == AdsOn;
+
+    public const string AdsOn = "all";
 }
