@@ -345,9 +345,28 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// The world matrix where it can be had without keeping anything (the object's own is kept, or it is a
+    /// root, or its parent's is kept): nothing is written, so several threads may read objects at once.
+    /// </summary>
+    internal bool PeekLocalToWorld(out Matrix4x4 m)
+    {
+        if (worldValid) m = worldMatrix;
+        else if (parent == null) m = LocalMatrix();
+        else if (parent.worldValid) m = LocalMatrix() * parent.worldMatrix;
+        else
+        {
+            m = default;
+            return false;
+        }
+        return true;
+    }
+
+    private Matrix4x4 LocalMatrix() => Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
     private void Refresh()
     {
-        var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var m = LocalMatrix();
         if (parent == null)
         {
             worldMatrix = m;

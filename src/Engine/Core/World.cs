@@ -115,7 +115,7 @@ public sealed partial class World
         live.Compact();
     }
 
-    private void Probe(string point) => FrameProbe?.Invoke(point);
+    internal void Probe(string point) => FrameProbe?.Invoke(point);
 
     private const int Ahead = 8;
 

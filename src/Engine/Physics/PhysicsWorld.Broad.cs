@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
         public bool Trigger;
         public bool InGrid;
         public bool InRows;
+        /// <summary>Its object's pose needs a parent's refreshed: its shape is taken on the stepping thread.</summary>
+        public bool Nested;
         /// <summary>Which kinds of contact a component on the collider's object or its body's takes.</summary>
         public EntryFlags Hears;
     }
@@ -91,49 +93,45 @@ public sealed partial class PhysicsWorld
     private int[] tall = new int[16];
     private int tallCount;
     private RowEntry tallEntry, otherEntry;
-    // The rows' pairs whose boxes meet and that may touch, by entry, and their shape tests.
-    private const int CandidateBatch = 128;
-    private readonly int[] candidateA = new int[CandidateBatch];
-    private readonly int[] candidateB = new int[CandidateBatch];
-    private readonly CandidateHit[] candidateHits = new CandidateHit[CandidateBatch];
-    private int candidateCount;
 
-    private struct CandidateHit
+    // The sweep is cut into bands of whole rows (a row's pairs never reach another row), cut where the
+    // entries pass a fixed count, so the bands are the same on any number of threads. Each band finds its
+    // touching pairs on its own; the pushes and records then go in band order, as one sweep would meet them.
+    private const int BandEntries = 128;
+    private Band[] bands = new Band[16];
+    private int bandCount;
+    private long[] sortScratch = new long[256];
+    private int[] slotScratch = new int[256];
+    private readonly Action<int, int> bandChunk, shapeChunk, touchChunk;
+    private bool shapeBodies;
+    private const int ColliderChunk = 256;
+
+    private sealed class Band
+    {
+        public int Start, End;
+        public Hit[] Hits = new Hit[64];
+        public int HitCount;
+    }
+
+    private struct Hit
     {
         public Vector3 Normal, Point;
+        /// <summary>The bodies' relative velocity before the pair's push.</summary>
+        public Vector3 Rel;
         public float Depth;
-        public bool Hit;
+        /// <summary>Collider and body slots, the collider with the lower serial first; -1 for no body.</summary>
+        public int SlotA, SlotB, BodyA, BodyB;
+        /// <summary>The pair's record kept from before, <see cref="NewPair"/>, or <see cref="Unheard"/>.</summary>
+        public int Pair;
+        public EntryFlags Flags;
     }
 
-    /// <summary>
-    /// The shape tests of a batch of the rows' pairs first, in a loop of their own that the processor can run
-    /// several at a time (the shapes do not move until the corrections); then each pair's push, in order.
-    /// </summary>
-    private void MeetCandidates()
-    {
-        var rows = rowEntries;
-        var slots = rowSlots;
-        var hits = candidateHits;
-        int n = candidateCount;
-        for (int k = 0; k < n; k++)
-        {
-            int i = candidateA[k], j = candidateB[k];
-            ref var h = ref hits[k];
-            h.Hit = Touches(ref rows[i], slots[i], ref rows[j], slots[j], out h.Normal, out h.Depth, out h.Point);
-        }
-        for (int k = 0; k < n; k++)
-        {
-            ref var h = ref hits[k];
-            if (!h.Hit) continue;
-            int i = candidateA[k], j = candidateB[k];
-            Record(ref rows[i], slots[i], ref rows[j], slots[j], h.Normal, h.Depth, h.Point);
-        }
-        candidateCount = 0;
-    }
+    private const int NewPair = -1, Unheard = -2;
 
     private void BuildProxies(bool withBodies)
     {
-        float inv = 1f / cellSize, rowInv = RowsPerCell * inv;
+        shapeBodies = withBodies;
+        pool.For(colliderHigh, ColliderChunk, shapeChunk);
         int entries = 0, rowed = 0;
         oversizeCount = 0;
         tallCount = 0;
@@ -144,43 +142,22 @@ public sealed partial class PhysicsWorld
         for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
         {
             ref var p = ref proxies[i];
-            var c = colliders[i];
-            if (c == null) { p.Live = false; continue; }
-            var o = c.Object;
-            c.ComputeShape(o.LocalToWorld, out p.Shape);
-            if (!Finite(p.Shape.Min) || !Finite(p.Shape.Max)) { p.Live = false; continue; }
-            p.Live = true;
-            p.Trigger = c.IsTrigger;
-            p.Layer = o.Layer;
-            if (withBodies)
-            {
-                p.Body = BodyOf(c);
-                p.Hears = Listeners(c, p.Body);
-            }
-            p.CellX0 = Cell(p.Shape.Min.X * inv);
-            p.CellY0 = Cell(p.Shape.Min.Y * inv);
-            p.CellX1 = Cell(p.Shape.Max.X * inv);
-            p.CellY1 = Cell(p.Shape.Max.Y * inv);
-            p.Row0 = Cell(p.Shape.Min.Y * rowInv);
-            p.Row1 = Cell(p.Shape.Max.Y * rowInv);
-            long rows = p.Row1 - p.Row0 + 1L;
-            p.InRows = rows <= MaxRowsPerProxy;
-            if (p.InRows) rowed += (int)rows;
+            // Its pose refreshes kept ones of its parents, so it is taken here, on this thread.
+            if (p.Nested) ShapeOf(i, colliders[i]!.Object.LocalToWorld);
+            if (!p.Live) continue;
+            if (p.InRows) rowed += p.Row1 - p.Row0 + 1;
             else
             {
                 if (tallCount == tall.Length) Array.Resize(ref tall, tall.Length * 2);
                 tall[tallCount++] = i;
             }
-            long cells = (p.CellX1 - p.CellX0 + 1L) * (p.CellY1 - p.CellY0 + 1L);
-            if (cells > MaxCellsPerProxy)
+            if (!p.InGrid)
             {
-                p.InGrid = false;
                 if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
                 oversize[oversizeCount++] = i;
                 continue;
             }
-            p.InGrid = true;
-            entries += (int)cells;
+            entries += (p.CellX1 - p.CellX0 + 1) * (p.CellY1 - p.CellY0 + 1);
             gridAny = true;
             min = Vector2.Min(min, new Vector2(p.Shape.Min.X, p.Shape.Min.Y));
             max = Vector2.Max(max, new Vector2(p.Shape.Max.X, p.Shape.Max.Y));
@@ -191,6 +168,44 @@ public sealed partial class PhysicsWorld
         rowEntryCount = rowed;
         gridStale = true;
         shapesStale = false;
+    }
+
+    // The shapes of colliders whose poses can be read without refreshing any kept one: each writes only its own proxy.
+    private void ShapeChunk(int start, int end)
+    {
+        for (int i = NextInUse(colliderBits, start, end); i >= 0; i = NextInUse(colliderBits, i + 1, end))
+        {
+            ref var p = ref proxies[i];
+            var c = colliders[i];
+            if (c == null) { p.Live = false; p.Nested = false; continue; }
+            p.Nested = !c.Object.PeekLocalToWorld(out var m);
+            if (!p.Nested) ShapeOf(i, m);
+        }
+    }
+
+    private void ShapeOf(int i, in Matrix4x4 m)
+    {
+        ref var p = ref proxies[i];
+        var c = colliders[i]!;
+        float inv = 1f / cellSize, rowInv = RowsPerCell * inv;
+        c.ComputeShape(m, out p.Shape);
+        if (!Finite(p.Shape.Min) || !Finite(p.Shape.Max)) { p.Live = false; return; }
+        p.Live = true;
+        p.Trigger = c.IsTrigger;
+        p.Layer = c.Object.Layer;
+        if (shapeBodies)
+        {
+            p.Body = BodyOf(c);
+            p.Hears = Listeners(c, p.Body);
+        }
+        p.CellX0 = Cell(p.Shape.Min.X * inv);
+        p.CellY0 = Cell(p.Shape.Min.Y * inv);
+        p.CellX1 = Cell(p.Shape.Max.X * inv);
+        p.CellY1 = Cell(p.Shape.Max.Y * inv);
+        p.Row0 = Cell(p.Shape.Min.Y * rowInv);
+        p.Row1 = Cell(p.Shape.Max.Y * rowInv);
+        p.InRows = p.Row1 - p.Row0 + 1L <= MaxRowsPerProxy;
+        p.InGrid = (p.CellX1 - p.CellX0 + 1L) * (p.CellY1 - p.CellY0 + 1L) <= MaxCellsPerProxy;
     }
 
     /// <summary>The hash grid the queries walk, built from the proxies when a query first needs it after they changed.</summary>
@@ -255,7 +270,10 @@ public sealed partial class PhysicsWorld
         gridStale = false;
     }
 
-    /// <summary>The sweep's entries, sorted by row and then left edge.</summary>
+    /// <summary>
+    /// The sweep's keys, sorted by row and then left edge (equal edges by slot), and the bands cut from them.
+    /// A radix sort: stable, so the slots' order breaks ties, and a few passes over a crowd's entries.
+    /// </summary>
     private void BuildRows()
     {
         int n = rowEntryCount;
@@ -266,8 +284,11 @@ public sealed partial class PhysicsWorld
             rowKeys = new long[size];
             rowSlots = new int[size];
             rowEntries = new RowEntry[size];
+            sortScratch = new long[size];
+            slotScratch = new int[size];
         }
         int k = 0;
+        long all = -1, any = 0;
         for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
         {
             ref var p = ref proxies[i];
@@ -275,12 +296,66 @@ public sealed partial class PhysicsWorld
             long left = OrderOf(p.Shape.Min.X);
             for (int y = p.Row0; y <= p.Row1; y++)
             {
-                rowKeys[k] = ((long)y << 32) | left;
+                // The row's sign bit flipped, so the keys sort as unsigned numbers.
+                long key = (((long)y << 32) | left) ^ long.MinValue;
+                rowKeys[k] = key;
                 rowSlots[k++] = i;
+                all &= key;
+                any |= key;
             }
         }
-        Array.Sort(rowKeys, rowSlots, 0, n);
-        for (int e = 0; e < n; e++) EntryOf(rowSlots[e], ref rowEntries[e]);
+        if (k > 0) RadixSort(n, ~all & any);
+        CutBands(n);
+    }
+
+    // Sorts the keys by bytes, skipping the bytes in which no two keys differ.
+    private void RadixSort(int n, long differ)
+    {
+        Span<int> counts = stackalloc int[256];
+        var keys = rowKeys;
+        var slots = rowSlots;
+        var keys2 = sortScratch;
+        var slots2 = slotScratch;
+        for (int shift = 0; shift < 64; shift += 8)
+        {
+            if (((ulong)differ >> shift & 0xFF) == 0) continue;
+            counts.Clear();
+            for (int e = 0; e < n; e++) counts[(int)((ulong)keys[e] >> shift & 0xFF)]++;
+            for (int b = 0, sum = 0; b < 256; b++)
+            {
+                int c = counts[b];
+                counts[b] = sum;
+                sum += c;
+            }
+            for (int e = 0; e < n; e++)
+            {
+                int to = counts[(int)((ulong)keys[e] >> shift & 0xFF)]++;
+                keys2[to] = keys[e];
+                slots2[to] = slots[e];
+            }
+            (keys, keys2) = (keys2, keys);
+            (slots, slots2) = (slots2, slots);
+        }
+        rowKeys = keys;
+        rowSlots = slots;
+        sortScratch = keys2;
+        slotScratch = slots2;
+    }
+
+    private void CutBands(int n)
+    {
+        bandCount = 0;
+        var keys = rowKeys;
+        for (int start = 0, end; start < n; start = end)
+        {
+            end = Math.Min(n, start + BandEntries);
+            // On to the end of the row the cut falls in.
+            while (end < n && keys[end] >> 32 == keys[end - 1] >> 32) end++;
+            if (bandCount == bands.Length) Array.Resize(ref bands, bands.Length * 2);
+            var band = bands[bandCount++] ??= new Band();
+            band.Start = start;
+            band.End = end;
+        }
     }
 
     private void EntryOf(int slot, ref RowEntry r)
@@ -332,31 +407,36 @@ public sealed partial class PhysicsWorld
     private void FindContacts()
     {
         BuildRows();
-        var rows = rowEntries;
-        var keys = rowKeys;
-        var slots = rowSlots;
-        int n = rowEntryCount;
-        for (int start = 0, end; start < n; start = end)
+        world.Probe("physics.bands");
+        pool.For(bandCount, 1, bandChunk);
+        world.Probe("physics.record");
+        // The pushes in the sweep's order: each reads the velocities the pushes before it left.
+        for (int b = 0; b < bandCount; b++)
         {
-            long row = keys[start] >> 32;
-            for (end = start + 1; end < n && keys[end] >> 32 == row; end++) { }
-            for (int i = start; i < end - 1; i++)
+            var band = bands[b];
+            var hits = band.Hits;
+            for (int k = 0, n = band.HitCount; k < n; k++)
             {
-                ref var a = ref rows[i];
-                for (int j = i + 1; j < end; j++)
-                {
-                    ref var b = ref rows[j];
-                    if (b.MinX > a.MaxX) break;
-                    if (a.MinY > b.MaxY || b.MinY > a.MaxY || a.MinZ > b.MaxZ || b.MinZ > a.MaxZ) continue;
-                    // A pair sharing several rows is taken once: in the first row of their overlap.
-                    if (row != Math.Max(a.Row0, b.Row0) || !Admits(ref a, ref b)) continue;
-                    candidateA[candidateCount] = i;
-                    candidateB[candidateCount] = j;
-                    if (++candidateCount == CandidateBatch) MeetCandidates();
-                }
+                ref var h = ref hits[k];
+                h.Rel = VelocityOf(h.BodyA) - VelocityOf(h.BodyB);
+                if ((h.Flags & EntryFlags.Trigger) == 0) Resolve(h.BodyA, h.BodyB, h.Normal, h.Depth);
             }
         }
-        MeetCandidates();
+        world.Probe("physics.touch");
+        // Then the records: a pair kept from before is its own, so those are written on several threads;
+        // new pairs are added here after them.
+        pool.For(bandCount, 1, touchChunk);
+        for (int b = 0; b < bandCount; b++)
+        {
+            var band = bands[b];
+            var hits = band.Hits;
+            for (int k = 0, n = band.HitCount; k < n; k++)
+            {
+                ref var h = ref hits[k];
+                if (h.Pair == NewPair) Touch(h);
+            }
+        }
+        world.Probe("physics.tall");
         for (int k = 0; k < tallCount; k++)
         {
             int sa = tall[k];
@@ -370,6 +450,64 @@ public sealed partial class PhysicsWorld
                 Meet(ref tallEntry, sa, ref otherEntry, j);
             }
         }
+    }
+
+    /// <summary>
+    /// The bands' entries, then their pairs whose boxes meet, tested: each band writes only its own entries
+    /// and hits, and the shapes do not move until the corrections.
+    /// </summary>
+    private void SweepBands(int first, int last)
+    {
+        var rows = rowEntries;
+        var keys = rowKeys;
+        var slots = rowSlots;
+        for (int b = first; b < last; b++)
+        {
+            var band = bands[b];
+            band.HitCount = 0;
+            for (int e = band.Start; e < band.End; e++) EntryOf(slots[e], ref rows[e]);
+            for (int start = band.Start, end; start < band.End; start = end)
+            {
+                long row = keys[start] >> 32;
+                for (end = start + 1; end < band.End && keys[end] >> 32 == row; end++) { }
+                // Back from the keys' unsigned order to the row itself.
+                int rowIndex = (int)(row ^ unchecked((int)0x8000_0000));
+                for (int i = start; i < end - 1; i++)
+                {
+                    ref var a = ref rows[i];
+                    for (int j = i + 1; j < end; j++)
+                    {
+                        ref var c = ref rows[j];
+                        if (c.MinX > a.MaxX) break;
+                        if (a.MinY > c.MaxY || c.MinY > a.MaxY || a.MinZ > c.MaxZ || c.MinZ > a.MaxZ) continue;
+                        // A pair sharing several rows is taken once: in the first row of their overlap.
+                        if (rowIndex != Math.Max(a.Row0, c.Row0) || !Admits(ref a, ref c)) continue;
+                        if (!Touches(ref a, slots[i], ref c, slots[j], out var normal, out float depth, out var point)) continue;
+                        if (band.HitCount == band.Hits.Length) Array.Resize(ref band.Hits, band.Hits.Length * 2);
+                        Keep(ref band.Hits[band.HitCount++], ref a, slots[i], ref c, slots[j], normal, depth, point);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>A touching pair of a band, turned so the lower serial comes first, with its record looked up.</summary>
+    private void Keep(ref Hit h, ref RowEntry pa, int sa, ref RowEntry pb, int sb, Vector3 n, float depth, Vector3 point)
+    {
+        h.Flags = pa.Flags | pb.Flags;
+        h.Depth = depth;
+        h.Point = point;
+        bool heard = (h.Flags & (EntryFlags.Trigger | EntryFlags.HearsCollisions)) != 0;
+        // The push reads the pair as the sweep met it; only a heard pair needs its colliders' serials.
+        if (!heard || colliders[sa]!.serial < colliders[sb]!.serial)
+        {
+            h.SlotA = sa; h.SlotB = sb; h.BodyA = pa.Body; h.BodyB = pb.Body; h.Normal = n;
+        }
+        else
+        {
+            h.SlotA = sb; h.SlotB = sa; h.BodyA = pb.Body; h.BodyB = pa.Body; h.Normal = -n;
+        }
+        h.Pair = heard ? Find(Key(colliders[h.SlotA]!.serial, colliders[h.SlotB]!.serial)) : Unheard;
     }
 
     // Which kinds of contact a component on the collider's object, or on its body's, takes.

@@ -83,14 +83,48 @@ public sealed partial class PhysicsWorld
     {
         long key = Key(a.serial, b.serial);
         int i = Find(key);
-        if (i < 0)
+        if (i < 0) i = AddPair(a, b, key, trigger);
+        Touched(i, ba, bb, normal, point, rel);
+    }
+
+    /// <summary>A band's touching pair that no record held yet.</summary>
+    private void Touch(in Hit h)
+    {
+        var a = colliders[h.SlotA]!;
+        var b = colliders[h.SlotB]!;
+        int i = AddPair(a, b, Key(a.serial, b.serial), (h.Flags & EntryFlags.Trigger) != 0);
+        Touched(i, BodyAt(h.BodyA), BodyAt(h.BodyB), h.Normal, h.Point, h.Rel);
+    }
+
+    // The bands' touching pairs whose records were kept from before: each record is one pair's alone.
+    private void TouchBands(int first, int last)
+    {
+        for (int b = first; b < last; b++)
         {
-            ReserveMap(pairCount + 1);
-            if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
-            i = pairCount++;
-            pairs[i] = new Pair { A = a, B = b, SerialA = a.serial, SerialB = b.serial, Trigger = trigger, QuietSince = -1 };
-            Insert(key, i);
+            var band = bands[b];
+            var hits = band.Hits;
+            for (int k = 0, n = band.HitCount; k < n; k++)
+            {
+                ref var h = ref hits[k];
+                if (h.Pair >= 0) Touched(h.Pair, BodyAt(h.BodyA), BodyAt(h.BodyB), h.Normal, h.Point, h.Rel);
+            }
         }
+    }
+
+    private Rigidbody? BodyAt(int slot) => slot >= 0 ? bodies[slot] : null;
+
+    private int AddPair(Collider a, Collider b, long key, bool trigger)
+    {
+        ReserveMap(pairCount + 1);
+        if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+        int i = pairCount++;
+        pairs[i] = new Pair { A = a, B = b, SerialA = a.serial, SerialB = b.serial, Trigger = trigger, QuietSince = -1 };
+        Insert(key, i);
+        return i;
+    }
+
+    private void Touched(int i, Rigidbody? ba, Rigidbody? bb, Vector3 normal, Vector3 point, Vector3 rel)
+    {
         ref var p = ref pairs[i];
         p.Touched = true;
         if (p.BodyA != ba || p.BodyB != bb) p.QuietSince = -1;

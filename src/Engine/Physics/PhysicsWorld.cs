@@ -43,6 +43,22 @@ public sealed partial class PhysicsWorld
     // Counts the changes that can give a collider another body: bodies coming and going, objects changing parent.
     private int bodyEpoch;
 
+    // A body with no other body above or below it changes nothing but its own object and what lies under
+    // it, and reads only its parents' poses (refreshed first: the anchors), so the integration and the
+    // corrections take such bodies on several threads; the rest, tied to another body, go on this thread
+    // in slot order. Kept till bodyEpoch moves.
+    private bool[] bodyAlone = new bool[64];
+    private int[] tiedBodies = new int[16];
+    private int tiedCount;
+    private readonly HashSet<SceneObject> anchorSet = new();
+    private SceneObject[] anchors = new SceneObject[4];
+    private int anchorCount;
+    private int aloneEpoch = -1;
+    private const int BodyChunk = 256;
+    private WorkerPool pool = WorkerPool.Shared;
+    private readonly Action<int, int> integrateChunk, correctChunk;
+    private float stepDt;
+
     private float cellSize = 4f;
     private bool shapesStale = true;
     private bool steppedSinceDelivery;
@@ -51,9 +67,21 @@ public sealed partial class PhysicsWorld
     {
         this.world = world;
         Array.Fill(layerMatrix, uint.MaxValue);
+        integrateChunk = IntegrateChunk;
+        correctChunk = CorrectChunk;
+        shapeChunk = ShapeChunk;
+        bandChunk = SweepBands;
+        touchChunk = TouchBands;
     }
 
     public World World => world;
+
+    /// <summary>The threads the step's loops run on; a test gives a world a pool of its own.</summary>
+    internal WorkerPool Pool
+    {
+        get => pool;
+        set => pool = value;
+    }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -189,6 +217,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref bodyCorrection, bodies.Length);
             Array.Resize(ref bodyInverseMass, bodies.Length);
             Array.Resize(ref bodyConstraints, bodies.Length);
+            Array.Resize(ref bodyAlone, bodies.Length);
         }
         bodies[slot] = b;
         Mark(ref bodyBits, slot, true);
@@ -243,52 +272,109 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0)) return;
         Integrate(dt);
+        world.Probe("physics.proxies");
         BuildProxies(withBodies: true);
+        world.Probe("physics.contacts");
         FindContacts();
+        world.Probe("physics.corrections");
         ApplyCorrections();
         steppedSinceDelivery = true;
     }
 
-    private void Integrate(float dt)
+    private void MarkAlone()
     {
-        var g = Gravity;
+        aloneEpoch = bodyEpoch;
+        for (int i = NextInUse(bodyBits, 0, bodyHigh); i >= 0; i = NextInUse(bodyBits, i + 1, bodyHigh))
+            bodyAlone[i] = true;
         for (int i = NextInUse(bodyBits, 0, bodyHigh); i >= 0; i = NextInUse(bodyBits, i + 1, bodyHigh))
         {
-            var b = bodies[i];
-            if (b == null) continue;
-            var o = b.Object;
-            if (b.hasMovePosition) { o.Position = b.movePosition; b.hasMovePosition = false; }
-            if (b.hasMoveRotation) { o.Rotation = b.moveRotation; b.hasMoveRotation = false; }
-            bodyCorrection[i] = Vector3.Zero;
-            bodyInverseMass[i] = b.InverseMass;
-            bodyConstraints[i] = b.Constraints;
-            if (b.IsKinematic)
+            for (var a = bodies[i]!.Object.Parent; a != null; a = a.Parent)
             {
-                b.force = b.acceleration = Vector3.Zero;
-                bodyVelocity[i] = b.velocity;
+                var comps = a.Components;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    if (comps[k] is not Rigidbody rb || rb.slot < 0) continue;
+                    bodyAlone[rb.slot] = false;
+                    bodyAlone[i] = false;
+                }
+            }
+        }
+        tiedCount = 0;
+        anchorSet.Clear();
+        anchorCount = 0;
+        for (int i = NextInUse(bodyBits, 0, bodyHigh); i >= 0; i = NextInUse(bodyBits, i + 1, bodyHigh))
+        {
+            if (bodyAlone[i])
+            {
+                var parent = bodies[i]!.Object.Parent;
+                if (parent == null || !anchorSet.Add(parent)) continue;
+                if (anchorCount == anchors.Length) Array.Resize(ref anchors, anchors.Length * 2);
+                anchors[anchorCount++] = parent;
                 continue;
             }
+            if (tiedCount == tiedBodies.Length) Array.Resize(ref tiedBodies, tiedBodies.Length * 2);
+            tiedBodies[tiedCount++] = i;
+        }
+    }
 
-            var a = b.acceleration + b.force / b.Mass;
-            if (b.UseGravity) a += g;
-            var v = b.velocity + a * dt;
-            if (b.Drag > 0) v *= 1f / (1f + b.Drag * dt);
-            v = Settle(v, b.Constraints);
-            b.velocity = v;
-            bodyVelocity[i] = v;
+    // The parents' kept poses refreshed, so the bodies under them only read them on the other threads.
+    private void RefreshAnchors()
+    {
+        for (int k = 0; k < anchorCount; k++) _ = anchors[k].LocalToWorld;
+    }
+
+    private void Integrate(float dt)
+    {
+        if (aloneEpoch != bodyEpoch) MarkAlone();
+        stepDt = dt;
+        RefreshAnchors();
+        pool.For(bodyHigh, BodyChunk, integrateChunk);
+        for (int k = 0; k < tiedCount; k++) IntegrateBody(tiedBodies[k], dt);
+    }
+
+    private void IntegrateChunk(int start, int end)
+    {
+        float dt = stepDt;
+        for (int i = NextInUse(bodyBits, start, end); i >= 0; i = NextInUse(bodyBits, i + 1, end))
+            if (bodyAlone[i]) IntegrateBody(i, dt);
+    }
+
+    private void IntegrateBody(int i, float dt)
+    {
+        var b = bodies[i];
+        if (b == null) return;
+        var o = b.Object;
+        if (b.hasMovePosition) { o.Position = b.movePosition; b.hasMovePosition = false; }
+        if (b.hasMoveRotation) { o.Rotation = b.moveRotation; b.hasMoveRotation = false; }
+        bodyCorrection[i] = Vector3.Zero;
+        bodyInverseMass[i] = b.InverseMass;
+        bodyConstraints[i] = b.Constraints;
+        if (b.IsKinematic)
+        {
             b.force = b.acceleration = Vector3.Zero;
-            if (v != Vector3.Zero) Move(o, v * dt);
+            bodyVelocity[i] = b.velocity;
+            return;
+        }
 
-            if (!b.FreezeRotation)
+        var a = b.acceleration + b.force / b.Mass;
+        if (b.UseGravity) a += Gravity;
+        var v = b.velocity + a * dt;
+        if (b.Drag > 0) v *= 1f / (1f + b.Drag * dt);
+        v = Settle(v, b.Constraints);
+        b.velocity = v;
+        bodyVelocity[i] = v;
+        b.force = b.acceleration = Vector3.Zero;
+        if (v != Vector3.Zero) Move(o, v * dt);
+
+        if (!b.FreezeRotation)
+        {
+            var w = Snap(b.angularVelocity);
+            b.angularVelocity = w;
+            if (w != Vector3.Zero)
             {
-                var w = Snap(b.angularVelocity);
-                b.angularVelocity = w;
-                if (w != Vector3.Zero)
-                {
-                    float deg = w.Length();
-                    var turn = Quaternion.CreateFromAxisAngle(w / deg, deg * dt * MathUtil.Deg2Rad);
-                    o.Rotation = Quaternion.Concatenate(o.Rotation, turn);
-                }
+                float deg = w.Length();
+                var turn = Quaternion.CreateFromAxisAngle(w / deg, deg * dt * MathUtil.Deg2Rad);
+                o.Rotation = Quaternion.Concatenate(o.Rotation, turn);
             }
         }
     }
@@ -346,16 +432,26 @@ public sealed partial class PhysicsWorld
 
     private void ApplyCorrections()
     {
-        for (int i = NextInUse(bodyBits, 0, bodyHigh); i >= 0; i = NextInUse(bodyBits, i + 1, bodyHigh))
-        {
-            var b = bodies[i];
-            if (b == null) continue;
-            b.velocity = bodyVelocity[i];
-            var correction = bodyCorrection[i];
-            if (correction == Vector3.Zero) continue;
-            var c = Frozen(correction, bodyConstraints[i]);
-            if (c != Vector3.Zero) Move(b.Object, c);
-            bodyCorrection[i] = Vector3.Zero;
-        }
+        RefreshAnchors();
+        pool.For(bodyHigh, BodyChunk, correctChunk);
+        for (int k = 0; k < tiedCount; k++) Correct(tiedBodies[k]);
+    }
+
+    private void CorrectChunk(int start, int end)
+    {
+        for (int i = NextInUse(bodyBits, start, end); i >= 0; i = NextInUse(bodyBits, i + 1, end))
+            if (bodyAlone[i]) Correct(i);
+    }
+
+    private void Correct(int i)
+    {
+        var b = bodies[i];
+        if (b == null) return;
+        b.velocity = bodyVelocity[i];
+        var correction = bodyCorrection[i];
+        if (correction == Vector3.Zero) return;
+        var c = Frozen(correction, bodyConstraints[i]);
+        if (c != Vector3.Zero) Move(b.Object, c);
+        bodyCorrection[i] = Vector3.Zero;
     }
 }

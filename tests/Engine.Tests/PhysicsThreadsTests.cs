@@ -1,0 +1,128 @@
+using System.Numerics;
+using System.Text;
+using Engine.Core;
+using Engine.Physics;
+using Xunit;
+using static Engine.Tests.PhysicsFixture;
+
+namespace Engine.Tests;
+
+/// <summary>A dense crowd's course, step by step, is the same on one thread and on many, and as it always was.</summary>
+public class PhysicsThreadsTests
+{
+    private static readonly WorkerPool One = new(1), Many = new(8);
+
+    /// <summary>Writes its contacts with the other's name, the normal's and relative velocity's bits and the phase.</summary>
+    private sealed class Heard : Component
+    {
+        public readonly StringBuilder Log = new();
+        protected override void OnTriggerEnter(Collider other) => Log.Append("te ").Append(other.Object.Name).Append('\n');
+        protected override void OnTriggerExit(Collider other) => Log.Append("tx ").Append(other.Object.Name).Append('\n');
+        protected override void OnCollisionEnter(Collision c) => Write("ce", c);
+        protected override void OnCollisionStay(Collision c) => Write("cs", c);
+        protected override void OnCollisionExit(Collision c) => Log.Append("cx ").Append(c.Other.Object.Name).Append('\n');
+
+        private void Write(string phase, Collision c)
+        {
+            Log.Append(phase).Append(' ').Append(c.Other.Object.Name);
+            foreach (var v in new[] { c.Normal, c.RelativeVelocity })
+                Log.Append(' ').Append(BitConverter.SingleToInt32Bits(v.X)).Append(',').Append(BitConverter.SingleToInt32Bits(v.Y));
+            Log.Append('\n');
+        }
+    }
+
+    // Fish on roots and under a moved, turned holder (as pooled copies are), a few carrying a body of their
+    // own, some kinematic, in zones and on a seabed, all drawn to the middle so they stay packed.
+    private static (List<Rigidbody> Bodies, List<Heard> Heard) Crowd(World w)
+    {
+        var random = new Random(5);
+        var holder = w.CreateObject("holder");
+        holder.Position = new Vector3(1.5f, -0.5f, 0f);
+        holder.EulerAngles = new Vector3(0f, 0f, 3f);
+        var bodies = new List<Rigidbody>();
+        var heard = new List<Heard>();
+        for (int i = 0; i < 600; i++)
+        {
+            var o = Place(w, "f" + i, (float)(random.NextDouble() * 36 - 18), (float)(random.NextDouble() * 20 - 10), (float)(random.NextDouble() * 360));
+            if (i % 3 != 0) o.SetParent(holder, keepWorldPose: true);
+            var rb = o.AddComponent(new Rigidbody { UseGravity = i % 11 == 0, FreezeRotation = i % 7 != 0, FreezePositionZ = true, Mass = 0.5f + (float)random.NextDouble() * 2f, Drag = i % 5 == 0 ? 0.5f : 0f, IsKinematic = i % 29 == 0 });
+            rb.Velocity = new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, 0f) * 4f;
+            rb.AngularVelocity = new Vector3(0f, 0f, 30f);
+            if (i % 4 == 0) o.AddComponent(new SphereCollider { Radius = 0.35f });
+            else o.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.4f, Direction = 0 });
+            bodies.Add(rb);
+            if (i % 9 == 0) heard.Add(o.AddComponent<Heard>());
+            if (i % 50 == 7)
+            {
+                var rider = w.CreateObject("r" + i, o);
+                rider.LocalPosition = new Vector3(0.6f, 0.4f, 0f);
+                bodies.Add(rider.AddComponent(new Rigidbody { UseGravity = false, FreezePositionZ = true }));
+                rider.AddComponent(new SphereCollider { Radius = 0.3f });
+                heard.Add(rider.AddComponent<Heard>());
+            }
+        }
+        foreach (var (name, x, y, size) in new[] { ("zoneA", -6f, 0f, new Vector3(10f, 8f, 2f)), ("zoneB", 7f, 3f, new Vector3(6f, 14f, 2f)) })
+        {
+            var zone = Place(w, name, x, y, 10f);
+            zone.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+            heard.Add(zone.AddComponent<Heard>());
+        }
+        var bed = Place(w, "bed", 0f, -12f);
+        bed.AddComponent(new BoxCollider { Size = new Vector3(60f, 2f, 4f) });
+        heard.Add(bed.AddComponent<Heard>());
+        return (bodies, heard);
+    }
+
+    /// <summary>The course of the crowd: every body's pose and velocity bits and every contact heard, each step.</summary>
+    private static List<string> Course(WorkerPool? pool, int steps)
+    {
+        List<Rigidbody> bodies = null!;
+        List<Heard> heard = null!;
+        using var host = Start(w =>
+        {
+            if (pool != null) w.Physics.Pool = pool;
+            (bodies, heard) = Crowd(w);
+        });
+        var course = new List<string>();
+        for (int step = 0; step < steps; step++)
+        {
+            foreach (var b in bodies) b.AddForce(-b.Object.Position * 2f);
+            host.RunFrames(1);
+            var line = new StringBuilder();
+            foreach (var b in bodies)
+            {
+                var p = b.Object.Position;
+                var v = b.Velocity;
+                var q = b.Object.Rotation;
+                foreach (float f in new[] { p.X, p.Y, p.Z, v.X, v.Y, q.Z, q.W }) line.Append(BitConverter.SingleToInt32Bits(f)).Append(' ');
+            }
+            foreach (var h in heard)
+            {
+                line.Append(h.Object.Name).Append(':').Append(h.Log);
+                h.Log.Clear();
+            }
+            course.Add(line.ToString());
+        }
+        return course;
+    }
+
+    [Fact]
+    public void One_thread_and_many_give_the_same_course()
+    {
+        var one = Course(One, 40);
+        var many = Course(Many, 40);
+        for (int step = 0; step < one.Count; step++) Assert.True(one[step] == many[step], $"the courses part at step {step}");
+    }
+
+    [Fact]
+    public void The_crowds_course_is_the_one_it_always_took()
+    {
+        var course = Course(null, 40);
+        Assert.Contains("ce ", course[0]);
+        Assert.Contains("te ", course[0]);
+        ulong hash = 14695981039346656037UL;
+        foreach (var line in course)
+            foreach (char ch in line) hash = (hash ^ ch) * 1099511628211UL;
+        Assert.Equal("", hash.ToString("x16"));
+    }
+}
