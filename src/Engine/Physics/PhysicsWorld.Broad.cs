@@ -407,9 +407,9 @@ public sealed partial class PhysicsWorld
     private void FindContacts()
     {
         BuildRows();
-        world.Probe("physics.bands");
+        world.Probe("physics.sweep");
         pool.For(bandCount, 1, bandChunk);
-        world.Probe("physics.record");
+        world.Probe("physics.pushes");
         // The pushes in the sweep's order: each reads the velocities the pushes before it left.
         for (int b = 0; b < bandCount; b++)
         {
@@ -422,7 +422,7 @@ public sealed partial class PhysicsWorld
                 if ((h.Flags & EntryFlags.Trigger) == 0) Resolve(h.BodyA, h.BodyB, h.Normal, h.Depth);
             }
         }
-        world.Probe("physics.touch");
+        world.Probe("physics.records");
         // Then the records: a pair kept from before is its own, so those are written on several threads;
         // new pairs are added here after them.
         pool.For(bandCount, 1, touchChunk);

@@ -272,9 +272,9 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0)) return;
         Integrate(dt);
-        world.Probe("physics.proxies");
+        world.Probe("physics.shapes");
         BuildProxies(withBodies: true);
-        world.Probe("physics.contacts");
+        world.Probe("physics.rows");
         FindContacts();
         world.Probe("physics.corrections");
         ApplyCorrections();
