@@ -12,7 +12,7 @@ public sealed class DevMeeting : Component
     public const string Squid = "squid", Puffer = "puffer", AdFish = "adfish", School = "school", Whale = "whale";
     public const string Choices = "submarine, predators, squid, puffer, adfish, school or whale";
     // In front of the hunter, nearer than its hunting distance (about 4.5 units); near enough to a squid or
-    // a puffer to frighten it; far enough from a school or the whale to see it whole.
+    // a puffer to frighten it; far enough from the ad fish, a school or the whale to see it whole.
     private const float Ahead = 4f, Beside = 3f, Apart = 9f;
 
     private string who = Submarine;
@@ -31,7 +31,7 @@ public sealed class DevMeeting : Component
         var shark = SharkBehaviour.instance;
         var met = Met();
         if (shark == null || met == null) return;
-        HunterMeeting.PlaceShark(met, who switch { Submarine or Predators => Ahead, Squid or Puffer or AdFish => Beside, _ => Apart });
+        HunterMeeting.PlaceShark(met, who switch { Submarine or Predators => Ahead, Squid or Puffer => Beside, _ => Apart });
         var at = shark.Object.Position;
         var cam = LoockBetweenTwoObject.instance;
         if (cam != null) cam.Object.Position = new Vector3(at.X + cam.offsetX, at.Y + cam.offsetY, cam.offsetZ);
