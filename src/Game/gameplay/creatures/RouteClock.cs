@@ -15,6 +15,7 @@ internal sealed class RouteClock : Component
     private readonly SlotHeap<WaypointProgressTracker> due = new(256);
     private readonly List<WaypointProgressTracker> batch = new(256);
     private bool ticking;
+    private const int Ahead = 8;
 
     /// <summary>Game time of the last beat, so a tracker going on again keeps its place on it.</summary>
     public double LastTick { get; private set; } = double.NegativeInfinity;
@@ -56,6 +57,9 @@ internal sealed class RouteClock : Component
         while (due.Count > 0 && due.Top.due <= now) batch.Add(due.Pop());
         for (int i = 0; i < batch.Count; i++)
         {
+            // A crowd's trackers lie scattered over the heap: each is asked for a few beats ahead of its turn.
+            if (i + Ahead < batch.Count) Prefetch.Object(batch[i + Ahead], 3);
+            if (i + Ahead / 2 < batch.Count) batch[i + Ahead / 2].PrefetchBeat();
             var t = batch[i];
             if (!t.IsAlive() || t.paused) continue;
             t.due += WaypointProgressTracker.RepeatInterval;

@@ -214,6 +214,13 @@ public sealed class WaypointProgressTracker : Component, IPoolReset, IHeapSlot
         }
     }
 
+    /// <summary>What a beat reads besides the tracker itself, asked for a few trackers ahead of the clock.</summary>
+    internal void PrefetchBeat()
+    {
+        Prefetch.ObjectOf(this, 2);
+        Prefetch.Object(target, 2);
+    }
+
     public void handUpdate()
     {
         if (Followable(out var route) && target != null) Step(route, World.Time.Delta);
