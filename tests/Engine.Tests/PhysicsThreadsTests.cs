@@ -87,6 +87,9 @@ public class PhysicsThreadsTests
         for (int step = 0; step < steps; step++)
         {
             foreach (var b in bodies) b.AddForce(-b.Object.Position * 2f);
+            // A few heard fish turn to triggers while touching, and back: their kept pairs still tell collisions.
+            if (step is 10 or 25)
+                for (int i = 0; i < bodies.Count; i += 45) bodies[i].Object.GetComponent<Collider>()!.IsTrigger = step == 10;
             host.RunFrames(1);
             var line = new StringBuilder();
             foreach (var b in bodies)

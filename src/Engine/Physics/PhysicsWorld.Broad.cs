@@ -102,31 +102,46 @@ public sealed partial class PhysicsWorld
     private int bandCount;
     private long[] sortScratch = new long[256];
     private int[] slotScratch = new int[256];
-    private readonly Action<int, int> bandChunk, shapeChunk, touchChunk;
+    private readonly Action<int, int> bandChunk, shapeChunk;
     private bool shapeBodies;
     private const int ColliderChunk = 256;
 
     private sealed class Band
     {
         public int Start, End;
-        public Hit[] Hits = new Hit[64];
-        public int HitCount;
+        /// <summary>The band's solid pairs, in the sweep's order.</summary>
+        public PairPush[] Pushes = new PairPush[64];
+        public int PushCount;
+        /// <summary>Touching pairs heard whose records wait for the pushes: new pairs, and collisions that tell their relative velocity.</summary>
+        public Heard[] Heard = new Heard[16];
+        public int HeardCount;
     }
 
-    private struct Hit
+    private struct PairPush
+    {
+        public Vector3 Normal;
+        public float Depth;
+        /// <summary>The bodies' slots, -1 for none.</summary>
+        public int BodyA, BodyB;
+        /// <summary>Where the pair's relative velocity goes in the band's heard pairs, or -1.</summary>
+        public int Heard;
+        /// <summary>False for a trigger that only takes the relative velocity at its place in the order.</summary>
+        public bool Solid;
+    }
+
+    private struct Heard
     {
         public Vector3 Normal, Point;
         /// <summary>The bodies' relative velocity before the pair's push.</summary>
         public Vector3 Rel;
-        public float Depth;
         /// <summary>Collider and body slots, the collider with the lower serial first; -1 for no body.</summary>
         public int SlotA, SlotB, BodyA, BodyB;
-        /// <summary>The pair's record kept from before, <see cref="NewPair"/>, or <see cref="Unheard"/>.</summary>
+        /// <summary>The pair's record kept from before, or -1 for a new one.</summary>
         public int Pair;
-        public EntryFlags Flags;
+        public bool Trigger;
     }
 
-    private const int NewPair = -1, Unheard = -2;
+    private readonly Action<int, int> pushChunk;
 
     private void BuildProxies(bool withBodies)
     {
@@ -410,31 +425,14 @@ public sealed partial class PhysicsWorld
         world.Probe("physics.sweep");
         pool.For(bandCount, 1, bandChunk);
         world.Probe("physics.pushes");
-        // The pushes in the sweep's order: each reads the velocities the pushes before it left.
-        for (int b = 0; b < bandCount; b++)
-        {
-            var band = bands[b];
-            var hits = band.Hits;
-            for (int k = 0, n = band.HitCount; k < n; k++)
-            {
-                ref var h = ref hits[k];
-                h.Rel = VelocityOf(h.BodyA) - VelocityOf(h.BodyB);
-                if ((h.Flags & EntryFlags.Trigger) == 0) Resolve(h.BodyA, h.BodyB, h.Normal, h.Depth);
-            }
-        }
+        // The velocities in the sweep's order, each push reading those the ones before it left, on one
+        // thread; beside it the corrections, which read none, each body's in order, a range of bodies a chunk.
+        pool.For(1 + (bodyHigh + BodyChunk - 1) / BodyChunk, 1, pushChunk);
         world.Probe("physics.records");
-        // Then the records: a pair kept from before is its own, so those are written on several threads;
-        // new pairs are added here after them.
-        pool.For(bandCount, 1, touchChunk);
         for (int b = 0; b < bandCount; b++)
         {
             var band = bands[b];
-            var hits = band.Hits;
-            for (int k = 0, n = band.HitCount; k < n; k++)
-            {
-                ref var h = ref hits[k];
-                if (h.Pair == NewPair) Touch(h);
-            }
+            for (int k = 0, n = band.HeardCount; k < n; k++) Touch(band.Heard[k]);
         }
         world.Probe("physics.tall");
         for (int k = 0; k < tallCount; k++)
@@ -464,7 +462,8 @@ public sealed partial class PhysicsWorld
         for (int b = first; b < last; b++)
         {
             var band = bands[b];
-            band.HitCount = 0;
+            band.PushCount = 0;
+            band.HeardCount = 0;
             for (int e = band.Start; e < band.End; e++) EntryOf(slots[e], ref rows[e]);
             for (int start = band.Start, end; start < band.End; start = end)
             {
@@ -483,31 +482,104 @@ public sealed partial class PhysicsWorld
                         // A pair sharing several rows is taken once: in the first row of their overlap.
                         if (rowIndex != Math.Max(a.Row0, c.Row0) || !Admits(ref a, ref c)) continue;
                         if (!Touches(ref a, slots[i], ref c, slots[j], out var normal, out float depth, out var point)) continue;
-                        if (band.HitCount == band.Hits.Length) Array.Resize(ref band.Hits, band.Hits.Length * 2);
-                        Keep(ref band.Hits[band.HitCount++], ref a, slots[i], ref c, slots[j], normal, depth, point);
+                        Keep(band, ref a, slots[i], ref c, slots[j], normal, depth, point);
                     }
                 }
             }
         }
     }
 
-    /// <summary>A touching pair of a band, turned so the lower serial comes first, with its record looked up.</summary>
-    private void Keep(ref Hit h, ref RowEntry pa, int sa, ref RowEntry pb, int sb, Vector3 n, float depth, Vector3 point)
+    /// <summary>
+    /// A touching pair of a band: a solid one's push kept for later; a heard one turned so the lower serial
+    /// comes first and its record looked up. A trigger's record kept from before is written here: it is this
+    /// pair's alone, and a trigger tells no relative velocity.
+    /// </summary>
+    private void Keep(Band band, ref RowEntry pa, int sa, ref RowEntry pb, int sb, Vector3 n, float depth, Vector3 point)
     {
-        h.Flags = pa.Flags | pb.Flags;
-        h.Depth = depth;
-        h.Point = point;
-        bool heard = (h.Flags & (EntryFlags.Trigger | EntryFlags.HearsCollisions)) != 0;
-        // The push reads the pair as the sweep met it; only a heard pair needs its colliders' serials.
-        if (!heard || colliders[sa]!.serial < colliders[sb]!.serial)
+        var flags = pa.Flags | pb.Flags;
+        bool trigger = (flags & EntryFlags.Trigger) != 0;
+        int heard = -1;
+        if (trigger || (flags & EntryFlags.HearsCollisions) != 0)
         {
-            h.SlotA = sa; h.SlotB = sb; h.BodyA = pa.Body; h.BodyB = pb.Body; h.Normal = n;
+            bool turn = colliders[sa]!.serial > colliders[sb]!.serial;
+            int ca = turn ? sb : sa, cb = turn ? sa : sb;
+            int ba = turn ? pb.Body : pa.Body, bb = turn ? pa.Body : pb.Body;
+            var normal = turn ? -n : n;
+            int pair = Find(Key(colliders[ca]!.serial, colliders[cb]!.serial));
+            // A trigger's record never reads the relative velocity, but one kept from before the collider
+            // became a trigger does: that one takes it at the pair's place among the pushes.
+            bool oldSolid = pair >= 0 && !pairs[pair].Trigger;
+            if (trigger && pair >= 0 && !oldSolid)
+            {
+                Touched(pair, BodyAt(ba), BodyAt(bb), normal, point, default);
+                return;
+            }
+            if (band.HeardCount == band.Heard.Length) Array.Resize(ref band.Heard, band.Heard.Length * 2);
+            heard = band.HeardCount++;
+            ref var h = ref band.Heard[heard];
+            h.SlotA = ca;
+            h.SlotB = cb;
+            h.BodyA = ba;
+            h.BodyB = bb;
+            h.Normal = normal;
+            h.Point = point;
+            h.Pair = pair;
+            h.Trigger = trigger;
+            h.Rel = default;
+            if (trigger && !oldSolid) return;
         }
-        else
+        if (band.PushCount == band.Pushes.Length) Array.Resize(ref band.Pushes, band.Pushes.Length * 2);
+        ref var p = ref band.Pushes[band.PushCount++];
+        p.BodyA = pa.Body;
+        p.BodyB = pb.Body;
+        p.Normal = n;
+        p.Depth = depth;
+        p.Heard = heard;
+        p.Solid = !trigger;
+    }
+
+    private void PushChunk(int first, int last)
+    {
+        for (int c = first; c < last; c++)
         {
-            h.SlotA = sb; h.SlotB = sa; h.BodyA = pb.Body; h.BodyB = pa.Body; h.Normal = -n;
+            if (c == 0) PushVelocities();
+            else PushCorrections((c - 1) * BodyChunk, Math.Min(bodyHigh, c * BodyChunk));
         }
-        h.Pair = heard ? Find(Key(colliders[h.SlotA]!.serial, colliders[h.SlotB]!.serial)) : Unheard;
+    }
+
+    private void PushVelocities()
+    {
+        for (int b = 0; b < bandCount; b++)
+        {
+            var band = bands[b];
+            var pushes = band.Pushes;
+            for (int k = 0, n = band.PushCount; k < n; k++)
+            {
+                ref var p = ref pushes[k];
+                if (p.Heard >= 0)
+                {
+                    // Told as the heard pair is turned: the lower serial's body first.
+                    ref var h = ref band.Heard[p.Heard];
+                    h.Rel = VelocityOf(h.BodyA) - VelocityOf(h.BodyB);
+                }
+                if (p.Solid) Bounce(p.BodyA, p.BodyB, p.Normal);
+            }
+        }
+    }
+
+    private void PushCorrections(int from, int to)
+    {
+        for (int b = 0; b < bandCount; b++)
+        {
+            var band = bands[b];
+            var pushes = band.Pushes;
+            for (int k = 0, n = band.PushCount; k < n; k++)
+            {
+                ref var p = ref pushes[k];
+                bool a = p.BodyA >= from && p.BodyA < to, c = p.BodyB >= from && p.BodyB < to;
+                if ((a || c) && p.Solid) PushApart(p.BodyA, p.BodyB, p.Normal, p.Depth, a, c);
+            }
+        }
     }
 
     // Which kinds of contact a component on the collider's object, or on its body's, takes.

@@ -87,28 +87,17 @@ public sealed partial class PhysicsWorld
         Touched(i, ba, bb, normal, point, rel);
     }
 
-    /// <summary>A band's touching pair that no record held yet.</summary>
-    private void Touch(in Hit h)
+    /// <summary>A band's heard pair whose record waited for the pushes: kept from before, or new.</summary>
+    private void Touch(in Heard h)
     {
-        var a = colliders[h.SlotA]!;
-        var b = colliders[h.SlotB]!;
-        int i = AddPair(a, b, Key(a.serial, b.serial), (h.Flags & EntryFlags.Trigger) != 0);
-        Touched(i, BodyAt(h.BodyA), BodyAt(h.BodyB), h.Normal, h.Point, h.Rel);
-    }
-
-    // The bands' touching pairs whose records were kept from before: each record is one pair's alone.
-    private void TouchBands(int first, int last)
-    {
-        for (int b = first; b < last; b++)
+        int i = h.Pair;
+        if (i < 0)
         {
-            var band = bands[b];
-            var hits = band.Hits;
-            for (int k = 0, n = band.HitCount; k < n; k++)
-            {
-                ref var h = ref hits[k];
-                if (h.Pair >= 0) Touched(h.Pair, BodyAt(h.BodyA), BodyAt(h.BodyB), h.Normal, h.Point, h.Rel);
-            }
+            var a = colliders[h.SlotA]!;
+            var b = colliders[h.SlotB]!;
+            i = AddPair(a, b, Key(a.serial, b.serial), h.Trigger);
         }
+        Touched(i, BodyAt(h.BodyA), BodyAt(h.BodyB), h.Normal, h.Point, h.Rel);
     }
 
     private Rigidbody? BodyAt(int slot) => slot >= 0 ? bodies[slot] : null;

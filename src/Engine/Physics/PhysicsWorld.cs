@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
         correctChunk = CorrectChunk;
         shapeChunk = ShapeChunk;
         bandChunk = SweepBands;
-        touchChunk = TouchBands;
+        pushChunk = PushChunk;
     }
 
     public World World => world;
@@ -409,12 +409,26 @@ public sealed partial class PhysicsWorld
     /// <summary>Pushes the dynamic bodies of a solid pair apart and takes away their closing speed (bodies by slot, -1 for none).</summary>
     private void Resolve(int ba, int bb, Vector3 n, float depth)
     {
+        PushApart(ba, bb, n, depth, true, true);
+        Bounce(ba, bb, n);
+    }
+
+    /// <summary>A solid pair's push apart, for either body or both: a body's pushes read only its own earlier ones.</summary>
+    private void PushApart(int ba, int bb, Vector3 n, float depth, bool forA, bool forB)
+    {
         float ia = ba >= 0 ? bodyInverseMass[ba] : 0f, ib = bb >= 0 ? bodyInverseMass[bb] : 0f;
         float sum = ia + ib;
         if (sum <= 0) return;
-        if (ia > 0) Push(ref bodyCorrection[ba], n, depth * ia / sum);
-        if (ib > 0) Push(ref bodyCorrection[bb], -n, depth * ib / sum);
+        if (forA && ia > 0) Push(ref bodyCorrection[ba], n, depth * ia / sum);
+        if (forB && ib > 0) Push(ref bodyCorrection[bb], -n, depth * ib / sum);
+    }
 
+    /// <summary>Takes away a solid pair's closing speed.</summary>
+    private void Bounce(int ba, int bb, Vector3 n)
+    {
+        float ia = ba >= 0 ? bodyInverseMass[ba] : 0f, ib = bb >= 0 ? bodyInverseMass[bb] : 0f;
+        float sum = ia + ib;
+        if (sum <= 0) return;
         var rel = VelocityOf(ba) - VelocityOf(bb);
         float closing = Vector3.Dot(rel, n);
         if (closing >= 0) return;
