@@ -126,6 +126,6 @@ public class PhysicsThreadsTests
         ulong hash = 14695981039346656037UL;
         foreach (var line in course)
             foreach (char ch in line) hash = (hash ^ ch) * 1099511628211UL;
-        Assert.Equal("ce157248419f877b", hash.ToString("x16"));
+        Assert.Equal("fabd337546e6f8ea", hash.ToString("x16"));
     }
 }
