@@ -16,6 +16,7 @@ public sealed class DevMeeting : Component
     private const float Ahead = 4f, Beside = 3f, Apart = 9f;
 
     private string who = Submarine;
+    private bool askedForAdFish;
 
     public static bool Knows(string who) => who is Submarine or Predators or Squid or Puffer or AdFish or School or Whale;
 
@@ -54,8 +55,12 @@ public sealed class DevMeeting : Component
                 var kind = who switch { Squid => AnimalType.Calmar, Puffer => AnimalType.DangerFish, _ => AnimalType.AdsFish };
                 foreach (var f in World.FindAll<FishAI1>(includeInactive: true))
                     if (f.Type == kind && f.Object.ActiveSelf && !f.isDied) return f.Object;
-                // The ad fish comes only every minute or so: asked for now, as the scene's timer would.
-                if (kind == AnimalType.AdsFish) Fish1Generator.instance?.adsFishSpawn();
+                // The ad fish comes only every minute or so: asked for once now, as the scene's timer would.
+                if (kind == AnimalType.AdsFish && !askedForAdFish && Fish1Generator.instance is { } spawner)
+                {
+                    askedForAdFish = true;
+                    spawner.adsFishSpawn();
+                }
                 return null;
             case School:
                 foreach (var flock in World.FindAll<globalFlock>())
