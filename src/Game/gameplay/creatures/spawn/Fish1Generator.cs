@@ -13,6 +13,8 @@ public class Fish1Generator : Component
 {
     public const int StartGoldFish = 3;
     public const string AdsFishTag = "adsFish";
+    /// <summary>The ad plugin's status while ads may be shown.</summary>
+    public const string AdsOn = "all";
 
     private static Fish1Generator? _instance;
 
@@ -237,6 +239,4 @@ public class Fish1Generator : Component
 
     // The ad plugin's status: "all" while ads may be shown, "nothing" once they are switched off.
     private static bool AdsAllowed() => GoxManager.Manager.GetAdStatus() == AdsOn;
-
-    public const string AdsOn = "all";
 }
