@@ -25,6 +25,8 @@ public sealed class SceneObject
     private bool rotationValid;
     private bool activeSelf = true;
     private int layer;
+    /// <summary>The physics bodies enabled on this object: the physics tells a body alone in its tree by them.</summary>
+    internal int heldBodies;
 
     internal SceneObject(World world, string name)
     {

@@ -33,6 +33,10 @@ public sealed class WorkerPool
     private int generation;
     private int done;
     private Exception? failure;
+    // Threads blocked on wake; woken ones first look a while for the next loop, since a step's loops come close together.
+    private int sleeping;
+    private int wanted;
+    private const int SpinChecks = 800;
 
     internal WorkerPool(int threads)
     {
@@ -80,17 +84,18 @@ public sealed class WorkerPool
         {
             running = true;
             Start();
-            long gen = (long)++generation << 32;
             // Closed while the loop is set up: a thread that read the last loop's state fails to take a chunk.
-            Interlocked.Exchange(ref state, gen | int.MaxValue);
+            Interlocked.Exchange(ref state, ((long)generation << 32) | int.MaxValue);
+            long gen = (long)++generation << 32;
             this.body = body;
             this.count = count;
             this.chunkSize = chunkSize;
             this.chunks = chunks;
             done = 0;
             failure = null;
-            Volatile.Write(ref state, gen);
-            wake.Release(helpers);
+            Interlocked.Exchange(ref state, gen);
+            wanted = helpers;
+            WakeOne();
             RunChunks();
             var spin = new SpinWait();
             while (Volatile.Read(ref done) < chunks) spin.SpinOnce(-1);
@@ -121,11 +126,29 @@ public sealed class WorkerPool
 
     private void Work()
     {
+        int seen = 0;
         while (true)
         {
-            wake.Wait();
+            int k = 0;
+            while (Generation() == seen && k++ < SpinChecks) Thread.SpinWait(4);
+            if (Generation() == seen)
+            {
+                Interlocked.Increment(ref sleeping);
+                if (Generation() == seen) wake.Wait();
+                Interlocked.Decrement(ref sleeping);
+            }
+            seen = Generation();
+            if ((int)Volatile.Read(ref state) < Volatile.Read(ref chunks)) WakeOne();
             RunChunks();
         }
+    }
+
+    private int Generation() => (int)(Volatile.Read(ref state) >> 32);
+
+    // Each thread woken wakes the next while the loop wants more: the caller does not wake them all itself.
+    private void WakeOne()
+    {
+        if (Volatile.Read(ref sleeping) > 0 && Interlocked.Decrement(ref wanted) >= 0) wake.Release();
     }
 
     private void RunChunks()

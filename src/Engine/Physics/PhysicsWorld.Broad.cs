@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly Action<int, int> pushChunk;
+    private int correctionRange;
 
     private void BuildProxies(bool withBodies)
     {
@@ -427,7 +428,10 @@ public sealed partial class PhysicsWorld
         world.Probe("physics.pushes");
         // The velocities in the sweep's order, each push reading those the ones before it left, on one
         // thread; beside it the corrections, which read none, each body's in order, a range of bodies a chunk.
-        pool.For(1 + (bodyHigh + BodyChunk - 1) / BodyChunk, 1, pushChunk);
+        // A body's corrections are the same however the bodies are cut, so the cut may follow the threads.
+        int ranges = Math.Clamp(pool.Threads - 1, 1, Math.Max(1, bodyHigh / 64));
+        correctionRange = (bodyHigh + ranges - 1) / ranges;
+        pool.For(1 + ranges, 1, pushChunk);
         world.Probe("physics.records");
         for (int b = 0; b < bandCount; b++)
         {
@@ -543,7 +547,7 @@ public sealed partial class PhysicsWorld
         for (int c = first; c < last; c++)
         {
             if (c == 0) PushVelocities();
-            else PushCorrections((c - 1) * BodyChunk, Math.Min(bodyHigh, c * BodyChunk));
+            else PushCorrections((c - 1) * correctionRange, Math.Min(bodyHigh, c * correctionRange));
         }
     }
 

@@ -53,6 +53,9 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<SceneObject> anchorSet = new();
     private SceneObject[] anchors = new SceneObject[4];
     private int anchorCount;
+    // Counts the changes that can tie bodies or free them: objects changing parent, and tied bodies or bodies
+    // that meet another coming and going. A body that comes or goes alone is marked on its own.
+    private int tieEpoch;
     private int aloneEpoch = -1;
     private const int BodyChunk = 256;
     private WorkerPool pool = WorkerPool.Shared;
@@ -223,6 +226,35 @@ public sealed partial class PhysicsWorld
         Mark(ref bodyBits, slot, true);
         b.slot = slot;
         bodyEpoch++;
+        var o = b.Object;
+        o.heldBodies++;
+        if (aloneEpoch != tieEpoch) return;
+        // A body that comes alone changes no other's lot: only one that meets another needs the full pass.
+        int budget = 64;
+        if (o.heldBodies > 1 || BodyAbove(o) || BodyBelow(o, ref budget)) tieEpoch++;
+        else
+        {
+            bodyAlone[slot] = true;
+            AddAnchor(o.Parent);
+        }
+    }
+
+    private static bool BodyAbove(SceneObject o)
+    {
+        for (var a = o.Parent; a != null; a = a.Parent)
+            if (a.heldBodies > 0) return true;
+        return false;
+    }
+
+    /// <summary>Whether a body lies under the object; also true once the walk has used up its budget of objects.</summary>
+    private static bool BodyBelow(SceneObject o, ref int budget)
+    {
+        for (int i = 0, n = o.ChildCount; i < n; i++)
+        {
+            var c = o.GetChild(i);
+            if (--budget < 0 || c.heldBodies > 0 || BodyBelow(c, ref budget)) return true;
+        }
+        return false;
     }
 
     internal void RemoveBody(Rigidbody b)
@@ -233,6 +265,9 @@ public sealed partial class PhysicsWorld
         Mark(ref bodyBits, slot, false);
         b.slot = -1;
         bodyEpoch++;
+        b.Object.heldBodies--;
+        // An alone body leaves no other tied or freed.
+        if (!bodyAlone[slot]) tieEpoch++;
         b.force = b.acceleration = Vector3.Zero;
         b.hasMovePosition = b.hasMoveRotation = false;
         if (freeBodyCount == freeBodies.Length) Array.Resize(ref freeBodies, freeBodies.Length * 2);
@@ -253,7 +288,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>An object moved to another parent: any collider under it may have another body now.</summary>
-    internal void Reparented() => bodyEpoch++;
+    internal void Reparented()
+    {
+        bodyEpoch++;
+        tieEpoch++;
+    }
 
     /// <summary><see cref="FindBody"/>, kept on the collider until bodies or parents change.</summary>
     private Rigidbody? BodyOf(Collider c)
@@ -283,20 +322,18 @@ public sealed partial class PhysicsWorld
 
     private void MarkAlone()
     {
-        aloneEpoch = bodyEpoch;
+        aloneEpoch = tieEpoch;
         for (int i = NextInUse(bodyBits, 0, bodyHigh); i >= 0; i = NextInUse(bodyBits, i + 1, bodyHigh))
-            bodyAlone[i] = true;
+            bodyAlone[i] = bodies[i]!.Object.heldBodies == 1;
         for (int i = NextInUse(bodyBits, 0, bodyHigh); i >= 0; i = NextInUse(bodyBits, i + 1, bodyHigh))
         {
             for (var a = bodies[i]!.Object.Parent; a != null; a = a.Parent)
             {
+                if (a.heldBodies == 0) continue;
+                bodyAlone[i] = false;
                 var comps = a.Components;
                 for (int k = 0; k < comps.Count; k++)
-                {
-                    if (comps[k] is not Rigidbody rb || rb.slot < 0) continue;
-                    bodyAlone[rb.slot] = false;
-                    bodyAlone[i] = false;
-                }
+                    if (comps[k] is Rigidbody rb && rb.slot >= 0) bodyAlone[rb.slot] = false;
             }
         }
         tiedCount = 0;
@@ -306,15 +343,19 @@ public sealed partial class PhysicsWorld
         {
             if (bodyAlone[i])
             {
-                var parent = bodies[i]!.Object.Parent;
-                if (parent == null || !anchorSet.Add(parent)) continue;
-                if (anchorCount == anchors.Length) Array.Resize(ref anchors, anchors.Length * 2);
-                anchors[anchorCount++] = parent;
+                AddAnchor(bodies[i]!.Object.Parent);
                 continue;
             }
             if (tiedCount == tiedBodies.Length) Array.Resize(ref tiedBodies, tiedBodies.Length * 2);
             tiedBodies[tiedCount++] = i;
         }
+    }
+
+    private void AddAnchor(SceneObject? parent)
+    {
+        if (parent == null || !anchorSet.Add(parent)) return;
+        if (anchorCount == anchors.Length) Array.Resize(ref anchors, anchors.Length * 2);
+        anchors[anchorCount++] = parent;
     }
 
     // The parents' kept poses refreshed, so the bodies under them only read them on the other threads.
@@ -325,7 +366,7 @@ public sealed partial class PhysicsWorld
 
     private void Integrate(float dt)
     {
-        if (aloneEpoch != bodyEpoch) MarkAlone();
+        if (aloneEpoch != tieEpoch) MarkAlone();
         stepDt = dt;
         RefreshAnchors();
         pool.For(bodyHigh, BodyChunk, integrateChunk);
