@@ -36,8 +36,14 @@ internal sealed unsafe class GpuMesh
     /// from each triangle's last corner draws it right.
     /// </summary>
     public bool Welded { get; private set; }
+    /// <summary>Changed after it first went up: likely edited as it is drawn, so nothing is baked from it.</summary>
+    public bool Animated => uploads > 1;
     /// <summary>The longest edge of its triangles, in the mesh's own units.</summary>
     public float LongestEdge { get; private set; }
+    /// <summary>Its flank baked for drawing as a card, once asked for; null before or when it could not be made.</summary>
+    public GpuCard? Card { get; set; }
+    /// <summary>A bake was tried for this version and failed: it is not tried every frame.</summary>
+    public int CardFailedVersion { get; set; } = int.MinValue;
 
     public void Sync()
     {
@@ -139,6 +145,8 @@ internal sealed unsafe class GpuMesh
     /// <summary>Frees the GPU buffers and the copies raylib keeps.</summary>
     public void Unload()
     {
+        Card?.Unload();
+        Card = null;
         if (native.Vertices != null || native.VaoId != 0) Raylib.UnloadMesh(native);
         native = default;
         uploaded = false;

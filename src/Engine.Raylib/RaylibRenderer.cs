@@ -9,6 +9,7 @@ using EColor = Engine.Rendering.Color;
 using EMaterial = Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.RaylibHost;
 
@@ -27,6 +28,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private const int CullBack = 1;
 
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+    private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1, 1, 1);
 
     private readonly Log log;
     private readonly RaylibPostEffects post;
@@ -36,7 +38,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly EMaterial fallbackMaterial = new() { Name = "default" };
     private readonly RaylibParticles particles = new();
     // Within a batch nearest first, so what lies behind fails the depth test before it is shaded.
-    private readonly Comparison<DrawItem> byBatch = static (a, b) => a.BatchKey != b.BatchKey ? a.BatchKey.CompareTo(b.BatchKey) : a.Depth.CompareTo(b.Depth);
+    // Equal depths keep the renderers' order, so copies side by side at one depth (a crowd's cards) do not
+    // swap which one wins each frame.
+    private readonly Comparison<DrawItem> byBatch = static (a, b) => a.BatchKey != b.BatchKey ? a.BatchKey.CompareTo(b.BatchKey)
+        : a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
     private readonly Comparison<DrawItem> farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private Matrix4x4[] worldMatrices = new Matrix4x4[256];
     private DrawItem[] opaque = new DrawItem[256];
@@ -50,7 +55,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private bool overlayFailed;
     // One drawn alone and one drawn instanced of each: smooth, faceted, faceted under a texture; then the
     // instanced faceted pair lit per pixel, for wide triangles.
-    private readonly LitShader[] shaders = new LitShader[8];
+    private readonly LitShader[] shaders = new LitShader[9];
+    private const int CardShader = 8;
+    private int cardQuadLoc, cardPlaneLoc, cardThicknessLoc;
+    private RlMaterial bake;
+    private int bakeNormalsLoc;
+    // The quad every card is drawn on: y and z from 0 to 1 at x = 0, the card's uniforms placing it.
+    private RlMesh cardQuad;
     // The longest triangle edge, in world units, still lit once at its corner.
     private const float CornerLitEdge = 1f;
     // How opaque a transparent thing must be to keep a later camera from drawing over it.
@@ -74,6 +85,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Vertices the meshes of the last frame sent through the vertex stage (each instance counting).</summary>
     public long Vertices { get; private set; }
+
+    /// <summary>Triangles the meshes and cards of the last frame sent (each instance counting).</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Meshes of the last frame drawn as cards of their flank (<see cref="SideCard"/>), each camera counting.</summary>
+    public int Cards { get; private set; }
 
     /// <summary>Stopwatch ticks spent in <see cref="Render"/> since the window opened, swap included: the drawing alone, for benchmarks.</summary>
     public long RenderTicks { get; private set; }
@@ -153,6 +170,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         DrawCalls = 0;
         Vertices = 0;
+        Triangles = 0;
+        Cards = 0;
         if (cameras.Count == 0) return false;
 
         CollectRenderers(world);
@@ -219,11 +238,25 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (!r.Visible || mesh == null || !r.IsActiveAndEnabled) continue;
-            if (gpu.Mesh(mesh, frame) == null) continue;
+            var uploaded = gpu.Mesh(mesh, frame);
+            if (uploaded == null) continue;
+            if (mesh.SideCardAllowed && uploaded.Card?.Version != uploaded.Version) BakeCard(uploaded);
             worldMatrices[count] = r.Object.LocalToWorld;
             renderers[count++] = r;
         }
         renderers.RemoveRange(count, renderers.Count - count);
+    }
+
+    // Before any camera draws: a bake draws into textures of its own.
+    private void BakeCard(GpuMesh mesh)
+    {
+        mesh.Card?.Unload();
+        mesh.Card = null;
+        if (!mesh.Faceted || mesh.Animated || mesh.CardFailedVersion == mesh.Version) return;
+        mesh.Card = GpuCard.Bake(mesh, bake, bakeNormalsLoc);
+        if (mesh.Card != null) return;
+        mesh.CardFailedVersion = mesh.Version;
+        log.Warning($"mesh '{mesh.Source.Name}' could not be baked into a card; it is drawn whole");
     }
 
     private void SetFrameUniforms(World world)
@@ -268,6 +301,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         float tanY = MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179.9f) * 0.5f * MathUtil.Deg2Rad);
         float tanX = tanY * w / h;
         float kx = MathF.Sqrt(1 + tanX * tanX), ky = MathF.Sqrt(1 + tanY * tanY);
+        // Pixels a unit spans one unit in front of the camera.
+        float pixelsAtOne = h * 0.5f / tanY;
 
         opaqueCount = 0;
         transparentCount = 0;
@@ -290,14 +325,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
             var mat = r.Material ?? fallbackMaterial;
             if (mat.RenderId == 0) mat.RenderId = ++nextMaterialId;
+            int side = uploaded.Card != null && mat.Texture == null && !mat.Transparent && v.Z > near
+                ? SideCard.Choose(mesh.Bounds, m, pos, pixelsAtOne / v.Z)
+                : 0;
             var item = new DrawItem
             {
                 Mesh = uploaded,
                 Material = mat,
-                Model = Matrix4x4.Transpose(m * MirrorZ),
+                // A card of the -x flank is the +x one mirrored.
+                Model = Matrix4x4.Transpose(side < 0 ? MirrorX * m * MirrorZ : m * MirrorZ),
                 Depth = v.Z,
+                Order = i,
                 Scale = scale,
-                BatchKey = ((long)uploaded.Id << 32) | (uint)mat.RenderId,
+                Card = side != 0,
+                BatchKey = ((long)uploaded.Id << 33) | (side != 0 ? 1L << 32 : 0) | (uint)mat.RenderId,
             };
             if (mat.Transparent) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
@@ -380,7 +421,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void DrawRun(int start, int end)
     {
         int n = end - start;
-        if (n == 1)
+        if (n == 1 && !opaque[start].Card)
         {
             DrawOne(opaque[start]);
             return;
@@ -388,11 +429,38 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         ref var first = ref opaque[start];
         if (instances.Length < n) instances = new Matrix4x4[n * 2];
         for (int k = 0; k < n; k++) instances[k] = opaque[start + k].Model;
+        if (first.Card)
+        {
+            DrawCards(first, n);
+            return;
+        }
         ref var shader = ref Pick(first, instanced: true);
         SetMaterial(ref shader, first.Material, opaque: true);
         fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(first.Mesh.Native, shader.Material, p, n);
         DrawCalls++;
         Vertices += (long)first.Mesh.Native.VertexCount * n;
+        Triangles += (long)first.Mesh.Native.TriangleCount * n;
+    }
+
+    // Two triangles a copy, whichever way its matrix turns them.
+    private void DrawCards(in DrawItem first, int n)
+    {
+        var card = first.Mesh.Card!;
+        ref var shader = ref shaders[CardShader];
+        SetMaterial(ref shader, first.Material, opaque: true);
+        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = card.Colours;
+        shader.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = card.Normals;
+        Raylib.SetShaderValue(shader.Shader, cardQuadLoc, card.Quad, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader.Shader, cardPlaneLoc, card.Plane, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader.Shader, cardThicknessLoc, card.Thickness, ShaderUniformDataType.Float);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(cardQuad, shader.Material, p, n);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        Cards += n;
+        Vertices += 4L * n;
+        Triangles += 2L * n;
     }
 
     private void DrawOne(in DrawItem item)
@@ -402,6 +470,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawMesh(item.Mesh.Native, shader.Material, item.Model);
         DrawCalls++;
         Vertices += item.Mesh.Native.VertexCount;
+        Triangles += item.Mesh.Native.TriangleCount;
     }
 
     /// <summary>
@@ -457,6 +526,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             (RaylibShaders.FacetedTexturedVertex, RaylibShaders.FacetedTexturedFragment, "instanced textured faceted mesh"),
             (RaylibShaders.FacetedWideVertex, RaylibShaders.FacetedOneFragment, "instanced wide faceted mesh"),
             (RaylibShaders.FacetedTexturedWideVertex, RaylibShaders.FacetedTexturedOneFragment, "instanced wide textured faceted mesh"),
+            (RaylibShaders.CardVertex, RaylibShaders.CardFragment, "card"),
         };
         for (int i = 0; i < stages.Length; i++)
         {
@@ -479,6 +549,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
         particles.CoverageShader = coverage;
+        cardQuadLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardQuad");
+        cardPlaneLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardPlane");
+        cardThicknessLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardThickness");
+        var bakeShader = LoadShader(RaylibShaders.BakeVertex, RaylibShaders.BakeFragment, "card bake");
+        if (bakeShader.Id == 0)
+        {
+            broken = true;
+            return false;
+        }
+        bake = Raylib.LoadMaterialDefault();
+        bake.Shader = bakeShader;
+        bakeNormalsLoc = Raylib.GetShaderLocation(bakeShader, "bakeNormals");
+        cardQuad = MakeCardQuad();
         if (!post.Init(LoadShader, gpu.White))
         {
             broken = true;
@@ -506,6 +589,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         particles.Dispose();
         post.Dispose();
         // The materials' maps only: each shader is unloaded once, by itself.
+        if (cardQuad.VaoId != 0) Raylib.UnloadMesh(cardQuad);
+        cardQuad = default;
+        if (bake.Maps != null) Raylib.MemFree(bake.Maps);
+        if (bake.Shader.Id != 0) Raylib.UnloadShader(bake.Shader);
+        bake = default;
         foreach (ref var s in shaders.AsSpan())
         {
             if (s.Material.Maps != null) Raylib.MemFree(s.Material.Maps);
@@ -513,6 +601,31 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             s = default;
         }
         initialised = false;
+    }
+
+    private static RlMesh MakeCardQuad()
+    {
+        var quad = new RlMesh
+        {
+            VertexCount = 4,
+            TriangleCount = 2,
+            Vertices = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float)),
+            TexCoords = (float*)Raylib.MemAlloc(4 * 2 * sizeof(float)),
+            Indices = (ushort*)Raylib.MemAlloc(6 * sizeof(ushort)),
+        };
+        for (int k = 0; k < 4; k++)
+        {
+            float u = k & 1, v = k >> 1;
+            quad.Vertices[k * 3] = 0f;
+            quad.Vertices[k * 3 + 1] = v;
+            quad.Vertices[k * 3 + 2] = u;
+            quad.TexCoords[k * 2] = u;
+            quad.TexCoords[k * 2 + 1] = v;
+        }
+        ushort[] ix = { 0, 1, 3, 0, 3, 2 };
+        for (int k = 0; k < 6; k++) quad.Indices[k] = ix[k];
+        Raylib.UploadMesh(ref quad, false);
+        return quad;
     }
 
     private static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -525,7 +638,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         public EMaterial Material;
         public Matrix4x4 Model;
         public float Depth;
+        public int Order;
         public float Scale;
+        public bool Card;
         public long BatchKey;
     }
 

@@ -228,6 +228,120 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>
+    /// A card: the quad of a baked flank (<see cref="GpuCard"/>) placed in the mesh's frame, in the plane and
+    /// over the span its uniforms give, each copy turned and mirrored by its own matrix. What stays the same
+    /// over one copy is worked out here, once a corner: the light and the halfway direction turned into the
+    /// mesh's frame (so the fill lights the baked normals as they stand), the fog, and how the depth grows
+    /// behind the card.
+    /// </summary>
+    public static readonly string CardVertex = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 cardQuad;
+        uniform float cardPlane;
+        uniform float cardThickness;
+        {{LitUniforms}}
+        out vec2 fragTexCoord;
+        out float fragFog;
+        out vec2 fragDepth;
+        flat out vec2 fragDepthInward;
+        flat out vec3 fragToLight;
+        flat out vec3 fragHalfway;
+        void main()
+        {
+            vec3 p = vec3(cardPlane, cardQuad.x + vertexPosition.y * cardQuad.y, cardQuad.z + vertexPosition.z * cardQuad.w);
+            vec4 world = instanceTransform * vec4(p, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            // A mirrored copy turns its normals the other way round; the sign puts them back outwards.
+            mat3 cofactors = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * (dot(m[0], c0) < 0.0 ? -1.0 : 1.0);
+            // n . (C^T l) is (C n) . l: the light as the mesh's own normals meet it.
+            vec3 centre = instanceTransform[3].xyz;
+            vec3 toLight = -lightDir;
+            fragToLight = normalize(transpose(cofactors) * toLight);
+            fragHalfway = normalize(transpose(cofactors) * normalize(toLight + normalize(viewPos - centre)));
+            float dist = length(viewPos - world.xyz);
+            fragFog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            vec4 clip = mvp * world;
+            fragDepth = clip.zw;
+            fragDepthInward = (mvp * vec4(-m[0] * cardThickness, 0.0)).zw;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = clip;
+        }
+        """;
+
+    /// <summary>
+    /// A card's picture lit and sorted as the mesh is: colour and normal from the bake (each divided by the
+    /// coverage its mipmaps averaged in) under the material's colour, the light, the shine and the fog, and
+    /// the depth of the flank's own surface, so crowded copies cut into each other where their meshes would.
+    /// </summary>
+    public static readonly string CardFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in float fragFog;
+        in vec2 fragDepth;
+        flat in vec2 fragDepthInward;
+        flat in vec3 fragToLight;
+        flat in vec3 fragHalfway;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float metallic;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 baked = texture(texture0, fragTexCoord);
+            if (baked.a < 0.5) discard;
+            vec4 shape = texture(texture1, fragTexCoord) / baked.a;
+            vec2 depth = fragDepth + fragDepthInward * shape.a;
+            gl_FragDepth = depth.x / depth.y * 0.5 + 0.5;
+            vec3 n = normalize(shape.rgb * 2.0 - 1.0);
+            float diffuse = max(dot(n, fragToLight), 0.0);
+            float shine = diffuse > 0.0 ? pow(max(dot(n, fragHalfway), 0.0), 24.0) * metallic * 0.6 : 0.0;
+            vec3 albedo = baked.rgb / baked.a * baseColor.rgb;
+            vec3 rgb = albedo * (ambient + lightColor * diffuse) + lightColor * shine + emission;
+            finalColor = vec4(mix(rgb, fogColor, fragFog), 1.0);
+        }
+        """;
+
+    /// <summary>Bakes a faceted mesh's flank: each face's colour, or its normal packed into 0..1 and its depth, unlit.</summary>
+    public const string BakeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        flat out vec4 fragColor;
+        flat out vec3 fragNormal;
+        void main()
+        {
+            fragColor = vertexColor;
+            fragNormal = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BakeFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        flat in vec3 fragNormal;
+        uniform float bakeNormals;
+        out vec4 finalColor;
+        void main()
+        {
+            // With the normal, how far in from the mesh's +x bound the face lies, over its whole thickness.
+            finalColor = bakeNormals > 0.5 ? vec4(normalize(fragNormal) * 0.5 + 0.5, gl_FragCoord.z) : vec4(fragColor.rgb, 1.0);
+        }
+        """;
+
     public const string ScreenVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -158,6 +158,7 @@ public static class SeaBench
         print(EngineBench.Line("sea.drawcalls", renderer.DrawCalls, "count"));
         print(EngineBench.Line("sea.draw", DrawMs(renderer, drawn0, 600), "ms"));
         print(EngineBench.Line("sea.vertices", renderer.Vertices, "count"));
+        print(EngineBench.Line("sea.triangles", renderer.Triangles, "count"));
 
         using var crowd = new SeaCrowd(world);
         crowd.Add(WindowCrowd, CrowdPlace.Free);
@@ -168,6 +169,8 @@ public static class SeaBench
         print(EngineBench.Line($"sea.drawcalls.{WindowCrowd}", renderer.DrawCalls, "count"));
         print(EngineBench.Line($"sea.draw.{WindowCrowd}", DrawMs(renderer, drawn0, 300), "ms"));
         print(EngineBench.Line($"sea.vertices.{WindowCrowd}", renderer.Vertices, "count"));
+        print(EngineBench.Line($"sea.triangles.{WindowCrowd}", renderer.Triangles, "count"));
+        print(EngineBench.Line($"sea.cards.{WindowCrowd}", renderer.Cards, "count"));
     }
 
     // The renderer's own share of each frame (the game's steps left out), ms.

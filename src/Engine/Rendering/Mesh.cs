@@ -21,6 +21,12 @@ public sealed class Mesh
     public int Version { get; private set; }
     public Bounds Bounds { get; private set; }
 
+    /// <summary>
+    /// May be drawn, while small on screen and seen from its side, as a flat picture of that side baked
+    /// from it (<see cref="SideCard"/>): for the thin, mostly side-on creatures a crowd is made of.
+    /// </summary>
+    public bool SideCardAllowed { get; set; }
+
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Indices.Length / 3;
 

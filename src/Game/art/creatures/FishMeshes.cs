@@ -93,7 +93,7 @@ internal static class FishMeshes
             Rod(kit, root, bend, L * 0.012f, look.Fin);
             Rod(kit, bend, tip, L * 0.01f, look.Fin);
         }
-        return kit.Build(look.Name + " body");
+        return SideOn(kit.Build(look.Name + " body"));
     }
 
     /// <summary>The tail fin in the hinge's frame: it reaches back along -z.</summary>
@@ -131,11 +131,18 @@ internal static class FishMeshes
             },
         };
         kit.Fin(outline, Vector3.UnitX, fw * 1.2f, (m, r) => look.TailColor is Color tc ? (look.FinEdge is Color edge && r > 0.62f ? edge : tc) : FinPaint(look, r), new Vector3(0, 0, -s * 0.12f), rim: false);
-        return kit.Build(look.Name + " tail");
+        return SideOn(kit.Build(look.Name + " tail"));
     }
 
     /// <summary>A small glowing ball for the lure.</summary>
-    public static Mesh Bulb(FishLook look) => MeshBuilder.Sphere(look.Length * 0.045f, 8, 5);
+    public static Mesh Bulb(FishLook look) => SideOn(MeshBuilder.Sphere(look.Length * 0.045f, 8, 5));
+
+    // A fish is seen from its side nearly all the time: small on screen, a picture of that side stands in.
+    private static Mesh SideOn(Mesh mesh)
+    {
+        mesh.SideCardAllowed = true;
+        return mesh;
+    }
 
     // ---- pieces ------------------------------------------------------------------------------------------
 
