@@ -128,4 +128,40 @@ public class PhysicsThreadsTests
             foreach (char ch in line) hash = (hash ^ ch) * 1099511628211UL;
         Assert.Equal("fabd337546e6f8ea", hash.ToString("x16"));
     }
+
+    [Fact]
+    public void Only_a_body_with_no_other_above_below_or_beside_it_is_taken_on_any_thread()
+    {
+        using var host = Start(_ => { });
+        var w = host.World;
+        var physics = w.Physics;
+        var a = Place(w, "a", 0f, 0f).AddComponent(new Rigidbody());
+        var holder = w.CreateObject("holder");
+        var bo = w.CreateObject("b", holder);
+        var b = bo.AddComponent(new Rigidbody());
+        Assert.True(physics.RunsAlone(a) && physics.RunsAlone(b));
+
+        // A body on a child of a's object ties both; gone, it frees them.
+        var child = w.CreateObject("child", w.CreateObject("mid", a.Object));
+        var c = child.AddComponent(new Rigidbody());
+        Assert.False(physics.RunsAlone(a) || physics.RunsAlone(c));
+        Assert.True(physics.RunsAlone(b));
+        c.Enabled = false;
+        Assert.True(physics.RunsAlone(a));
+
+        // Two bodies on one object move it both.
+        var second = bo.AddComponent(new Rigidbody());
+        Assert.False(physics.RunsAlone(b) || physics.RunsAlone(second));
+        second.Enabled = false;
+        Assert.True(physics.RunsAlone(b));
+
+        // Moved under a's object, b is tied to a; a body added above a ties it from there too.
+        bo.SetParent(a.Object, keepWorldPose: true);
+        Assert.False(physics.RunsAlone(a) || physics.RunsAlone(b));
+        bo.SetParent(holder, keepWorldPose: true);
+        Assert.True(physics.RunsAlone(a) && physics.RunsAlone(b));
+        var top = holder.AddComponent(new Rigidbody());
+        Assert.False(physics.RunsAlone(b) || physics.RunsAlone(top));
+        Assert.True(physics.RunsAlone(a));
+    }
 }

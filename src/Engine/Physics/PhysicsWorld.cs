@@ -358,6 +358,13 @@ public sealed partial class PhysicsWorld
         anchors[anchorCount++] = parent;
     }
 
+    /// <summary>Whether the step takes the body on any thread: no other body above it, below it or on its object.</summary>
+    internal bool RunsAlone(Rigidbody b)
+    {
+        if (aloneEpoch != tieEpoch) MarkAlone();
+        return b.slot >= 0 && bodyAlone[b.slot];
+    }
+
     // The parents' kept poses refreshed, so the bodies under them only read them on the other threads.
     private void RefreshAnchors()
     {
