@@ -95,7 +95,7 @@ public sealed class WorkerPool
             failure = null;
             Interlocked.Exchange(ref state, gen);
             wanted = helpers;
-            WakeOne();
+            WakeMore();
             RunChunks();
             var spin = new SpinWait();
             while (Volatile.Read(ref done) < chunks) spin.SpinOnce(-1);
@@ -138,17 +138,19 @@ public sealed class WorkerPool
                 Interlocked.Decrement(ref sleeping);
             }
             seen = Generation();
-            if ((int)Volatile.Read(ref state) < Volatile.Read(ref chunks)) WakeOne();
+            if ((int)Volatile.Read(ref state) < Volatile.Read(ref chunks)) WakeMore();
             RunChunks();
         }
     }
 
     private int Generation() => (int)(Volatile.Read(ref state) >> 32);
 
-    // Each thread woken wakes the next while the loop wants more: the caller does not wake them all itself.
-    private void WakeOne()
+    // Each thread woken wakes two more while the loop wants more: the caller does not wake them all itself,
+    // nor do they wake one after another.
+    private void WakeMore()
     {
-        if (Volatile.Read(ref sleeping) > 0 && Interlocked.Decrement(ref wanted) >= 0) wake.Release();
+        for (int k = 0; k < 2; k++)
+            if (Volatile.Read(ref sleeping) > 0 && Interlocked.Decrement(ref wanted) >= 0) wake.Release();
     }
 
     private void RunChunks()

@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
     // The sweep is cut into bands of whole rows (a row's pairs never reach another row), cut where the
     // entries pass a fixed count, so the bands are the same on any number of threads. Each band finds its
     // touching pairs on its own; the pushes and records then go in band order, as one sweep would meet them.
-    private const int BandEntries = 128;
+    private const int BandEntries = 64;
     private Band[] bands = new Band[16];
     private int bandCount;
     private long[] sortScratch = new long[256];
@@ -123,6 +123,8 @@ public sealed partial class PhysicsWorld
         public float Depth;
         /// <summary>The bodies' slots, -1 for none.</summary>
         public int BodyA, BodyB;
+        /// <summary>The bodies' inverse masses (0 for none), which the integration fixed for the step.</summary>
+        public float InverseMassA, InverseMassB;
         /// <summary>Where the pair's relative velocity goes in the band's heard pairs, or -1.</summary>
         public int Heard;
         /// <summary>False for a trigger that only takes the relative velocity at its place in the order.</summary>
@@ -149,6 +151,8 @@ public sealed partial class PhysicsWorld
         shapeBodies = withBodies;
         pool.For(colliderHigh, ColliderChunk, shapeChunk);
         int entries = 0, rowed = 0;
+        keysAll = -1;
+        keysAny = 0;
         oversizeCount = 0;
         tallCount = 0;
         gridAny = false;
@@ -161,7 +165,11 @@ public sealed partial class PhysicsWorld
             // Its pose refreshes kept ones of its parents, so it is taken here, on this thread.
             if (p.Nested) ShapeOf(i, colliders[i]!.Object.LocalToWorld);
             if (!p.Live) continue;
-            if (p.InRows) rowed += p.Row1 - p.Row0 + 1;
+            if (p.InRows)
+            {
+                if (withBodies) KeyRows(i, ref p, rowed);
+                rowed += p.Row1 - p.Row0 + 1;
+            }
             else
             {
                 if (tallCount == tall.Length) Array.Resize(ref tall, tall.Length * 2);
@@ -286,6 +294,35 @@ public sealed partial class PhysicsWorld
         gridStale = false;
     }
 
+    // Rows (within a million of 0) raised so every key is positive, and so the rows near 0, where play is, differ
+    // in their lowest byte alone: the sort then takes one pass for the rows.
+    private const int RowBias = 0x4000_0080;
+
+    // The bits all the sweep's keys have, and those any has: a byte in which they all agree needs no sorting.
+    private long keysAll, keysAny;
+
+    /// <summary>The sweep's keys of a proxy, one for each row it spans, from <paramref name="at"/>, in the proxies' order.</summary>
+    private void KeyRows(int slot, ref Proxy p, int at)
+    {
+        int end = at + p.Row1 - p.Row0 + 1;
+        if (end > rowKeys.Length)
+        {
+            int size = rowKeys.Length;
+            while (size < end) size *= 2;
+            Array.Resize(ref rowKeys, size);
+            Array.Resize(ref rowSlots, size);
+        }
+        long left = OrderOf(p.Shape.Min.X);
+        for (int y = p.Row0; y <= p.Row1; y++)
+        {
+            long key = ((long)(y + RowBias) << 32) | left;
+            rowKeys[at] = key;
+            rowSlots[at++] = slot;
+            keysAll &= key;
+            keysAny |= key;
+        }
+    }
+
     /// <summary>
     /// The sweep's keys, sorted by row and then left edge (equal edges by slot), and the bands cut from them.
     /// A radix sort: stable, so the slots' order breaks ties, and a few passes over a crowd's entries.
@@ -293,34 +330,17 @@ public sealed partial class PhysicsWorld
     private void BuildRows()
     {
         int n = rowEntryCount;
-        if (n > rowKeys.Length)
+        if (n > rowEntries.Length || rowKeys.Length > sortScratch.Length)
         {
-            int size = rowKeys.Length;
+            int size = Math.Max(rowKeys.Length, rowEntries.Length);
             while (size < n) size *= 2;
-            rowKeys = new long[size];
-            rowSlots = new int[size];
             rowEntries = new RowEntry[size];
             sortScratch = new long[size];
             slotScratch = new int[size];
+            Array.Resize(ref rowKeys, size);
+            Array.Resize(ref rowSlots, size);
         }
-        int k = 0;
-        long all = -1, any = 0;
-        for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
-        {
-            ref var p = ref proxies[i];
-            if (!p.Live || !p.InRows) continue;
-            long left = OrderOf(p.Shape.Min.X);
-            for (int y = p.Row0; y <= p.Row1; y++)
-            {
-                // The row's sign bit flipped, so the keys sort as unsigned numbers.
-                long key = (((long)y << 32) | left) ^ long.MinValue;
-                rowKeys[k] = key;
-                rowSlots[k++] = i;
-                all &= key;
-                any |= key;
-            }
-        }
-        if (k > 0) RadixSort(n, ~all & any);
+        if (n > 0) RadixSort(n, ~keysAll & keysAny);
         CutBands(n);
     }
 
@@ -473,8 +493,7 @@ public sealed partial class PhysicsWorld
             {
                 long row = keys[start] >> 32;
                 for (end = start + 1; end < band.End && keys[end] >> 32 == row; end++) { }
-                // Back from the keys' unsigned order to the row itself.
-                int rowIndex = (int)(row ^ unchecked((int)0x8000_0000));
+                int rowIndex = (int)row - RowBias;
                 for (int i = start; i < end - 1; i++)
                 {
                     ref var a = ref rows[i];
@@ -532,10 +551,15 @@ public sealed partial class PhysicsWorld
             h.Rel = default;
             if (trigger && !oldSolid) return;
         }
+        float ia = InverseMassOf(pa.Body), ib = InverseMassOf(pb.Body);
+        // Neither body moves: a push would do nothing, and none waits for its relative velocity.
+        if (ia + ib <= 0 && heard < 0) return;
         if (band.PushCount == band.Pushes.Length) Array.Resize(ref band.Pushes, band.Pushes.Length * 2);
         ref var p = ref band.Pushes[band.PushCount++];
         p.BodyA = pa.Body;
         p.BodyB = pb.Body;
+        p.InverseMassA = ia;
+        p.InverseMassB = ib;
         p.Normal = n;
         p.Depth = depth;
         p.Heard = heard;
@@ -566,7 +590,7 @@ public sealed partial class PhysicsWorld
                     ref var h = ref band.Heard[p.Heard];
                     h.Rel = VelocityOf(h.BodyA) - VelocityOf(h.BodyB);
                 }
-                if (p.Solid) Bounce(p.BodyA, p.BodyB, p.Normal);
+                if (p.Solid) Bounce(p.BodyA, p.BodyB, p.InverseMassA, p.InverseMassB, p.Normal);
             }
         }
     }
@@ -581,7 +605,7 @@ public sealed partial class PhysicsWorld
             {
                 ref var p = ref pushes[k];
                 bool a = p.BodyA >= from && p.BodyA < to, c = p.BodyB >= from && p.BodyB < to;
-                if ((a || c) && p.Solid) PushApart(p.BodyA, p.BodyB, p.Normal, p.Depth, a, c);
+                if ((a || c) && p.Solid) PushApart(p.BodyA, p.BodyB, p.InverseMassA, p.InverseMassB, p.Normal, p.Depth, a, c);
             }
         }
     }

@@ -457,14 +457,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Pushes the dynamic bodies of a solid pair apart and takes away their closing speed (bodies by slot, -1 for none).</summary>
     private void Resolve(int ba, int bb, Vector3 n, float depth)
     {
-        PushApart(ba, bb, n, depth, true, true);
-        Bounce(ba, bb, n);
+        float ia = InverseMassOf(ba), ib = InverseMassOf(bb);
+        PushApart(ba, bb, ia, ib, n, depth, true, true);
+        Bounce(ba, bb, ia, ib, n);
     }
 
+    private float InverseMassOf(int body) => body >= 0 ? bodyInverseMass[body] : 0f;
+
     /// <summary>A solid pair's push apart, for either body or both: a body's pushes read only its own earlier ones.</summary>
-    private void PushApart(int ba, int bb, Vector3 n, float depth, bool forA, bool forB)
+    private void PushApart(int ba, int bb, float ia, float ib, Vector3 n, float depth, bool forA, bool forB)
     {
-        float ia = ba >= 0 ? bodyInverseMass[ba] : 0f, ib = bb >= 0 ? bodyInverseMass[bb] : 0f;
         float sum = ia + ib;
         if (sum <= 0) return;
         if (forA && ia > 0) Push(ref bodyCorrection[ba], n, depth * ia / sum);
@@ -472,9 +474,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Takes away a solid pair's closing speed.</summary>
-    private void Bounce(int ba, int bb, Vector3 n)
+    private void Bounce(int ba, int bb, float ia, float ib, Vector3 n)
     {
-        float ia = ba >= 0 ? bodyInverseMass[ba] : 0f, ib = bb >= 0 ? bodyInverseMass[bb] : 0f;
         float sum = ia + ib;
         if (sum <= 0) return;
         var rel = VelocityOf(ba) - VelocityOf(bb);
