@@ -182,6 +182,9 @@ public class FishAI1 : FishAI
     {
         Prefetch.ObjectOf(this, 2);
         Prefetch.Object(waypoint, 2);
+        // Off a route it looks at its tracker each step; afraid it heads for its flight point.
+        if (waypoint == null) Prefetch.Object(cirkuit, 2);
+        Prefetch.Object(target, 2);
         Prefetch.Object(fish, 2);
         Prefetch.Object(body, 1);
         Prefetch.Object(fishAnim, 2);
