@@ -64,8 +64,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private RlMesh cardQuad;
     // The longest triangle edge, in world units, still lit once at its corner.
     private const float CornerLitEdge = 1f;
-    // How opaque a transparent thing must be to keep a later camera from drawing over it.
-    private const float DepthCoverage = 0.1f;
+    // How opaque a transparent thing must be to keep a later camera from drawing over it. Halfway: what is
+    // fainter is nearer the truth with the later drawing over it than with that drawing hidden behind it
+    // (a faint lamp beam or a bubble's clear middle would cut holes in the water's underside).
+    private const float DepthCoverage = 0.5f;
     private int frame;
     private int nextMaterialId;
     private World? lastWorld;

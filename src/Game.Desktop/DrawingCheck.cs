@@ -10,21 +10,21 @@ namespace Game.Desktop;
 /// A developer check of the window's drawing, for CI. As in the sea, one camera draws into a texture with
 /// depth and a later camera presents that picture and draws a veil far behind everything over it (the
 /// water's underside). What the first camera drew in front must stay in sight: a solid body, a see-through
-/// one and a particle.
+/// one and a particle; and what is barely there (a faint beam, a particle's soft rim) must not hide the veil.
 /// </summary>
 public static class DrawingCheck
 {
     private const int PictureLayer = 0, VeilLayer = 4;
     private const int Frames = 10;
 
-    /// <summary>Prints one line a point and returns 0 when every point shows its own colour, not the veil's.</summary>
+    /// <summary>Prints one line a point and returns 0 when every point shows what it should: its own colour, or the veil through it.</summary>
     public static int Run(string? screenshot, Action<string> print)
     {
         using var log = new Log { MinimumLevel = LogLevel.Warning };
         using var window = new DesktopHost(log);
         if (!window.OpenWindow()) return DesktopHost.NoWindowExitCode;
         string shot = screenshot ?? Path.Combine(Path.GetTempPath(), $"deepbite-drawing-check-{Environment.ProcessId}.png");
-        var points = new List<(string What, Vector3 At)>();
+        var points = new List<Point>();
         try
         {
             using (var renderer = new RaylibRenderer(log))
@@ -39,11 +39,11 @@ public static class DrawingCheck
                 for (int i = 0; i < points.Count; i++)
                 {
                     var s = picture.WorldToScreenPoint(points[i].At);
-                    points[i] = (points[i].What, new Vector3(s.X, world.Input.ScreenHeight - s.Y, 0f));
+                    points[i] = points[i] with { At = new Vector3(s.X, world.Input.ScreenHeight - s.Y, 0f) };
                 }
             }
             int failed = 0;
-            foreach (var (what, at) in points)
+            foreach (var (what, at, front) in points)
             {
                 if (!PngCheck.TryColourAt(shot, (int)at.X, (int)at.Y, out var c))
                 {
@@ -53,8 +53,9 @@ public static class DrawingCheck
                 }
                 // Everything in front is red; the veil is green.
                 bool seen = c.R > c.G;
-                print($"drawing check: the {what} at {at.X:0},{at.Y:0} is {c.R},{c.G},{c.B}: {(seen ? "in sight" : "under the veil")}");
-                if (!seen) failed++;
+                string told = front ? (seen ? "in sight" : "under the veil") : (seen ? "hides the veil" : "the veil through it");
+                print($"drawing check: the {what} at {at.X:0},{at.Y:0} is {c.R},{c.G},{c.B}: {told}");
+                if (seen != front) failed++;
             }
             return failed == 0 ? 0 : 1;
         }
@@ -64,7 +65,7 @@ public static class DrawingCheck
         }
     }
 
-    private static Camera Build(World world, List<(string What, Vector3 At)> points)
+    private static Camera Build(World world, List<Point> points)
     {
         var view = world.CreateObject("picture camera");
         var picture = view.AddComponent(new Camera
@@ -81,12 +82,17 @@ public static class DrawingCheck
         var red = new Color(1f, 0f, 0f);
         Body(world, "solid body", new Vector3(-3f, 0f, 10f), new Material(red) { Emission = red }, points);
         Body(world, "see-through body", new Vector3(0f, 0f, 10f), new Material(red.WithAlpha(0.8f)) { Emission = red, Transparent = true }, points);
+        // As faint as the submarine's lamp beam.
+        Body(world, "faint body", new Vector3(0f, 3f, 10f), new Material(red.WithAlpha(0.16f)) { Emission = red, Transparent = true }, points, front: false);
 
         var puff = world.CreateObject("particle");
         puff.Position = new Vector3(3f, 0f, 10f);
-        var ps = puff.AddComponent(new ParticleSystem { PlayOnCreate = false, StartSpeed = 0f, StartSize = 2.5f, StartLifetime = 1000f, Radius = 0f, StartColor = red.WithAlpha(0.8f) });
+        const float size = 2.5f;
+        var ps = puff.AddComponent(new ParticleSystem { PlayOnCreate = false, StartSpeed = 0f, StartSize = size, StartLifetime = 1000f, Radius = 0f, StartColor = red.WithAlpha(0.8f) });
         ps.Emit(1);
-        points.Add(("particle", puff.Position));
+        points.Add(new("particle", puff.Position, true));
+        // Seven tenths out from the middle the soft sprite is about a fifth as strong as at its middle.
+        points.Add(new("particle's soft rim", puff.Position + new Vector3(0.7f * size * 0.5f, 0f, 0f), false));
 
         var veil = world.CreateObject("veil");
         veil.Layer = VeilLayer;
@@ -96,13 +102,16 @@ public static class DrawingCheck
         return picture;
     }
 
-    private static void Body(World world, string what, Vector3 at, Material material, List<(string What, Vector3 At)> points)
+    private static void Body(World world, string what, Vector3 at, Material material, List<Point> points, bool front = true)
     {
         var o = world.CreateObject(what);
         o.Position = at;
         o.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Quad(2f, 2f), Material = material });
-        points.Add((what, at));
+        points.Add(new(what, at, front));
     }
+
+    /// <summary>A place to look at: <paramref name="Front"/> when its own colour must show, false when the veil must show through it.</summary>
+    private readonly record struct Point(string What, Vector3 At, bool Front);
 
     /// <summary>Puts the picture on the screen before its camera draws, with the depth it was drawn with.</summary>
     private sealed class Present : Component, ICameraCommands
