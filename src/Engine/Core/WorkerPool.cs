@@ -20,7 +20,6 @@ public sealed class WorkerPool
 
     private readonly object gate = new();
     private readonly SemaphoreSlim wake = new(0);
-    private readonly int workers;
     private int started;
     private int threads;
     private bool running;
@@ -40,7 +39,6 @@ public sealed class WorkerPool
 
     internal WorkerPool(int threads)
     {
-        workers = MaxThreads - 1;
         Threads = threads;
     }
 
@@ -83,7 +81,7 @@ public sealed class WorkerPool
         try
         {
             running = true;
-            Start();
+            Start(helpers);
             // Closed while the loop is set up: a thread that read the last loop's state fails to take a chunk.
             Interlocked.Exchange(ref state, ((long)generation << 32) | int.MaxValue);
             long gen = (long)++generation << 32;
@@ -116,12 +114,11 @@ public sealed class WorkerPool
         for (int start = 0; start < count; start += chunkSize) body(start, Math.Min(count, start + chunkSize));
     }
 
-    private void Start()
+    // Started as loops first want them, and kept for the process's life.
+    private void Start(int helpers)
     {
-        if (started != 0) return;
-        started = 1;
-        for (int i = 0; i < workers; i++)
-            new Thread(Work) { IsBackground = true, Name = "worker " + (i + 1) }.Start();
+        while (started < helpers)
+            new Thread(Work) { IsBackground = true, Name = "worker " + ++started }.Start();
     }
 
     private void Work()
