@@ -81,7 +81,7 @@ public sealed class WorkerPool
         try
         {
             running = true;
-            Start(helpers);
+            Start(Threads - 1);
             // Closed while the loop is set up: a thread that read the last loop's state fails to take a chunk.
             Interlocked.Exchange(ref state, ((long)generation << 32) | int.MaxValue);
             long gen = (long)++generation << 32;
@@ -114,7 +114,7 @@ public sealed class WorkerPool
         for (int start = 0; start < count; start += chunkSize) body(start, Math.Min(count, start + chunkSize));
     }
 
-    // Started as loops first want them, and kept for the process's life.
+    // Started all at the first loop that wants any, so a later and wider loop allocates nothing; kept for the process's life.
     private void Start(int helpers)
     {
         while (started < helpers)

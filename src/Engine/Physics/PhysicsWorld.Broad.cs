@@ -97,14 +97,14 @@ public sealed partial class PhysicsWorld
     // The sweep is cut into bands of whole rows (a row's pairs never reach another row), cut where the
     // entries pass a fixed count, so the bands are the same on any number of threads. Each band finds its
     // touching pairs on its own; the pushes and records then go in band order, as one sweep would meet them.
-    private const int BandEntries = 64;
+    private const int BandEntries = 64, SmallSweep = 512;
     private Band[] bands = new Band[16];
     private int bandCount;
     private long[] sortScratch = new long[256];
     private int[] slotScratch = new int[256];
     private readonly Action<int, int> bandChunk, shapeChunk;
     private bool shapeBodies;
-    private const int ColliderChunk = 256;
+    private const int ColliderChunk = 512;
 
     private sealed class Band
     {
@@ -382,9 +382,11 @@ public sealed partial class PhysicsWorld
     {
         bandCount = 0;
         var keys = rowKeys;
+        // A small scene's sweep is one band, on this thread.
+        int size = n < SmallSweep ? n : BandEntries;
         for (int start = 0, end; start < n; start = end)
         {
-            end = Math.Min(n, start + BandEntries);
+            end = Math.Min(n, start + size);
             // On to the end of the row the cut falls in.
             while (end < n && keys[end] >> 32 == keys[end - 1] >> 32) end++;
             if (bandCount == bands.Length) Array.Resize(ref bands, bands.Length * 2);
@@ -449,9 +451,17 @@ public sealed partial class PhysicsWorld
         // The velocities in the sweep's order, each push reading those the ones before it left, on one
         // thread; beside it the corrections, which read none, each body's in order, a range of bodies a chunk.
         // A body's corrections are the same however the bodies are cut, so the cut may follow the threads.
-        int ranges = Math.Clamp(pool.Threads - 1, 1, Math.Max(1, bodyHigh / 64));
-        correctionRange = (bodyHigh + ranges - 1) / ranges;
-        pool.For(1 + ranges, 1, pushChunk);
+        if (bandCount <= 1)
+        {
+            PushVelocities();
+            PushCorrections(0, bodyHigh);
+        }
+        else
+        {
+            int ranges = Math.Clamp(pool.Threads - 1, 1, Math.Max(1, bodyHigh / 64));
+            correctionRange = (bodyHigh + ranges - 1) / ranges;
+            pool.For(1 + ranges, 1, pushChunk);
+        }
         world.Probe("physics.records");
         for (int b = 0; b < bandCount; b++)
         {

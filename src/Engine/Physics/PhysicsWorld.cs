@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
     // that meet another coming and going. A body that comes or goes alone is marked on its own.
     private int tieEpoch;
     private int aloneEpoch = -1;
-    private const int BodyChunk = 256;
+    private const int BodyChunk = 512;
     private WorkerPool pool = WorkerPool.Shared;
     private readonly Action<int, int> integrateChunk, correctChunk;
     private float stepDt;
