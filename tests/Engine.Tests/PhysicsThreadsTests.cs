@@ -80,7 +80,11 @@ public class PhysicsThreadsTests
         List<Heard> heard = null!;
         using var host = Start(w =>
         {
-            if (pool != null) w.Physics.Pool = pool;
+            if (pool != null)
+            {
+                w.Physics.Pool = pool;
+                w.Physics.ParallelFrom = 1;
+            }
             (bodies, heard) = Crowd(w);
         });
         var course = new List<string>();
@@ -109,12 +113,24 @@ public class PhysicsThreadsTests
         return course;
     }
 
+    // The course the crowd took when the step ran on one thread in one piece.
+    private const string Always = "fabd337546e6f8ea";
+
+    private static string Hash(List<string> course)
+    {
+        ulong hash = 14695981039346656037UL;
+        foreach (var line in course)
+            foreach (char ch in line) hash = (hash ^ ch) * 1099511628211UL;
+        return hash.ToString("x16");
+    }
+
     [Fact]
     public void One_thread_and_many_give_the_same_course()
     {
         var one = Course(One, 40);
         var many = Course(Many, 40);
         for (int step = 0; step < one.Count; step++) Assert.True(one[step] == many[step], $"the courses part at step {step}");
+        Assert.Equal(Always, Hash(one));
     }
 
     [Fact]
@@ -123,10 +139,7 @@ public class PhysicsThreadsTests
         var course = Course(null, 40);
         Assert.Contains("ce ", course[0]);
         Assert.Contains("te ", course[0]);
-        ulong hash = 14695981039346656037UL;
-        foreach (var line in course)
-            foreach (char ch in line) hash = (hash ^ ch) * 1099511628211UL;
-        Assert.Equal("fabd337546e6f8ea", hash.ToString("x16"));
+        Assert.Equal(Always, Hash(course));
     }
 
     [Fact]

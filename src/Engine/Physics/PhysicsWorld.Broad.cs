@@ -97,23 +97,23 @@ public sealed partial class PhysicsWorld
     // The sweep is cut into bands of whole rows (a row's pairs never reach another row), cut where the
     // entries pass a fixed count, so the bands are the same on any number of threads. Each band finds its
     // touching pairs on its own; the pushes and records then go in band order, as one sweep would meet them.
-    private const int BandEntries = 64, SmallSweep = 512;
+    private const int BandEntries = 64;
     private Band[] bands = new Band[16];
     private int bandCount;
     private long[] sortScratch = new long[256];
     private int[] slotScratch = new int[256];
     private readonly Action<int, int> bandChunk, shapeChunk;
     private bool shapeBodies;
-    private const int ColliderChunk = 512;
+    private const int ColliderChunk = 256;
 
     private sealed class Band
     {
         public int Start, End;
         /// <summary>The band's solid pairs, in the sweep's order.</summary>
-        public PairPush[] Pushes = new PairPush[64];
+        public PairPush[] Pushes = new PairPush[256];
         public int PushCount;
         /// <summary>Touching pairs heard whose records wait for the pushes: new pairs, and collisions that tell their relative velocity.</summary>
-        public Heard[] Heard = new Heard[16];
+        public Heard[] Heard = new Heard[32];
         public int HeardCount;
     }
 
@@ -144,12 +144,14 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly Action<int, int> pushChunk;
+    private int pushRoom = 256, heardRoom = 32;
     private int correctionRange;
 
     private void BuildProxies(bool withBodies)
     {
         shapeBodies = withBodies;
-        pool.For(colliderHigh, ColliderChunk, shapeChunk);
+        if (liveColliders < ParallelFrom) ShapeChunk(0, colliderHigh);
+        else pool.For(colliderHigh, ColliderChunk, shapeChunk);
         int entries = 0, rowed = 0;
         keysAll = -1;
         keysAny = 0;
@@ -383,7 +385,7 @@ public sealed partial class PhysicsWorld
         bandCount = 0;
         var keys = rowKeys;
         // A small scene's sweep is one band, on this thread.
-        int size = n < SmallSweep ? n : BandEntries;
+        int size = n < ParallelFrom ? n : BandEntries;
         for (int start = 0, end; start < n; start = end)
         {
             end = Math.Min(n, start + size);
@@ -393,6 +395,10 @@ public sealed partial class PhysicsWorld
             var band = bands[bandCount++] ??= new Band();
             band.Start = start;
             band.End = end;
+            // Every band as roomy as the roomiest: the bands move over the crowd step by step, and one that
+            // grew where the crowd is thickest would otherwise leave each of the others to grow there in turn.
+            if (band.Pushes.Length < pushRoom) Array.Resize(ref band.Pushes, pushRoom);
+            if (band.Heard.Length < heardRoom) Array.Resize(ref band.Heard, heardRoom);
         }
     }
 
@@ -547,7 +553,7 @@ public sealed partial class PhysicsWorld
                 Touched(pair, BodyAt(ba), BodyAt(bb), normal, point, default);
                 return;
             }
-            if (band.HeardCount == band.Heard.Length) Array.Resize(ref band.Heard, band.Heard.Length * 2);
+            if (band.HeardCount == band.Heard.Length) Grow(ref band.Heard, ref heardRoom);
             heard = band.HeardCount++;
             ref var h = ref band.Heard[heard];
             h.SlotA = ca;
@@ -564,7 +570,7 @@ public sealed partial class PhysicsWorld
         float ia = InverseMassOf(pa.Body), ib = InverseMassOf(pb.Body);
         // Neither body moves: a push would do nothing, and none waits for its relative velocity.
         if (ia + ib <= 0 && heard < 0) return;
-        if (band.PushCount == band.Pushes.Length) Array.Resize(ref band.Pushes, band.Pushes.Length * 2);
+        if (band.PushCount == band.Pushes.Length) Grow(ref band.Pushes, ref pushRoom);
         ref var p = ref band.Pushes[band.PushCount++];
         p.BodyA = pa.Body;
         p.BodyB = pb.Body;
@@ -574,6 +580,15 @@ public sealed partial class PhysicsWorld
         p.Depth = depth;
         p.Heard = heard;
         p.Solid = !trigger;
+    }
+
+    // A band's list doubled; the room the bands take from the next cut on raised with it (bands grow on
+    // several threads at once, and the room only ever rises).
+    private static void Grow<T>(ref T[] items, ref int room)
+    {
+        Array.Resize(ref items, items.Length * 2);
+        int seen;
+        while ((seen = Volatile.Read(ref room)) < items.Length && Interlocked.CompareExchange(ref room, items.Length, seen) != seen) { }
     }
 
     private void PushChunk(int first, int last)

@@ -57,7 +57,8 @@ public sealed partial class PhysicsWorld
     // that meet another coming and going. A body that comes or goes alone is marked on its own.
     private int tieEpoch;
     private int aloneEpoch = -1;
-    private const int BodyChunk = 512;
+    private const int BodyChunk = 256;
+    private int liveBodies, liveColliders;
     private WorkerPool pool = WorkerPool.Shared;
     private readonly Action<int, int> integrateChunk, correctChunk;
     private float stepDt;
@@ -78,6 +79,12 @@ public sealed partial class PhysicsWorld
     }
 
     public World World => world;
+
+    /// <summary>
+    /// Fewer bodies, colliders or sweep entries than this are taken on the stepping thread: waking the others
+    /// would cost more. A test lowers it to put a small crowd on the threads.
+    /// </summary>
+    internal int ParallelFrom { get; set; } = 1024;
 
     /// <summary>The threads the step's loops run on; a test gives a world a pool of its own.</summary>
     internal WorkerPool Pool
@@ -142,6 +149,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref proxies, colliders.Length);
         }
         colliders[slot] = c;
+        liveColliders++;
         Mark(ref colliderBits, slot, true);
         c.slot = slot;
         c.serial = nextSerial++;
@@ -154,6 +162,7 @@ public sealed partial class PhysicsWorld
         int slot = c.slot;
         if (slot < 0) return;
         colliders[slot] = null;
+        liveColliders--;
         Mark(ref colliderBits, slot, false);
         proxies[slot] = default;
         c.slot = -1;
@@ -223,6 +232,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref bodyAlone, bodies.Length);
         }
         bodies[slot] = b;
+        liveBodies++;
         Mark(ref bodyBits, slot, true);
         b.slot = slot;
         bodyEpoch++;
@@ -262,6 +272,7 @@ public sealed partial class PhysicsWorld
         int slot = b.slot;
         if (slot < 0) return;
         bodies[slot] = null;
+        liveBodies--;
         Mark(ref bodyBits, slot, false);
         b.slot = -1;
         bodyEpoch++;
@@ -376,7 +387,8 @@ public sealed partial class PhysicsWorld
         if (aloneEpoch != tieEpoch) MarkAlone();
         stepDt = dt;
         RefreshAnchors();
-        pool.For(bodyHigh, BodyChunk, integrateChunk);
+        if (liveBodies < ParallelFrom) IntegrateChunk(0, bodyHigh);
+        else pool.For(bodyHigh, BodyChunk, integrateChunk);
         for (int k = 0; k < tiedCount; k++) IntegrateBody(tiedBodies[k], dt);
     }
 
@@ -496,7 +508,8 @@ public sealed partial class PhysicsWorld
     private void ApplyCorrections()
     {
         RefreshAnchors();
-        pool.For(bodyHigh, BodyChunk, correctChunk);
+        if (liveBodies < ParallelFrom) CorrectChunk(0, bodyHigh);
+        else pool.For(bodyHigh, BodyChunk, correctChunk);
         for (int k = 0; k < tiedCount; k++) Correct(tiedBodies[k]);
     }
 
