@@ -177,4 +177,26 @@ public class PhysicsThreadsTests
         Assert.False(physics.RunsAlone(b) || physics.RunsAlone(top));
         Assert.True(physics.RunsAlone(a));
     }
+
+    [Fact]
+    public void A_crowd_spreading_over_more_rows_allocates_nothing()
+    {
+        var bodies = new List<Rigidbody>();
+        using var host = Start(w =>
+        {
+            w.Physics.Pool = One;
+            for (int i = 0; i < 256; i++)
+            {
+                var o = Place(w, "f" + i, i, 0f);
+                bodies.Add(o.AddComponent(new Rigidbody { UseGravity = false, FreezePositionZ = true }));
+                o.AddComponent(new SphereCollider { Radius = 0.3f });
+            }
+        });
+        // All in one line, the sweep takes them in a band or two; spread over sixteen lines, in several.
+        host.RunFrames(5);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Object.Position = new Vector3(i % 16, i / 16 * 3f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld
     private const int BandEntries = 64;
     private Band[] bands = new Band[16];
     private int bandCount;
+    private int bandsReserved;
     private long[] sortScratch = new long[256];
     private int[] slotScratch = new int[256];
     private readonly Action<int, int> bandChunk, shapeChunk;
@@ -342,6 +343,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref rowKeys, size);
             Array.Resize(ref rowSlots, size);
         }
+        if (bandsReserved < rowEntries.Length) ReserveBands(rowEntries.Length);
         if (n > 0) RadixSort(n, ~keysAll & keysAny);
         CutBands(n);
     }
@@ -378,6 +380,16 @@ public sealed partial class PhysicsWorld
         rowSlots = slots;
         sortScratch = keys2;
         slotScratch = slots2;
+    }
+
+    // Every band but the last holds at least BandEntries entries, so the bands the entries' arrays can need
+    // are made as those arrays grow: a crowd spreading over more rows then makes none in a steady step.
+    private void ReserveBands(int entries)
+    {
+        int most = entries / BandEntries + 1;
+        if (bands.Length < most) Array.Resize(ref bands, most);
+        for (int b = 0; b < most; b++) bands[b] ??= new Band();
+        bandsReserved = entries;
     }
 
     private void CutBands(int n)
