@@ -179,22 +179,29 @@ public class PhysicsThreadsTests
     }
 
     [Fact]
-    public void A_crowd_spreading_over_more_rows_allocates_nothing()
+    public void A_crowd_thinning_out_over_more_rows_allocates_nothing()
     {
         var bodies = new List<Rigidbody>();
         using var host = Start(w =>
         {
             w.Physics.Pool = One;
+            // Cut into bands as a big crowd's sweep is.
+            w.Physics.ParallelFrom = 1;
             for (int i = 0; i < 256; i++)
             {
-                var o = Place(w, "f" + i, i, 0f);
+                var o = Place(w, "f" + i, i % 16 * 0.3f, i / 16 * 0.3f);
                 bodies.Add(o.AddComponent(new Rigidbody { UseGravity = false, FreezePositionZ = true }));
-                o.AddComponent(new SphereCollider { Radius = 0.3f });
+                o.AddComponent(new SphereCollider { Radius = 0.5f });
             }
         });
-        // All in one line, the sweep takes them in a band or two; spread over sixteen lines, in several.
+        // Packed, a few bands hold thousands of pushes and the bands' room grows; spread over sixteen lines
+        // apart, the same entries fall into more bands than ever.
         host.RunFrames(5);
-        for (int i = 0; i < bodies.Count; i++) bodies[i].Object.Position = new Vector3(i % 16, i / 16 * 3f, 0f);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].Object.Position = new Vector3(i % 16 * 1.5f, i / 16 * 3f, 0f);
+            bodies[i].Velocity = Vector3.Zero;
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(3);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
