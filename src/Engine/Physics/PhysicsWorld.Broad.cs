@@ -70,8 +70,9 @@ public sealed partial class PhysicsWorld
     private int[] entrySlot = new int[256];
     private int[] entryX = new int[256];
     private int[] entryY = new int[256];
-    private int gridEntries;
     private bool gridStale = true;
+    // The layers the query grid was built for: a crowd's fish stay out of it while rays look for the scenery alone.
+    private int gridLayers;
     private int[] oversize = new int[16];
     private int oversizeCount;
     private bool gridAny;
@@ -154,7 +155,7 @@ public sealed partial class PhysicsWorld
         shapeBodies = withBodies;
         if (liveColliders < ParallelFrom) ShapeChunk(0, colliderHigh);
         else pool.For(colliderHigh, ColliderChunk, shapeChunk);
-        int entries = 0, rowed = 0;
+        int rowed = 0;
         keysAll = -1;
         keysAny = 0;
         oversizeCount = 0;
@@ -185,14 +186,12 @@ public sealed partial class PhysicsWorld
                 oversize[oversizeCount++] = i;
                 continue;
             }
-            entries += (p.CellX1 - p.CellX0 + 1) * (p.CellY1 - p.CellY0 + 1);
             gridAny = true;
             min = Vector2.Min(min, new Vector2(p.Shape.Min.X, p.Shape.Min.Y));
             max = Vector2.Max(max, new Vector2(p.Shape.Max.X, p.Shape.Max.Y));
         }
         gridMin = min;
         gridMax = max;
-        gridEntries = entries;
         rowEntryCount = rowed;
         gridStale = true;
         shapesStale = false;
@@ -236,10 +235,18 @@ public sealed partial class PhysicsWorld
         p.InGrid = (p.CellX1 - p.CellX0 + 1L) * (p.CellY1 - p.CellY0 + 1L) <= MaxCellsPerProxy;
     }
 
-    /// <summary>The hash grid the queries walk, built from the proxies when a query first needs it after they changed.</summary>
-    private void BuildGrid()
+    /// <summary>
+    /// The hash grid the queries walk, of the colliders on <paramref name="layers"/>: built from the proxies when a
+    /// query first needs it after they changed, or when a query looks on a layer it was not built for.
+    /// </summary>
+    private void BuildGrid(int layers)
     {
-        int entries = gridEntries;
+        int entries = 0;
+        for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
+        {
+            ref var p = ref proxies[i];
+            if (p.Live && p.InGrid && (layers & (1 << p.Layer)) != 0) entries += (p.CellX1 - p.CellX0 + 1) * (p.CellY1 - p.CellY0 + 1);
+        }
         if (entries > bucketCount)
         {
             int n = bucketCount;
@@ -273,7 +280,7 @@ public sealed partial class PhysicsWorld
         for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
         {
             ref var p = ref proxies[i];
-            if (!p.Live || !p.InGrid) continue;
+            if (!p.Live || !p.InGrid || (layers & (1 << p.Layer)) == 0) continue;
             for (int y = p.CellY0; y <= p.CellY1; y++)
                 for (int x = p.CellX0; x <= p.CellX1; x++)
                     bucketStart[CellHash(x, y, mask) + 1]++;
@@ -283,7 +290,7 @@ public sealed partial class PhysicsWorld
         for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
         {
             ref var p = ref proxies[i];
-            if (!p.Live || !p.InGrid) continue;
+            if (!p.Live || !p.InGrid || (layers & (1 << p.Layer)) == 0) continue;
             for (int y = p.CellY0; y <= p.CellY1; y++)
                 for (int x = p.CellX0; x <= p.CellX1; x++)
                 {
@@ -295,6 +302,7 @@ public sealed partial class PhysicsWorld
                     entryY[e] = y;
                 }
         }
+        gridLayers = layers;
         gridStale = false;
     }
 

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-12f) || !Finite(origin) || !(maxDistance > 0)) return false;
         var d = direction / len;
-        PrepareQuery();
+        PrepareQuery(layerMask);
 
         float best = maxDistance;
         int bestSlot = -1;
@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (!Finite(center) || !(radius >= 0) || !float.IsFinite(radius)) return 0;
-        PrepareQuery();
+        PrepareQuery(layerMask);
         var ball = new WorldShape { Kind = ShapeKind.Sphere, C = center, R = radius, Min = center - new Vector3(radius), Max = center + new Vector3(radius) };
 
         for (int k = 0; k < oversizeCount; k++) TryOverlap(oversize[k], ball, layerMask, results);
@@ -69,10 +69,11 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    private void PrepareQuery()
+    private void PrepareQuery(int layerMask)
     {
         if (shapesStale) BuildProxies(withBodies: false);
-        if (gridStale) BuildGrid();
+        if (gridStale) BuildGrid(layerMask);
+        else if ((layerMask & ~gridLayers) != 0) BuildGrid(gridLayers | layerMask);
         if (++stamp == int.MaxValue)
         {
             stamp = 1;
