@@ -28,6 +28,8 @@ internal sealed class GpuCard
     public float Plane { get; private set; }
     /// <summary>(y0, dy, z0, dz).</summary>
     public Vector4 Quad { get; private set; }
+    /// <summary>Texels a unit of the mesh spans in the picture's finest level.</summary>
+    public float TexelsPerUnit { get; private set; }
     /// <summary>How deep the mesh reaches behind <see cref="Plane"/>: the depth the normals' alpha spans.</summary>
     public float Thickness { get; private set; }
 
@@ -45,6 +47,7 @@ internal sealed class GpuCard
         {
             Plane = c.X + e.X,
             Thickness = 2f * e.X,
+            TexelsPerUnit = 1f / perTexel,
             Quad = new Vector4(c.Y - ey, 2f * ey, c.Z - ez, 2f * ez),
             colours = Raylib.LoadRenderTexture(w, h),
             normals = Raylib.LoadRenderTexture(w, h),
@@ -82,12 +85,12 @@ internal sealed class GpuCard
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
-        // Mipmapped, so a card drawn small averages its picture instead of picking texels apart; the
-        // coverage in alpha averages with it, and the card divides it out again. One level a pixel: the
-        // fill is where software GL spends a crowd of cards.
+        // Mipmapped, so a card drawn small reads its picture averaged instead of picked apart; the coverage
+        // in alpha averages with it, and the card divides it out again. Read texel by texel, as the mesh's
+        // faces are filled: the fill is where software GL spends a crowd of cards.
         var texture = into.Texture;
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 

@@ -63,7 +63,7 @@ internal sealed unsafe class RaylibParticles : IDisposable
     {
         look = world.Render3D;
         systems.Clear();
-        world.FindAll(systems);
+        world.Render3D.ShownParticles.CopyTo(systems);
         int n = 0;
         for (int i = 0; i < systems.Count; i++)
         {

@@ -57,7 +57,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     // instanced faceted pair lit per pixel, for wide triangles.
     private readonly LitShader[] shaders = new LitShader[9];
     private const int CardShader = 8;
-    private int cardQuadLoc, cardPlaneLoc, cardThicknessLoc;
+    private int cardQuadLoc, cardPlaneLoc, cardThicknessLoc, cardTexelsLoc, cardPixelsLoc;
+    private float pixelsAtOne;
     private RlMaterial bake;
     private int bakeNormalsLoc;
     // The quad every card is drawn on: y and z from 0 to 1 at x = 0, the card's uniforms placing it.
@@ -230,7 +231,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void CollectRenderers(World world)
     {
         renderers.Clear();
-        world.FindAll(renderers);
+        world.Render3D.Shown.CopyTo(renderers);
         if (worldMatrices.Length < renderers.Count) worldMatrices = new Matrix4x4[renderers.Count * 2];
         // Only what can draw stays in the list (a disabled renderer is on it too), so the cameras'
         // passes test the layer alone.
@@ -304,7 +305,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         float tanX = tanY * w / h;
         float kx = MathF.Sqrt(1 + tanX * tanX), ky = MathF.Sqrt(1 + tanY * tanY);
         // Pixels a unit spans one unit in front of the camera.
-        float pixelsAtOne = h * 0.5f / tanY;
+        pixelsAtOne = h * 0.5f / tanY;
 
         opaqueCount = 0;
         transparentCount = 0;
@@ -455,6 +456,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(shader.Shader, cardQuadLoc, card.Quad, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader.Shader, cardPlaneLoc, card.Plane, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader.Shader, cardThicknessLoc, card.Thickness, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader.Shader, cardTexelsLoc, card.TexelsPerUnit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader.Shader, cardPixelsLoc, pixelsAtOne, ShaderUniformDataType.Float);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(cardQuad, shader.Material, p, n);
@@ -554,6 +557,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         cardQuadLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardQuad");
         cardPlaneLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardPlane");
         cardThicknessLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardThickness");
+        cardTexelsLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardTexelsPerUnit");
+        cardPixelsLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "pixelsAtOne");
         var bakeShader = LoadShader(RaylibShaders.BakeVertex, RaylibShaders.BakeFragment, "card bake");
         if (bakeShader.Id == 0)
         {

@@ -244,6 +244,8 @@ internal static class RaylibShaders
         uniform vec4 cardQuad;
         uniform float cardPlane;
         uniform float cardThickness;
+        uniform float cardTexelsPerUnit;
+        uniform float pixelsAtOne;
         {{LitUniforms}}
         out vec2 fragTexCoord;
         out float fragFog;
@@ -251,6 +253,7 @@ internal static class RaylibShaders
         flat out vec2 fragDepthInward;
         flat out vec3 fragToLight;
         flat out vec3 fragHalfway;
+        flat out float fragLevel;
         void main()
         {
             vec3 p = vec3(cardPlane, cardQuad.x + vertexPosition.y * cardQuad.y, cardQuad.z + vertexPosition.z * cardQuad.w);
@@ -268,6 +271,10 @@ internal static class RaylibShaders
             fragFog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
             vec4 clip = mvp * world;
             fragDepth = clip.zw;
+            // The picture's level whose texels come nearest a pixel each, picked once a copy: the fill reads
+            // one texel a picture, with no slopes to work out.
+            float texelsPerPixel = cardTexelsPerUnit * clip.w / (pixelsAtOne * length(m[1]));
+            fragLevel = max(0.0, log2(max(texelsPerPixel, 1e-6)));
             fragDepthInward = (mvp * vec4(-m[0] * cardThickness, 0.0)).zw;
             fragTexCoord = vertexTexCoord;
             gl_Position = clip;
@@ -287,6 +294,7 @@ internal static class RaylibShaders
         flat in vec2 fragDepthInward;
         flat in vec3 fragToLight;
         flat in vec3 fragHalfway;
+        flat in float fragLevel;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 baseColor;
@@ -298,9 +306,9 @@ internal static class RaylibShaders
         out vec4 finalColor;
         void main()
         {
-            vec4 baked = texture(texture0, fragTexCoord);
+            vec4 baked = textureLod(texture0, fragTexCoord, fragLevel);
             if (baked.a < 0.5) discard;
-            vec4 shape = texture(texture1, fragTexCoord) / baked.a;
+            vec4 shape = textureLod(texture1, fragTexCoord, fragLevel) / baked.a;
             vec2 depth = fragDepth + fragDepthInward * shape.a;
             gl_FragDepth = depth.x / depth.y * 0.5 + 0.5;
             vec3 n = normalize(shape.rgb * 2.0 - 1.0);

@@ -26,6 +26,9 @@ public abstract class Component
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     internal SceneObject? OwnerOrNull => owner;
     public World World => Object.World;
+
+    // Where it stands in its world's list of its drawn kind switched on (Rendering.ShownSet); -1 while off.
+    internal int shownSlot = -1;
     public bool IsLive { get; internal set; } = true;
     public bool IsActiveAndEnabled => activeAndEnabled;
     public bool HasStarted => started;

@@ -9,6 +9,10 @@ public sealed class MeshRenderer : Component
     public Material? Material { get; set; }
     public bool Visible { get; set; } = true;
 
+    protected override void OnEnable() => World.Render3D.Shown.Add(this);
+
+    protected override void OnDisable() => World.Render3D.Shown.Remove(this);
+
     /// <summary>The mesh's bounds in world space (empty at the object's position without a mesh).</summary>
     public Bounds WorldBounds
     {

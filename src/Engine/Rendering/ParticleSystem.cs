@@ -161,12 +161,14 @@ public sealed class ParticleSystem : Component
 
     protected override void OnEnable()
     {
+        World.Render3D.ShownParticles.Add(this);
         if (PlayOnCreate) Restart();
     }
 
     // A pooled or hidden effect comes back empty.
     protected override void OnDisable()
     {
+        World.Render3D.ShownParticles.Remove(this);
         emitting = false;
         count = 0;
     }

@@ -10,4 +10,8 @@ public sealed class RenderSettings
     public float FogEnd { get; set; } = 100f;
     public Color AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f);
     public ShaderGlobals Globals { get; } = new();
+    /// <summary>The mesh renderers switched on, for drawing.</summary>
+    public ShownSet<MeshRenderer> Shown { get; } = new();
+    /// <summary>The particle systems switched on, for drawing.</summary>
+    public ShownSet<ParticleSystem> ShownParticles { get; } = new();
 }
