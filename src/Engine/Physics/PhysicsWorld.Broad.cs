@@ -95,9 +95,9 @@ public sealed partial class PhysicsWorld
     private int tallCount;
     private RowEntry tallEntry, otherEntry;
 
-    // The sweep is cut into bands of whole rows (a row's pairs never reach another row), cut where the
-    // entries pass a fixed count, so the bands are the same on any number of threads. Each band finds its
-    // touching pairs on its own; the pushes and records then go in band order, as one sweep would meet them.
+    // The sweep is cut into bands of a fixed count of entries, so the bands are the same on any number of
+    // threads. Each band finds the touching pairs of its entries with those after them in their rows on its
+    // own; the pushes and records then go in band order, as one sweep would meet them.
     private const int BandEntries = 64;
     private Band[] bands = new Band[16];
     private int bandCount;
@@ -105,19 +105,26 @@ public sealed partial class PhysicsWorld
     private (int Pushes, int Heard) roomReserved;
     private long[] sortScratch = new long[256];
     private int[] slotScratch = new int[256];
-    private readonly Action<int, int> bandChunk, shapeChunk;
+    private readonly Action<int, int> bandChunk, shapeChunk, entryChunk;
+    private int lastTests;
+    private const int EntryChunk = 512;
     private bool shapeBodies;
     private const int ColliderChunk = 256;
 
     private sealed class Band
     {
         public int Start, End;
-        /// <summary>The band's solid pairs, in the sweep's order.</summary>
-        public PairPush[] Pushes = new PairPush[256];
+        /// <summary>
+        /// The band's solid pairs, in the sweep's order; room from the start for a crowd packed as tight as
+        /// fish go (a few pushes an entry), so the bands, which move over the crowd, seldom grow.
+        /// </summary>
+        public PairPush[] Pushes = new PairPush[16 * BandEntries];
         public int PushCount;
         /// <summary>Touching pairs heard whose records wait for the pushes: new pairs, and collisions that tell their relative velocity.</summary>
-        public Heard[] Heard = new Heard[32];
+        public Heard[] Heard = new Heard[BandEntries];
         public int HeardCount;
+        /// <summary>The pairs the band gave a shape test.</summary>
+        public int Tests;
     }
 
     private struct PairPush
@@ -147,7 +154,6 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly Action<int, int> pushChunk;
-    private int pushRoom = 256, heardRoom = 32;
     private int correctionRange;
 
     private void BuildProxies(bool withBodies)
@@ -414,13 +420,11 @@ public sealed partial class PhysicsWorld
     {
         bandCount = 0;
         var keys = rowKeys;
-        // A small scene's sweep is one band, on this thread.
-        int size = n < ParallelFrom ? n : BandEntries;
+        // A small or sparse scene's sweep is one band, on this thread: the last step's shape tests tell the work.
+        int size = n < ParallelFrom || lastTests < 2 * ParallelFrom ? n : BandEntries;
         for (int start = 0, end; start < n; start = end)
         {
             end = Math.Min(n, start + size);
-            // On to the end of the row the cut falls in.
-            while (end < n && keys[end] >> 32 == keys[end - 1] >> 32) end++;
             if (bandCount == bands.Length) Array.Resize(ref bands, bands.Length * 2);
             var band = bands[bandCount++] ??= new Band();
             band.Start = start;
@@ -478,7 +482,12 @@ public sealed partial class PhysicsWorld
     {
         BuildRows();
         world.Probe("physics.sweep");
+        // The entries first, all of them: a band's pairs reach on into the next bands' entries of their row.
+        if (bandCount <= 1) MakeEntries(0, rowEntryCount);
+        else pool.For(rowEntryCount, EntryChunk, entryChunk);
         pool.For(bandCount, 1, bandChunk);
+        lastTests = 0;
+        for (int b = 0; b < bandCount; b++) lastTests += bands[b].Tests;
         world.Probe("physics.pushes");
         // The velocities in the sweep's order, each push reading those the ones before it left, on one
         // thread; beside it the corrections, which read none, each body's in order, a range of bodies a chunk.
@@ -516,41 +525,52 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private void MakeEntries(int start, int end)
+    {
+        var rows = rowEntries;
+        var slots = rowSlots;
+        for (int e = start; e < end; e++) EntryOf(slots[e], ref rows[e]);
+    }
+
     /// <summary>
-    /// The bands' entries, then their pairs whose boxes meet, tested: each band writes only its own entries
-    /// and hits, and the shapes do not move until the corrections.
+    /// The pairs whose boxes meet of the entries a band holds, each with those after it in its row, tested:
+    /// each band writes only its own lists, and the shapes do not move until the corrections.
     /// </summary>
     private void SweepBands(int first, int last)
     {
         var rows = rowEntries;
         var keys = rowKeys;
         var slots = rowSlots;
+        int n = rowEntryCount;
         for (int b = first; b < last; b++)
         {
             var band = bands[b];
             band.PushCount = 0;
             band.HeardCount = 0;
-            for (int e = band.Start; e < band.End; e++) EntryOf(slots[e], ref rows[e]);
-            for (int start = band.Start, end; start < band.End; start = end)
+            int tests = 0;
+            for (int i = band.Start; i < band.End;)
             {
-                long row = keys[start] >> 32;
-                for (end = start + 1; end < band.End && keys[end] >> 32 == row; end++) { }
+                long row = keys[i] >> 32;
+                int rowEnd = i + 1;
+                while (rowEnd < n && keys[rowEnd] >> 32 == row) rowEnd++;
                 int rowIndex = (int)row - RowBias;
-                for (int i = start; i < end - 1; i++)
+                for (int stop = Math.Min(rowEnd, band.End); i < stop; i++)
                 {
                     ref var a = ref rows[i];
-                    for (int j = i + 1; j < end; j++)
+                    for (int j = i + 1; j < rowEnd; j++)
                     {
                         ref var c = ref rows[j];
                         if (c.MinX > a.MaxX) break;
                         if (a.MinY > c.MaxY || c.MinY > a.MaxY || a.MinZ > c.MaxZ || c.MinZ > a.MaxZ) continue;
                         // A pair sharing several rows is taken once: in the first row of their overlap.
                         if (rowIndex != Math.Max(a.Row0, c.Row0) || !Admits(ref a, ref c)) continue;
+                        tests++;
                         if (!Touches(ref a, slots[i], ref c, slots[j], out var normal, out float depth, out var point)) continue;
                         Keep(band, ref a, slots[i], ref c, slots[j], normal, depth, point);
                     }
                 }
             }
+            band.Tests = tests;
         }
     }
 
@@ -579,7 +599,7 @@ public sealed partial class PhysicsWorld
                 Touched(pair, BodyAt(ba), BodyAt(bb), normal, point, default);
                 return;
             }
-            if (band.HeardCount == band.Heard.Length) Grow(ref band.Heard, ref heardRoom);
+            if (band.HeardCount == band.Heard.Length) Array.Resize(ref band.Heard, band.Heard.Length * 2);
             heard = band.HeardCount++;
             ref var h = ref band.Heard[heard];
             h.SlotA = ca;
@@ -596,7 +616,7 @@ public sealed partial class PhysicsWorld
         float ia = InverseMassOf(pa.Body), ib = InverseMassOf(pb.Body);
         // Neither body moves: a push would do nothing, and none waits for its relative velocity.
         if (ia + ib <= 0 && heard < 0) return;
-        if (band.PushCount == band.Pushes.Length) Grow(ref band.Pushes, ref pushRoom);
+        if (band.PushCount == band.Pushes.Length) Array.Resize(ref band.Pushes, band.Pushes.Length * 2);
         ref var p = ref band.Pushes[band.PushCount++];
         p.BodyA = pa.Body;
         p.BodyB = pb.Body;
@@ -606,15 +626,6 @@ public sealed partial class PhysicsWorld
         p.Depth = depth;
         p.Heard = heard;
         p.Solid = !trigger;
-    }
-
-    // A band's list doubled; the room the bands take from the next cut on raised with it (bands grow on
-    // several threads at once, and the room only ever rises).
-    private static void Grow<T>(ref T[] items, ref int room)
-    {
-        Array.Resize(ref items, items.Length * 2);
-        int seen;
-        while ((seen = Volatile.Read(ref room)) < items.Length && Interlocked.CompareExchange(ref room, items.Length, seen) != seen) { }
     }
 
     private void PushChunk(int first, int last)

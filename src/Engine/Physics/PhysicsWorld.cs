@@ -75,6 +75,7 @@ public sealed partial class PhysicsWorld
         correctChunk = CorrectChunk;
         shapeChunk = ShapeChunk;
         bandChunk = SweepBands;
+        entryChunk = MakeEntries;
         pushChunk = PushChunk;
     }
 
