@@ -102,7 +102,6 @@ public sealed partial class PhysicsWorld
     private Band[] bands = new Band[16];
     private int bandCount;
     private int bandsReserved;
-    private (int Pushes, int Heard) roomReserved;
     private long[] sortScratch = new long[256];
     private int[] slotScratch = new int[256];
     private readonly Action<int, int> bandChunk, shapeChunk, entryChunk;
@@ -358,7 +357,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref rowKeys, size);
             Array.Resize(ref rowSlots, size);
         }
-        if (bandsReserved < rowEntries.Length || roomReserved != (pushRoom, heardRoom)) ReserveBands(rowEntries.Length);
+        if (bandsReserved < rowEntries.Length) ReserveBands(rowEntries.Length);
         if (n > 0) RadixSort(n, ~keysAll & keysAny);
         CutBands(n);
     }
@@ -397,23 +396,14 @@ public sealed partial class PhysicsWorld
         slotScratch = slots2;
     }
 
-    // Every band but the last holds at least BandEntries entries, so the bands the entries' arrays can need
-    // are made as those arrays grow, and made roomy when the room grows: a crowd spreading over more rows
-    // than ever then makes or grows none in a steady step.
+    // Every band but the last holds BandEntries entries, so the bands the entries' arrays can need are made
+    // as those arrays grow: a crowd spreading over more rows than ever then makes none in a steady step.
     private void ReserveBands(int entries)
     {
         int most = entries / BandEntries + 1;
         if (bands.Length < most) Array.Resize(ref bands, most);
-        for (int b = 0; b < most; b++)
-        {
-            var band = bands[b] ??= new Band();
-            // Every band as roomy as the roomiest: the bands move over the crowd step by step, and one that
-            // grew where the crowd is thickest would otherwise leave each of the others to grow there in turn.
-            if (band.Pushes.Length < pushRoom) Array.Resize(ref band.Pushes, pushRoom);
-            if (band.Heard.Length < heardRoom) Array.Resize(ref band.Heard, heardRoom);
-        }
+        for (int b = 0; b < most; b++) bands[b] ??= new Band();
         bandsReserved = entries;
-        roomReserved = (pushRoom, heardRoom);
     }
 
     private void CutBands(int n)
