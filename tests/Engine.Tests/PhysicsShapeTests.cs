@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 using Xunit;
 using static Engine.Tests.PhysicsFixture;
@@ -147,5 +148,43 @@ public class PhysicsShapeTests
         // Through the school's cells, short of the rock: nothing of layer 8 there, plenty of others.
         Assert.False(physics.Raycast(new Vector3(2f, 0f, 0f), Vector3.UnitX, out _, 9f, 256));
         Assert.True(physics.Raycast(new Vector3(2f, 0f, 0f), Vector3.UnitX, out _, 9f));
+    }
+    [Fact]
+    public void Colliders_enabled_after_a_step_are_found_where_they_are_and_the_others_where_the_step_left_them()
+    {
+        SceneObject fish = null!;
+        using var host = Start(w =>
+        {
+            fish = Place(w, "fish", 6f, 0f);
+            AddShape(fish, "cube");
+        });
+        var w = host.World;
+        var physics = w.Physics;
+        host.RunFrames(1);
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out var h, 100f));
+        Assert.Same(fish.GetComponent<Collider>(), h.Collider);
+
+        // Moved since the step, then a rock on the scenery's layer, a wide floor and a shape switched on and off again.
+        fish.Position = new Vector3(20f, 0f, 0f);
+        var rock = Place(w, "rock", 12f, 0f);
+        rock.Layer = 8;
+        var rockShape = AddShape(rock, "cube");
+        var floor = Place(w, "floor", 0f, -3f).AddComponent(new BoxCollider { Size = new Vector3(4000f, 1f, 4f) });
+        var gone = AddShape(Place(w, "gone", 3f, 0f), "cube");
+        gone.Enabled = false;
+
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out h, 100f, 256));
+        Assert.Same(rockShape, h.Collider);
+        Assert.Equal(11.5f, h.Distance, 4);
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out h, 100f));
+        Assert.Equal("fish", h.Collider.Name);
+        Assert.Equal(5.5f, h.Distance, 4);
+        Assert.True(physics.Raycast(new Vector3(900f, 0f, 0f), -Vector3.UnitY, out h, 100f));
+        Assert.Same(floor, h.Collider);
+
+        // The next step takes everyone where they are.
+        host.RunFrames(1);
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out h, 100f));
+        Assert.Same(rockShape, h.Collider);
     }
 }

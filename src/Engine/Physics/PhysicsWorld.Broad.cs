@@ -200,6 +200,39 @@ public sealed partial class PhysicsWorld
         rowEntryCount = rowed;
         gridStale = true;
         shapesStale = false;
+        addedCount = 0;
+    }
+
+    /// <summary>
+    /// The shapes of the colliders enabled since the shapes were built, for a query: they join the oversize list
+    /// or the grid's box, and the grid is built again only if it holds their layer.
+    /// </summary>
+    private void ShapeAdded()
+    {
+        var min = gridMin;
+        var max = gridMax;
+        for (int k = 0; k < addedCount; k++)
+        {
+            int i = addedSince[k];
+            var c = colliders[i];
+            if (c == null) continue;
+            ShapeOf(i, c.Object.LocalToWorld);
+            ref var p = ref proxies[i];
+            if (!p.Live) continue;
+            if (!p.InGrid)
+            {
+                if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
+                oversize[oversizeCount++] = i;
+                continue;
+            }
+            gridAny = true;
+            min = Vector2.Min(min, new Vector2(p.Shape.Min.X, p.Shape.Min.Y));
+            max = Vector2.Max(max, new Vector2(p.Shape.Max.X, p.Shape.Max.Y));
+            if ((gridLayers & (1 << p.Layer)) != 0) gridStale = true;
+        }
+        gridMin = min;
+        gridMax = max;
+        addedCount = 0;
     }
 
     // The shapes of colliders whose poses can be read without refreshing any kept one: each writes only its own proxy.

@@ -4,7 +4,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Queries see the colliders where the last step left them; colliders enabled since then are included
-/// (the shapes are rebuilt first) and disabled ones are left out.
+/// where they are when first asked about, and disabled ones are left out.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld
     private void PrepareQuery(int layerMask)
     {
         if (shapesStale) BuildProxies(withBodies: false);
+        else if (addedCount > 0) ShapeAdded();
         if (gridStale) BuildGrid(layerMask);
         else if ((layerMask & ~gridLayers) != 0) BuildGrid(gridLayers | layerMask);
         if (++stamp == int.MaxValue)

@@ -65,6 +65,9 @@ public sealed partial class PhysicsWorld
 
     private float cellSize = 4f;
     private bool shapesStale = true;
+    // Colliders enabled since the shapes were last built: a query takes their shapes alone, the others as the step left them.
+    private int[] addedSince = new int[16];
+    private int addedCount;
     private bool steppedSinceDelivery;
 
     internal PhysicsWorld(World world)
@@ -155,7 +158,11 @@ public sealed partial class PhysicsWorld
         c.slot = slot;
         c.serial = nextSerial++;
         proxies[slot] = default;
-        shapesStale = true;
+        if (!shapesStale)
+        {
+            if (addedCount == addedSince.Length) Array.Resize(ref addedSince, addedCount * 2);
+            addedSince[addedCount++] = slot;
+        }
     }
 
     internal void RemoveCollider(Collider c)
