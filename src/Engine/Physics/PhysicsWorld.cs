@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
     // A body with no other body above or below it changes nothing but its own object and what lies under
     // it, and reads only its parents' poses (refreshed first: the anchors), so the integration and the
     // corrections take such bodies on several threads; the rest, tied to another body, go on this thread
-    // in slot order. Kept till bodyEpoch moves.
+    // in slot order. Kept till tieEpoch moves.
     private bool[] bodyAlone = new bool[64];
     private int[] tiedBodies = new int[16];
     private int tiedCount;
@@ -254,6 +254,8 @@ public sealed partial class PhysicsWorld
         {
             bodyAlone[slot] = true;
             AddAnchor(o.Parent);
+            // The parents of bodies long gone are dropped at the next full pass: soon, if they pile up.
+            if (anchorCount > liveBodies + 16) tieEpoch++;
         }
     }
 
