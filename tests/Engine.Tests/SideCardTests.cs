@@ -17,14 +17,14 @@ public class SideCardTests
         // what, bounds, heading (yaw), x in the sea, scale, pixels a unit, flank shown
         { "swimming right, its +x flank to the camera", Fish, 90f, 0f, 1f, 30f, 1 },
         { "swimming left, its -x flank to the camera", Fish, -90f, 0f, 1f, 30f, -1 },
-        { "wider on screen than a card is drawn", Fish, 90f, 0f, 1f, 200f, 0 },
-        { "grown to twice its size, too wide", Fish, 90f, 0f, 2f, 100f, 0 },
+        { "wider on screen than a card is drawn", Fish, 90f, 0f, 1f, 250f, 0 },
+        { "grown to twice its size, too wide", Fish, 90f, 0f, 2f, 125f, 0 },
         { "nose to the camera: no flank to show", Fish, 0f, 0f, 1f, 30f, 0 },
         { "aslant at the screen's side, small: its thickness shows under the slant allowed", Fish, 90f, 15f, 1f, 30f, 1 },
-        { "aslant at the screen's side, larger: its thickness would show", Fish, 90f, 15f, 1f, 60f, 0 },
-        { "a thin fin aslant, larger: still no thickness to show", Fin, 90f, 15f, 1f, 60f, 1 },
+        { "aslant at the screen's side, larger: its thickness would show", Fish, 90f, 15f, 1f, 120f, 0 },
+        { "a thin fin aslant, larger: still no thickness to show", Fin, 90f, 15f, 1f, 120f, 1 },
         { "turned a little towards the camera, small", Fish, 70f, 0f, 1f, 30f, 1 },
-        { "turned well towards the camera", Fish, 40f, 0f, 1f, 30f, 0 },
+        { "turned well towards the camera", Fish, 40f, 0f, 1f, 60f, 0 },
     };
 
     [Theory]

@@ -10,10 +10,10 @@ namespace Engine.Rendering;
 public static class SideCard
 {
     /// <summary>The widest a card is drawn, in pixels along the mesh's longer side: its picture holds more.</summary>
-    public const float LargestPixels = 200f;
+    public const float LargestPixels = 240f;
 
     /// <summary>How far, in pixels, the flat picture's outline may stray from the mesh's seen aslant.</summary>
-    public const float SlantPixels = 3f;
+    public const float SlantPixels = 6f;
 
     /// <summary>
     /// The flank a card shows (+1 the mesh's +x side, -1 its -x side), or 0 when the mesh itself must be
