@@ -63,4 +63,33 @@ public class ShownSetTests
             Assert.Equal(systems.Count, systems.Distinct().Count());
         }
     }
+
+    [Fact]
+    public void Copies_switched_on_and_off_without_anyone_drawing_do_not_grow_the_lists()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var copies = new List<SceneObject>();
+        w.Scenes.Add("A", world =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                var o = world.CreateObject($"c{i}");
+                o.AddComponent(new MeshRenderer());
+                o.AddComponent(new ParticleSystem());
+                copies.Add(o);
+            }
+        });
+        host.Start("A");
+        host.RunFrames(1);
+        void Toggle(int rounds)
+        {
+            for (int r = 0; r < rounds; r++)
+                foreach (var o in copies) o.SetActive(!o.ActiveSelf);
+        }
+        Toggle(4);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

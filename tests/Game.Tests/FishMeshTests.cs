@@ -36,4 +36,36 @@ public class FishMeshTests
             }
         }
     }
+
+    // Small and side-on, a fish is drawn as a picture of its +x flank, mirrored for the -x one: that is
+    // only its look if each side is the other's mirror image, face for face and colour for colour.
+    [Fact]
+    public void Every_fish_may_stand_in_as_a_card_and_its_two_flanks_mirror_each_other()
+    {
+        foreach (var look in CreatureModels.FishLooks())
+        {
+            foreach (var mesh in new[] { FishMeshes.Body(look), FishMeshes.Tail(look) })
+            {
+                Assert.True(mesh.SideCardAllowed, mesh.Name);
+                var faces = Faces(mesh, mirrored: false);
+                var mirrored = Faces(mesh, mirrored: true);
+                Assert.True(faces.SetEquals(mirrored), $"{mesh.Name}: {faces.Except(mirrored).Count()} faces have no mirror image");
+            }
+        }
+    }
+
+    // Each corner of each face with the face's colour: how the faces are cut into triangles does not matter.
+    private static HashSet<(int, int, int, Color)> Faces(Mesh mesh, bool mirrored)
+    {
+        var set = new HashSet<(int, int, int, Color)>();
+        var v = mesh.Vertices;
+        var ix = mesh.Indices;
+        for (int t = 0; t < ix.Length; t++)
+        {
+            var p = v[ix[t]];
+            if (mirrored) p.X = -p.X;
+            set.Add(((int)MathF.Round(p.X * 1000f), (int)MathF.Round(p.Y * 1000f), (int)MathF.Round(p.Z * 1000f), mesh.Colors?[ix[t - t % 3]] ?? Color.White));
+        }
+        return set;
+    }
 }

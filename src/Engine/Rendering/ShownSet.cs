@@ -16,7 +16,13 @@ public sealed class ShownSet<T> where T : Component
     internal void Add(T r)
     {
         if (r.shownSlot >= 0) return;
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        // Holes are closed here too, so a world that nobody draws (headless) does not grow the list as
+        // copies come and go.
+        if (count == items.Length)
+        {
+            if (holes * 4 >= count) Compact();
+            else Array.Resize(ref items, items.Length * 2);
+        }
         r.shownSlot = count;
         items[count++] = r;
     }
