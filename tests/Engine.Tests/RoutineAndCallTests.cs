@@ -372,4 +372,36 @@ public class RoutineAndCallTests
             "a1 b1 c1 d1 e1 g1 | e2@ e2@ b2 c2 g2 d2 | e3@ e3@ a3 b3 c3 f3 g3 d3 | b4 h4 c4 d4 | a5 b5 c5 h5 | b6 f6 c6 | b7 c7 |",
             string.Join(" ", m.Journal));
     }
+    [Fact]
+    public void A_frame_walking_more_routines_than_any_walk_before_allocates_nothing_once_their_room_was_made()
+    {
+        var (host, waiter, _) = Setup();
+        using var _h = host;
+        static IEnumerator Idle()
+        {
+            while (true) yield return null;
+        }
+        var bodies = new IEnumerator[40];
+        var started = new Routine[bodies.Length];
+        void StartAll()
+        {
+            for (int i = 0; i < bodies.Length; i++) started[i] = waiter.StartRoutine(bodies[i] ??= Idle());
+        }
+        void StopAll()
+        {
+            foreach (var r in started) waiter.StopRoutine(r);
+        }
+
+        // Room for them all is made while no frame walks them: they stop before the next walk closes their slots.
+        StartAll();
+        StopAll();
+        host.RunFrames(1);
+
+        StartAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        StopAll();
+        Assert.Equal(0, bytes);
+    }
 }

@@ -310,6 +310,9 @@ public sealed class RoutineRunner
             Array.Resize(ref untils, size);
             Array.Resize(ref sinceFrames, size);
             Array.Resize(ref sinceSteps, size);
+            // Made with the slots, not at the first walk that needs it: that walk may come in a steady frame,
+            // when the count climbs back past a size it had once. A walk under way keeps the list it holds.
+            dueSlots = new int[size];
         }
         r.slot = count;
         r.kind = WaitKind.NextFrame;
