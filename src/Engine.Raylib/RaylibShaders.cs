@@ -156,7 +156,7 @@ internal static class RaylibShaders
         }
         """;
 
-    private const string LitUniforms = """
+    private const string LitUniforms = $$"""
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform float metallic;
@@ -167,6 +167,18 @@ internal static class RaylibShaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        {{Shine24}}
+        """;
+
+    // The shine's pow(h, 24.0), squared out: software GL takes a power through a logarithm, every pixel.
+    private const string Shine24 = """
+        float Shine24(float h)
+        {
+            float h3 = h * h * h;
+            float h6 = h3 * h3;
+            float h12 = h6 * h6;
+            return h12 * h12;
+        }
         """;
 
     // The light at a point `at` with normal fragNormal: what multiplies the albedo, what adds to it, the fog.
@@ -176,7 +188,7 @@ internal static class RaylibShaders
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 toEye = normalize(viewPos - {{at}});
             vec3 halfway = normalize(toLight + toEye);
-            float shine = diffuse > 0.0 ? pow(max(dot(n, halfway), 0.0), 24.0) * metallic * 0.6 : 0.0;
+            float shine = diffuse > 0.0 ? Shine24(max(dot(n, halfway), 0.0)) * metallic * 0.6 : 0.0;
             vec3 lit = ambient + lightColor * diffuse;
             vec3 added = lightColor * shine + emission;
             float dist = length(viewPos - {{at}});
@@ -286,7 +298,7 @@ internal static class RaylibShaders
     /// coverage its mipmaps averaged in) under the material's colour, the light, the shine and the fog, and
     /// the depth of the flank's own surface, so crowded copies cut into each other where their meshes would.
     /// </summary>
-    public static readonly string CardFragment = """
+    public static readonly string CardFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in float fragFog;
@@ -303,6 +315,7 @@ internal static class RaylibShaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 fogColor;
+        {{Shine24}}
         out vec4 finalColor;
         void main()
         {
@@ -313,7 +326,7 @@ internal static class RaylibShaders
             gl_FragDepth = depth.x / depth.y * 0.5 + 0.5;
             vec3 n = normalize(shape.rgb * 2.0 - 1.0);
             float diffuse = max(dot(n, fragToLight), 0.0);
-            float shine = diffuse > 0.0 ? pow(max(dot(n, fragHalfway), 0.0), 24.0) * metallic * 0.6 : 0.0;
+            float shine = diffuse > 0.0 ? Shine24(max(dot(n, fragHalfway), 0.0)) * metallic * 0.6 : 0.0;
             vec3 albedo = baked.rgb / baked.a * baseColor.rgb;
             vec3 rgb = albedo * (ambient + lightColor * diffuse) + lightColor * shine + emission;
             finalColor = vec4(mix(rgb, fogColor, fragFog), 1.0);
