@@ -32,6 +32,22 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void The_lines_kept_can_be_read_while_another_thread_logs()
+    {
+        using var log = new Log { WriteToStdErr = false };
+        using var host = new HeadlessHost(new HeadlessOptions { Log = log });
+        // A plugin's or a request's thread logs while a test reads what was logged.
+        var writer = new Thread(() => { for (int i = 0; i < 200_000; i++) log.Info("line " + i); });
+        writer.Start();
+        int seen = 0;
+        while (writer.IsAlive)
+            foreach (var l in host.Lines) seen += l.Message.Length > 0 ? 1 : 0;
+        writer.Join();
+        Assert.True(seen > 0);
+        Assert.Equal(200_000, host.Lines.Count);
+    }
+
+    [Fact]
     public void A_wait_returns_the_frames_it_took_and_a_failed_one_says_what_it_waited_for()
     {
         using var host = new HeadlessHost();

@@ -53,8 +53,17 @@ public sealed class HeadlessHost : IDisposable
     public IClockService Clock { get; }
     /// <summary>Real seconds each frame takes; 1/60 by default.</summary>
     public double FrameDelta { get; set; }
-    public IReadOnlyList<LogEntry> Errors => errors;
-    public IReadOnlyList<LogEntry> Lines => lines;
+    // Copies, taken under the lock the log's threads write under: a plugin's or a request's thread may log
+    // while a test reads.
+    public IReadOnlyList<LogEntry> Errors
+    {
+        get { lock (lines) return errors.ToArray(); }
+    }
+
+    public IReadOnlyList<LogEntry> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
 
     /// <summary>Something that lives as long as the host, such as simulated plugins with their threads.</summary>
     public T Own<T>(T disposable) where T : IDisposable
