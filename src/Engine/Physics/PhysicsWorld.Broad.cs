@@ -166,8 +166,8 @@ public sealed partial class PhysicsWorld
         oversizeCount = 0;
         tallCount = 0;
         gridAny = false;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
+        gridMin = new Vector2(float.MaxValue);
+        gridMax = new Vector2(float.MinValue);
 
         for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
         {
@@ -185,18 +185,8 @@ public sealed partial class PhysicsWorld
                 if (tallCount == tall.Length) Array.Resize(ref tall, tall.Length * 2);
                 tall[tallCount++] = i;
             }
-            if (!p.InGrid)
-            {
-                if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
-                oversize[oversizeCount++] = i;
-                continue;
-            }
-            gridAny = true;
-            min = Vector2.Min(min, new Vector2(p.Shape.Min.X, p.Shape.Min.Y));
-            max = Vector2.Max(max, new Vector2(p.Shape.Max.X, p.Shape.Max.Y));
+            ForQueries(i, ref p);
         }
-        gridMin = min;
-        gridMax = max;
         rowEntryCount = rowed;
         gridStale = true;
         shapesStale = false;
@@ -209,8 +199,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ShapeAdded()
     {
-        var min = gridMin;
-        var max = gridMax;
         for (int k = 0; k < addedCount; k++)
         {
             int i = addedSince[k];
@@ -218,21 +206,24 @@ public sealed partial class PhysicsWorld
             if (c == null) continue;
             ShapeOf(i, c.Object.LocalToWorld);
             ref var p = ref proxies[i];
-            if (!p.Live) continue;
-            if (!p.InGrid)
-            {
-                if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
-                oversize[oversizeCount++] = i;
-                continue;
-            }
-            gridAny = true;
-            min = Vector2.Min(min, new Vector2(p.Shape.Min.X, p.Shape.Min.Y));
-            max = Vector2.Max(max, new Vector2(p.Shape.Max.X, p.Shape.Max.Y));
-            if ((gridLayers & (1 << p.Layer)) != 0) gridStale = true;
+            if (p.Live && ForQueries(i, ref p) && (gridLayers & (1 << p.Layer)) != 0) gridStale = true;
         }
-        gridMin = min;
-        gridMax = max;
         addedCount = 0;
+    }
+
+    /// <summary>A live proxy taken into what the queries walk: the oversize list, or else the grid's box (true).</summary>
+    private bool ForQueries(int i, ref Proxy p)
+    {
+        if (!p.InGrid)
+        {
+            if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
+            oversize[oversizeCount++] = i;
+            return false;
+        }
+        gridAny = true;
+        gridMin = Vector2.Min(gridMin, new Vector2(p.Shape.Min.X, p.Shape.Min.Y));
+        gridMax = Vector2.Max(gridMax, new Vector2(p.Shape.Max.X, p.Shape.Max.Y));
+        return true;
     }
 
     // The shapes of colliders whose poses can be read without refreshing any kept one: each writes only its own proxy.
