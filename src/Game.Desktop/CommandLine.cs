@@ -25,6 +25,8 @@ public sealed class CommandLine
     /// <summary>Developer traces and lines on, as in a debug build.</summary>
     public bool Debug { get; private set; }
     public bool Bench { get; private set; }
+    /// <summary>One group of benchmark lines alone (engine, sea, bridges, window), or null for all.</summary>
+    public string? BenchGroup { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Developer aid for CI: checks that a PNG exists and holds more than one colour.</summary>
     public string? CheckPng { get; private set; }
@@ -45,6 +47,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: DeepBite [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--data-dir DIR]\n" +
         "                [--seed N] [--language TAG] [--plugins on|off] [--log-file FILE] [--autoplay] [--bench]\n" +
+        "                [--bench-group engine|sea|bridges|window]\n" +
         "                [--offline] [--debug] [--check-png FILE] [--check-drawing] [--buy ITEM] [--purchase-answer buy|cancel|pending|fail-N]\n" +
         "                [--meet submarine|predators|squid|puffer|adfish|school|whale]";
 
@@ -109,6 +112,12 @@ public sealed class CommandLine
                 case "--offline": c.Offline = true; break;
                 case "--debug": c.Debug = true; break;
                 case "--bench": c.Bench = true; break;
+                case "--bench-group":
+                    c.Bench = true;
+                    c.BenchGroup = Value();
+                    if (c.BenchGroup is not ("engine" or "sea" or "bridges" or "window"))
+                        throw new ArgumentException($"--bench-group wants engine, sea, bridges or window, not '{c.BenchGroup}'");
+                    break;
                 case "--check-png": c.CheckPng = Value(); break;
                 case "--check-drawing": c.CheckDrawing = true; break;
                 case "--meet":

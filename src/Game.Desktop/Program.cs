@@ -28,10 +28,11 @@ public static class Program
         if (cl.CheckDrawing) return DrawingCheck.Run(cl.Screenshot, Console.WriteLine);
         if (cl.Bench)
         {
-            EngineBench.Run(Console.WriteLine);
-            SeaBench.Run(Console.WriteLine);
-            BridgeBench.Run(Console.WriteLine);
-            if (!cl.Headless && Engine.RaylibHost.DesktopHost.HasDisplay())
+            bool Group(string name) => cl.BenchGroup == null || cl.BenchGroup == name;
+            if (Group("engine")) EngineBench.Run(Console.WriteLine);
+            if (Group("sea")) SeaBench.Run(Console.WriteLine);
+            if (Group("bridges")) BridgeBench.Run(Console.WriteLine);
+            if (Group("window") && !cl.Headless && Engine.RaylibHost.DesktopHost.HasDisplay())
             {
                 SeaBench.RunWindow(Console.WriteLine);
                 ParticleBench.RunWindow(Console.WriteLine);
