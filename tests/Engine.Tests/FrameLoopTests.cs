@@ -47,6 +47,53 @@ public class FrameLoopTests
         }, journal);
     }
 
+    // Switches its target on and makes a new probe, both in its frame callback.
+    private sealed class SwitchOnInFrame : Component
+    {
+        public SceneObject? Target;
+        public List<string>? Journal;
+
+        protected override void OnFrame()
+        {
+            if (Target == null) return;
+            Target.SetActive(true);
+            World.CreateObject("c").AddComponent(new Probe { Journal = Journal!, Label = "c" });
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void What_is_switched_on_or_made_during_a_frame_starts_before_that_frame_is_drawn()
+    {
+        var journal = new List<string>();
+        var renderer = new RecordingRenderer();
+        using var host = new HeadlessHost(new HeadlessOptions { Renderer = renderer, FrameDelta = 0.02 });
+        var w = host.World;
+        SceneObject hidden = null!;
+        SwitchOnInFrame switcher = null!;
+        w.Scenes.Add("A", world =>
+        {
+            switcher = world.CreateObject("a").AddComponent<SwitchOnInFrame>();
+            hidden = world.CreateObject("b");
+            hidden.AddComponent(new Probe { Journal = journal, Label = "b" });
+            hidden.SetActive(false);
+        });
+        host.Start("A");
+        host.RunFrames(1);
+        journal.Clear();
+        renderer.Journal = journal;
+        switcher.Journal = journal;
+        switcher.Target = hidden;
+
+        host.RunFrames(2);
+
+        // Started before their first after-frame callback and before they are drawn: a screen shown by a
+        // press is drawn with what its start sets (its texts, its layout), not as built.
+        Assert.Equal(
+            "b.create b.enable c.create c.enable b.start c.start b.after c.after render " +
+            "b.step c.step b.frame c.frame b.after c.after render", string.Join(" ", journal));
+    }
+
     [Fact]
     public void Fixed_steps_follow_scaled_time_and_stop_at_scale_zero()
     {

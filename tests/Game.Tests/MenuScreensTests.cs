@@ -212,6 +212,29 @@ public class MenuScreensTests
         Assert.Equal(0f, tween.Progress);
     }
 
+    [Theory]
+    [InlineData("MainScreen/OffersButton")]
+    [InlineData("MainScreen/LocationsButton")]
+    public void A_screen_opened_by_a_press_is_never_drawn_with_its_keys_in_brackets(string button)
+    {
+        using var m = new Menu();
+        var shown = new List<string>();
+        m.W.FrameProbe = point =>
+        {
+            if (point != "render") return;
+            foreach (var t in m.W.FindAll<UIText>())
+                if (t.Object.ActiveInHierarchy && t.Text.StartsWith('[')) shown.Add(t.Object.Name + " " + t.Text);
+        };
+        var at = m.Part(button).GetComponent<RectBox>()!.ScreenRect.Center;
+        m.Host.Input.PointerDown(new System.Numerics.Vector2(at.X, m.W.Input.ScreenHeight - at.Y));
+        m.Host.RunFrames(1);
+        m.Host.Input.PointerUp();
+        m.Host.RunFrames(10);
+
+        Assert.Empty(shown);
+        Assert.True(m.Part(button == "MainScreen/OffersButton" ? MenuScreensRig.ShopWindowPath : "LevelsPanel").ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_shop_window_opens_on_its_default_tab_switches_tabs_and_covers_the_cards_and_the_energy_meter()
     {

@@ -103,11 +103,15 @@ public sealed partial class World
         Probe("tweens");
         StepTweens();
         Probe("after");
+        // Switched on during the frame: started before its first after-frame callback, as everywhere else.
+        RunPendingStarts();
         Walk(afterPhase, static c => c.RunAfterFrame(), "OnAfterFrame");
         Probe("calls");
         Calls.Run();
         Probe("endofframe");
         Routines.Run(WaitKind.EndOfFrame);
+        // What was switched on during the frame starts before it is first drawn.
+        RunPendingStarts();
         Probe("render");
         Render();
         Probe("sceneload");
