@@ -37,14 +37,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuCache gpu;
     private readonly EMaterial fallbackMaterial = new() { Name = "default" };
     private readonly RaylibParticles particles = new();
-    // Within a batch nearest first, so what lies behind fails the depth test before it is shaded.
-    // Equal depths keep the renderers' order, so copies side by side at one depth (a crowd's cards) do not
-    // swap which one wins each frame.
-    private readonly Comparison<DrawItem> byBatch = static (a, b) => a.BatchKey != b.BatchKey ? a.BatchKey.CompareTo(b.BatchKey)
-        : a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
     private readonly Comparison<DrawItem> farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
-    private Matrix4x4[] worldMatrices = new Matrix4x4[256];
+    private Shown[] shown = new Shown[256];
+    private int shownCount;
     private DrawItem[] opaque = new DrawItem[256];
+    // The opaque items' order, sorted as small keys: moving whole items about is most of a crowd's sort.
+    private BatchOrder[] order = new BatchOrder[256];
     private DrawItem[] transparent = new DrawItem[64];
     private Matrix4x4[] instances = new Matrix4x4[256];
     private int opaqueCount;
@@ -232,9 +230,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         renderers.Clear();
         world.Render3D.Shown.CopyTo(renderers);
-        if (worldMatrices.Length < renderers.Count) worldMatrices = new Matrix4x4[renderers.Count * 2];
-        // Only what can draw stays in the list (a disabled renderer is on it too), so the cameras'
-        // passes test the layer alone.
+        if (shown.Length < renderers.Count) shown = new Shown[renderers.Count * 2];
+        // Only what can draw is kept (a disabled renderer is on the list too), with what each camera's pass
+        // reads of it laid out flat, so the passes test the layer and the view without touching the objects.
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -244,10 +242,25 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var uploaded = gpu.Mesh(mesh, frame);
             if (uploaded == null) continue;
             if (mesh.SideCardAllowed && uploaded.Card?.Version != uploaded.Version) BakeCard(uploaded);
-            worldMatrices[count] = r.Object.LocalToWorld;
-            renderers[count++] = r;
+            ref var s = ref shown[count];
+            var o = r.Object;
+            s.World = o.LocalToWorld;
+            ref var m = ref s.World;
+            s.Mesh = uploaded;
+            s.Material = r.Material ?? fallbackMaterial;
+            s.Layer = o.Layer;
+            var bounds = mesh.Bounds;
+            s.Bounds = bounds;
+            s.Centre = Vector3.Transform(bounds.Center, m);
+            s.Scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+            s.Radius = bounds.Extents.Length() * s.Scale;
+            count++;
         }
-        renderers.RemoveRange(count, renderers.Count - count);
+        // Last frame's records past this one's hold nobody's mesh or material alive.
+        if (shownCount > count) Array.Clear(shown, count, shownCount - count);
+        shownCount = count;
+        renderers.Clear();
     }
 
     // Before any camera draws: a bake draws into textures of its own.
@@ -309,27 +322,24 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         opaqueCount = 0;
         transparentCount = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        uint mask = (uint)cam.CullingMask;
+        for (int i = 0; i < shownCount; i++)
         {
-            var r = renderers[i];
-            if (!cam.SeesLayer(r.Object.Layer)) continue;
-            var mesh = r.Mesh!;
-            var uploaded = (GpuMesh)mesh.GpuHandle!;
-            ref var m = ref worldMatrices[i];
+            ref var s = ref shown[i];
+            if ((mask & (1u << s.Layer)) == 0) continue;
+            var uploaded = s.Mesh;
+            ref var m = ref s.World;
             // Bounding sphere against the view frustum.
-            var centre = Vector3.Transform(mesh.Bounds.Center, m);
-            float scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-                MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
-            float radius = mesh.Bounds.Extents.Length() * scale;
-            var v = Vector3.Transform(centre - pos, inverse);
+            float radius = s.Radius;
+            var v = Vector3.Transform(s.Centre - pos, inverse);
             if (v.Z + radius < near || v.Z - radius > far) continue;
             if (v.X - v.Z * tanX > radius * kx || -v.X - v.Z * tanX > radius * kx) continue;
             if (v.Y - v.Z * tanY > radius * ky || -v.Y - v.Z * tanY > radius * ky) continue;
 
-            var mat = r.Material ?? fallbackMaterial;
+            var mat = s.Material;
             if (mat.RenderId == 0) mat.RenderId = ++nextMaterialId;
             int side = uploaded.Card != null && mat.Texture == null && !mat.Transparent && v.Z > near
-                ? SideCard.Choose(mesh.Bounds, m, pos, pixelsAtOne / v.Z)
+                ? SideCard.Choose(s.Bounds, m, pos, pixelsAtOne / v.Z)
                 : 0;
             var item = new DrawItem
             {
@@ -339,7 +349,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 Model = Matrix4x4.Transpose(side < 0 ? MirrorX * m * MirrorZ : m * MirrorZ),
                 Depth = v.Z,
                 Order = i,
-                Scale = scale,
+                Scale = s.Scale,
                 Card = side != 0,
                 BatchKey = ((long)uploaded.Id << 33) | (side != 0 ? 1L << 32 : 0) | (uint)mat.RenderId,
             };
@@ -369,11 +379,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var eye = ToRl(pos);
         foreach (ref var s in shaders.AsSpan()) Raylib.SetShaderValue(s.Shader, s.Locs.ViewPos, eye, ShaderUniformDataType.Vec3);
 
-        new Span<DrawItem>(opaque, 0, opaqueCount).Sort(byBatch);
+        if (order.Length < opaqueCount) order = new BatchOrder[opaque.Length];
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref readonly var item = ref opaque[i];
+            order[i] = new BatchOrder(item.BatchKey, item.Depth, item.Order, i);
+        }
+        new Span<BatchOrder>(order, 0, opaqueCount).Sort(default(BatchOrder.Comparer));
         for (int i = 0; i < opaqueCount;)
         {
             int end = i + 1;
-            while (end < opaqueCount && opaque[end].BatchKey == opaque[i].BatchKey) end++;
+            while (end < opaqueCount && order[end].BatchKey == order[i].BatchKey) end++;
             DrawRun(i, end);
             i = end;
         }
@@ -424,14 +440,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void DrawRun(int start, int end)
     {
         int n = end - start;
-        if (n == 1 && !opaque[start].Card)
+        ref var first = ref opaque[order[start].Item];
+        if (n == 1 && !first.Card)
         {
-            DrawOne(opaque[start]);
+            DrawOne(first);
             return;
         }
-        ref var first = ref opaque[start];
         if (instances.Length < n) instances = new Matrix4x4[n * 2];
-        for (int k = 0; k < n; k++) instances[k] = opaque[start + k].Model;
+        for (int k = 0; k < n; k++) instances[k] = opaque[order[start + k].Item].Model;
         if (first.Card)
         {
             DrawCards(first, n);
@@ -638,6 +654,38 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     private static RlColor ToRl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>What a camera's pass reads of one renderer, gathered once a frame.</summary>
+    private struct Shown
+    {
+        public Matrix4x4 World;
+        public GpuMesh Mesh;
+        public EMaterial Material;
+        public Bounds Bounds;
+        public Vector3 Centre;
+        public float Radius;
+        public float Scale;
+        public int Layer;
+    }
+
+    /// <summary>
+    /// Batch by batch; within a batch nearest first, so what lies behind fails the depth test before it is
+    /// shaded. Equal depths keep the renderers' order, so copies side by side at one depth (a crowd's cards)
+    /// do not swap which one wins each frame.
+    /// </summary>
+    private readonly struct BatchOrder(long batchKey, float depth, int order, int item)
+    {
+        public readonly long BatchKey = batchKey;
+        public readonly float Depth = depth;
+        public readonly int Order = order;
+        public readonly int Item = item;
+
+        public readonly struct Comparer : IComparer<BatchOrder>
+        {
+            public int Compare(BatchOrder a, BatchOrder b) => a.BatchKey != b.BatchKey ? a.BatchKey.CompareTo(b.BatchKey)
+                : a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+        }
+    }
 
     private struct DrawItem
     {
