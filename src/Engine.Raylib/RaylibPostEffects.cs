@@ -14,10 +14,13 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
 {
     private readonly Log log;
     private readonly List<GpuRenderTarget> targets = new();
-    private Shader copyShader, blurShader, compositeShader, presentShader;
+    private Shader copyShader, blurShader, compositeShader;
     private BlurLocations blurLocs;
     private CompositeLocations compositeLocs;
-    private PresentLocations presentLocs;
+    // One present shader for each set of parts, compiled when first asked for.
+    private readonly Shader[] presentShaders = new Shader[(int)PresentParts.All + 1];
+    private readonly PresentLocations[] presentLocs = new PresentLocations[(int)PresentParts.All + 1];
+    private Func<string, string, string, Shader>? loadShader;
     private Texture2D white;
     private int frame;
     private RenderTexture? screen;
@@ -29,15 +32,31 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
     public bool Init(Func<string, string, string, Shader> load, Texture2D whiteTexture)
     {
         white = whiteTexture;
+        loadShader = load;
         copyShader = load(RaylibShaders.ScreenVertex, RaylibPostShaders.CopyFragment, "copy");
         blurShader = load(RaylibShaders.ScreenVertex, RaylibPostShaders.BlurFragment, "blur");
         compositeShader = load(RaylibShaders.ScreenVertex, RaylibPostShaders.CompositeFragment, "composite");
-        presentShader = load(RaylibShaders.ScreenVertex, RaylibPostShaders.PresentFragment, "present");
-        if (copyShader.Id == 0 || blurShader.Id == 0 || compositeShader.Id == 0 || presentShader.Id == 0) return false;
+        if (copyShader.Id == 0 || blurShader.Id == 0 || compositeShader.Id == 0) return false;
         blurLocs = BlurLocations.Of(blurShader);
         compositeLocs = CompositeLocations.Of(compositeShader);
-        presentLocs = PresentLocations.Of(presentShader);
-        return true;
+        // Every part at once, so a present that cannot compile shows at start-up and not mid-run.
+        return PresentShader(PresentParts.All).Id != 0;
+    }
+
+    /// <summary>The present shader of these parts; the plain copy (logged once) if it will not compile.</summary>
+    private Shader PresentShader(PresentParts parts)
+    {
+        int i = (int)parts;
+        if (presentShaders[i].Id != 0) return presentShaders[i];
+        var s = loadShader!(RaylibShaders.ScreenVertex, RaylibPostShaders.PresentFragment(parts), $"present ({parts})");
+        if (s.Id == 0)
+        {
+            presentShaders[i] = copyShader;
+            return copyShader;
+        }
+        presentShaders[i] = s;
+        presentLocs[i] = PresentLocations.Of(s);
+        return s;
     }
 
     public void BeginFrame(int frameNumber) => frame = frameNumber;
@@ -122,6 +141,7 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
             pass = -1;
         }
         bool writeDepth = false;
+        var parts = PresentParts.None;
         switch (pass)
         {
             case PostEffect.BlurPass:
@@ -132,8 +152,8 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
                 shader = compositeShader;
                 break;
             case PostEffect.PresentPass:
-                shader = presentShader;
                 writeDepth = toScreen && src is { DepthId: not 0 };
+                shader = PresentShader(parts = PresentPartsOf(fx!, src, writeDepth, globals));
                 break;
         }
 
@@ -160,7 +180,7 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
                 Raylib.SetShaderValueTexture(shader, compositeLocs.BlurB, TextureOf(fx!, PostEffect.BlurTextureB, globals));
                 break;
             case PostEffect.PresentPass:
-                SetPresent(fx!, src, writeDepth, globals, time);
+                SetPresent(shader, parts, fx!, src, globals, time);
                 break;
         }
         var tex = src?.Native.Texture ?? white;
@@ -174,28 +194,50 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
         }
     }
 
-    private void SetPresent(PostEffect fx, GpuRenderTarget? src, bool writeDepth, ShaderGlobals globals, float time)
+    private GpuRenderTarget? BlurOf(PostEffect fx, ShaderGlobals globals)
     {
-        var s = presentShader;
-        var l = presentLocs;
         var blur = fx.GetTexture(PostEffect.BlurTextureD) ?? globals.GetTexture(PostEffect.BlurTextureD);
-        var blurGpu = blur == null ? null : GpuOf(blur);
+        return blur == null ? null : GpuOf(blur);
+    }
+
+    /// <summary>What of the present this picture needs: a part that would leave every pixel as it was is left out.</summary>
+    private PresentParts PresentPartsOf(PostEffect fx, GpuRenderTarget? src, bool writeDepth, ShaderGlobals globals)
+    {
+        var parts = PresentParts.None;
         bool depth = src is { DepthId: not 0 };
-        Raylib.SetShaderValue(s, l.HasBlur, blurGpu != null ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, l.HasDepth, depth ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, l.WriteDepth, writeDepth ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, l.Clip, src?.Clip ?? new Vector2(0.3f, 1000f), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(s, l.BloomCutoff, globals.GetFloat(PostEffect.BloomCutoff, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, l.BloomStrength, globals.GetFloat(PostEffect.BloomStrength), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, l.DofAperture, globals.GetFloat(PostEffect.DofAperture), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, l.DepthFar, globals.GetFloat(PostEffect.DepthFar), ShaderUniformDataType.Float);
+        if (BlurOf(fx, globals) != null)
+        {
+            if (depth && globals.GetFloat(PostEffect.DepthFar) > 0f && globals.GetFloat(PostEffect.DofAperture) != 0f) parts |= PresentParts.Dof;
+            if (globals.GetFloat(PostEffect.BloomStrength) > 0f) parts |= PresentParts.Bloom;
+        }
+        if (writeDepth) parts |= PresentParts.Depth;
+        if (fx.WaveStrength > 0f) parts |= PresentParts.Wave;
+        if (fx.Vignette > 0f) parts |= PresentParts.Vignette;
+        return parts;
+    }
+
+    private void SetPresent(Shader s, PresentParts parts, PostEffect fx, GpuRenderTarget? src, ShaderGlobals globals, float time)
+    {
+        if (s.Id == copyShader.Id) return;
+        ref var l = ref presentLocs[(int)parts];
+        var clip = src?.Clip ?? new Vector2(0.3f, 1000f);
+        float near = clip.X, far = clip.Y, focus = globals.GetFloat(PostEffect.DepthFar);
+        if ((parts & PresentParts.Dof) != 0)
+        {
+            var dof = new Vector4(near * far / focus, far, far - near, globals.GetFloat(PostEffect.DofAperture) * 0.6f);
+            Raylib.SetShaderValue(s, l.Dof, dof, ShaderUniformDataType.Vec4);
+        }
+        float cutoff = globals.GetFloat(PostEffect.BloomCutoff, 1f);
+        var bloom = new Vector2(cutoff, globals.GetFloat(PostEffect.BloomStrength) / MathF.Max(1f - cutoff, 0.001f));
+        Raylib.SetShaderValue(s, l.Bloom, bloom, ShaderUniformDataType.Vec2);
         var t = fx.Tint;
         Raylib.SetShaderValue(s, l.Tint, new Vector4(t.R, t.G, t.B, t.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(s, l.Vignette, fx.Vignette, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, l.WaveStrength, fx.WaveStrength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, l.Time, time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueTexture(s, l.BlurD, blurGpu?.Native.Texture ?? white);
-        if (depth) Raylib.SetShaderValueTexture(s, l.Depth, new Texture2D { Id = src!.DepthId, Width = src.Width, Height = src.Height, Mipmaps = 1 });
+        if ((parts & (PresentParts.Dof | PresentParts.Bloom)) != 0) Raylib.SetShaderValueTexture(s, l.BlurD, BlurOf(fx, globals)!.Native.Texture);
+        if ((parts & (PresentParts.Dof | PresentParts.Depth)) != 0)
+            Raylib.SetShaderValueTexture(s, l.Depth, new Texture2D { Id = src!.DepthId, Width = src.Width, Height = src.Height, Mipmaps = 1 });
     }
 
     private Texture2D TextureOf(PostEffect fx, string name, ShaderGlobals globals)
@@ -252,11 +294,16 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
     public void Dispose()
     {
         Release(0);
-        foreach (var s in new[] { copyShader, blurShader, compositeShader, presentShader })
+        for (int i = 0; i < presentShaders.Length; i++)
+        {
+            if (presentShaders[i].Id != 0 && presentShaders[i].Id != copyShader.Id) Raylib.UnloadShader(presentShaders[i]);
+            presentShaders[i] = default;
+        }
+        foreach (var s in new[] { copyShader, blurShader, compositeShader })
         {
             if (s.Id != 0) Raylib.UnloadShader(s);
         }
-        copyShader = blurShader = compositeShader = presentShader = default;
+        copyShader = blurShader = compositeShader = default;
     }
 
     private sealed class GpuRenderTarget
@@ -336,20 +383,14 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
 
     private struct PresentLocations
     {
-        public int BlurD, Depth, HasBlur, HasDepth, WriteDepth, Clip, BloomCutoff, BloomStrength, DofAperture, DepthFar, Tint, Vignette, WaveStrength, Time;
+        public int BlurD, Depth, Dof, Bloom, Tint, Vignette, WaveStrength, Time;
 
         public static PresentLocations Of(Shader s) => new()
         {
             BlurD = Raylib.GetShaderLocation(s, "blurTexD"),
             Depth = Raylib.GetShaderLocation(s, "depthTex"),
-            HasBlur = Raylib.GetShaderLocation(s, "hasBlur"),
-            HasDepth = Raylib.GetShaderLocation(s, "hasDepth"),
-            WriteDepth = Raylib.GetShaderLocation(s, "writeDepth"),
-            Clip = Raylib.GetShaderLocation(s, "clip"),
-            BloomCutoff = Raylib.GetShaderLocation(s, "bloomCutoff"),
-            BloomStrength = Raylib.GetShaderLocation(s, "bloomStrength"),
-            DofAperture = Raylib.GetShaderLocation(s, "dofAperture"),
-            DepthFar = Raylib.GetShaderLocation(s, "depthFar"),
+            Dof = Raylib.GetShaderLocation(s, "dof"),
+            Bloom = Raylib.GetShaderLocation(s, "bloom"),
             Tint = Raylib.GetShaderLocation(s, "tint"),
             Vignette = Raylib.GetShaderLocation(s, "vignette"),
             WaveStrength = Raylib.GetShaderLocation(s, "waveStrength"),

@@ -70,23 +70,32 @@ internal static class RaylibPostShaders
 
     /// <summary>
     /// Present pass: the sharp picture blurs towards the gathered one with distance from the focus, the
-    /// gathered picture's parts brighter than the cutoff glow over it, then the underwater sway, tint and darker corners. With
-    /// the picture's depth at hand it also writes that depth, so what the next camera draws sorts against it.
+    /// gathered picture's parts brighter than the cutoff glow over it, then the underwater sway, tint and darker
+    /// corners. With the picture's depth at hand it also writes that depth, so what the next camera draws
+    /// sorts against it. Every pixel of the window runs this, and software GL runs both sides of a branch
+    /// even on a uniform, so each part is compiled in only where it is asked for (<see cref="PresentParts"/>).
+    /// The depth of field's and the glow's constants come worked out: see <c>SetPresent</c>.
     /// </summary>
-    public const string PresentFragment = """
-        #version 330
+    public static string PresentFragment(PresentParts parts)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        foreach (var part in Enum.GetValues<PresentParts>())
+        {
+            if (part != PresentParts.None && parts.HasFlag(part)) defines.Append("#define ").Append(part.ToString().ToUpperInvariant()).Append('\n');
+        }
+        return defines + PresentBody;
+    }
+
+    private const string PresentBody = """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D blurTexD;
         uniform sampler2D depthTex;
-        uniform float hasBlur;
-        uniform float hasDepth;
-        uniform float writeDepth;
-        uniform vec2 clip;
-        uniform float bloomCutoff;
-        uniform float bloomStrength;
-        uniform float dofAperture;
-        uniform float depthFar;
+        // (near * far / focus, far, far - near, aperture): the distance from the focus, as a share of it,
+        // is |dof.x / (dof.y - depth * dof.z) - 1|.
+        uniform vec4 dof;
+        // (cutoff, strength / (1 - cutoff)).
+        uniform vec2 bloom;
         uniform vec4 tint;
         uniform float vignette;
         uniform float waveStrength;
@@ -94,39 +103,37 @@ internal static class RaylibPostShaders
         out vec4 finalColor;
         void main()
         {
-            // Every pixel of the window runs this under software GL: each part costs only where it is asked for.
             vec2 uv = fragTexCoord;
-            if (waveStrength > 0.0)
-            {
-                uv.x += sin(uv.y * 18.0 + time * 1.7) * waveStrength;
-                uv.y += sin(uv.x * 14.0 + time * 1.3) * waveStrength * 0.6;
-                uv = clamp(uv, vec2(0.001), vec2(0.999));
-            }
+        #ifdef WAVE
+            uv.x += sin(uv.y * 18.0 + time * 1.7) * waveStrength;
+            uv.y += sin(uv.x * 14.0 + time * 1.3) * waveStrength * 0.6;
+            uv = clamp(uv, vec2(0.001), vec2(0.999));
+        #endif
             vec3 rgb = texture(texture0, uv).rgb;
-            float depth = hasDepth > 0.5 ? texture(depthTex, uv).r : 1.0;
-            if (hasBlur > 0.5)
-            {
-                vec3 soft = texture(blurTexD, uv).rgb;
-                if (hasDepth > 0.5 && depthFar > 0.0)
-                {
-                    float z = depth * 2.0 - 1.0;
-                    float dist = 2.0 * clip.x * clip.y / (clip.y + clip.x - z * (clip.y - clip.x));
-                    float away = abs(dist - depthFar) / depthFar;
-                    float blur = clamp((away - 0.35) * dofAperture * 0.6, 0.0, 0.85);
-                    rgb = mix(rgb, soft, blur);
-                }
-                // Only what is brighter than the cutoff glows, in its own colour, so the water itself does not.
-                float bright = dot(soft, vec3(0.2126, 0.7152, 0.0722));
-                rgb += soft * (max(bright - bloomCutoff, 0.0) / max(1.0 - bloomCutoff, 0.001) * bloomStrength);
-            }
+        #if defined(DOF) || defined(BLOOM)
+            vec3 soft = texture(blurTexD, uv).rgb;
+        #endif
+        #if defined(DOF) || defined(DEPTH)
+            float depth = texture(depthTex, uv).r;
+        #endif
+        #ifdef DOF
+            float away = abs(dof.x / (dof.y - depth * dof.z) - 1.0);
+            rgb = mix(rgb, soft, clamp((away - 0.35) * dof.w, 0.0, 0.85));
+        #endif
+        #ifdef BLOOM
+            // Only what is brighter than the cutoff glows, in its own colour, so the water itself does not.
+            float bright = dot(soft, vec3(0.2126, 0.7152, 0.0722));
+            rgb += soft * (max(bright - bloom.x, 0.0) * bloom.y);
+        #endif
             rgb *= tint.rgb;
-            if (vignette > 0.0)
-            {
-                float edge = length((fragTexCoord - 0.5) * vec2(1.4, 1.4));
-                rgb *= 1.0 - vignette * smoothstep(0.35, 1.0, edge);
-            }
+        #ifdef VIGNETTE
+            float edge = length((fragTexCoord - 0.5) * vec2(1.4, 1.4));
+            rgb *= 1.0 - vignette * smoothstep(0.35, 1.0, edge);
+        #endif
             finalColor = vec4(rgb, 1.0);
-            gl_FragDepth = writeDepth > 0.5 ? depth : gl_FragCoord.z;
+        #ifdef DEPTH
+            gl_FragDepth = depth;
+        #endif
         }
         """;
 }
