@@ -56,4 +56,33 @@ public class WorkerPoolTests
         });
         Assert.Equal(4 * 50 * 16 * 8, total);
     }
+
+    [Fact]
+    public void Held_threads_stay_awake_past_their_spin_and_sleep_once_the_pool_rests()
+    {
+        var pool = new WorkerPool(4);
+        pool.For(8, 1, (_, _) => { });
+        Assert.True(Until(() => pool.Sleeping == 3), "idle threads went to sleep");
+
+        pool.Hold();
+        pool.Hold();
+        Assert.True(Until(() => pool.Sleeping == 0), "a hold wakes them");
+        Thread.Sleep(30);
+        Assert.Equal(0, pool.Sleeping);
+        pool.Rest();
+        Thread.Sleep(30);
+        Assert.Equal(0, pool.Sleeping);
+        int sum = 0;
+        pool.For(64, 1, (start, _) => Interlocked.Add(ref sum, start));
+        Assert.Equal(63 * 64 / 2, sum);
+
+        pool.Rest();
+        Assert.True(Until(() => pool.Sleeping == 3), "rested, they sleep");
+    }
+
+    private static bool Until(Func<bool> done)
+    {
+        for (int k = 0; k < 500 && !done(); k++) Thread.Sleep(10);
+        return done();
+    }
 }

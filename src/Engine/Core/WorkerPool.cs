@@ -36,6 +36,8 @@ public sealed class WorkerPool
     private int sleeping;
     private int wanted;
     private const int SpinChecks = 800;
+    // Callers between Hold and Rest: while any is, idle threads keep looking for loops, and once all rest they sleep at once.
+    private int holds;
 
     internal WorkerPool(int threads)
     {
@@ -109,6 +111,23 @@ public sealed class WorkerPool
         }
     }
 
+    /// <summary>
+    /// Keeps the threads looking for loops until <see cref="Rest"/>: for a caller about to run several loops with
+    /// work of its own between them, so no loop waits for a thread to wake. Sleeping threads are woken now.
+    /// </summary>
+    public void Hold()
+    {
+        Interlocked.Increment(ref holds);
+        int asleep = Volatile.Read(ref sleeping);
+        if (asleep > 0) wake.Release(asleep);
+    }
+
+    /// <summary>Ends a <see cref="Hold"/>: once no caller holds the pool, idle threads sleep without looking on.</summary>
+    public void Rest() => Interlocked.Decrement(ref holds);
+
+    /// <summary>The threads blocked until a loop wakes them.</summary>
+    internal int Sleeping => Volatile.Read(ref sleeping);
+
     private static void Inline(int count, int chunkSize, Action<int, int> body)
     {
         for (int start = 0; start < count; start += chunkSize) body(start, Math.Min(count, start + chunkSize));
@@ -127,7 +146,13 @@ public sealed class WorkerPool
         while (true)
         {
             int k = 0;
-            while (Generation() == seen && k++ < SpinChecks) Thread.SpinWait(4);
+            bool wasHeld = false;
+            while (Generation() == seen)
+            {
+                if (Volatile.Read(ref holds) > 0) wasHeld = true;
+                else if (wasHeld || k++ >= SpinChecks) break;
+                Thread.SpinWait(4);
+            }
             if (Generation() == seen)
             {
                 Interlocked.Increment(ref sleeping);

@@ -499,6 +499,7 @@ public sealed partial class PhysicsWorld
         // The entries first, all of them: a band's pairs reach on into the next bands' entries of their row.
         if (bandCount <= 1) MakeEntries(0, rowEntryCount);
         else pool.For(rowEntryCount, EntryChunk, entryChunk);
+        world.Probe("physics.bands");
         pool.For(bandCount, 1, bandChunk);
         lastTests = 0;
         for (int b = 0; b < bandCount; b++) lastTests += bands[b].Tests;
@@ -600,11 +601,11 @@ public sealed partial class PhysicsWorld
         int heard = -1;
         if (trigger || (flags & EntryFlags.HearsCollisions) != 0)
         {
-            bool turn = colliders[sa]!.serial > colliders[sb]!.serial;
+            bool turn = colliderSerial[sa] > colliderSerial[sb];
             int ca = turn ? sb : sa, cb = turn ? sa : sb;
             int ba = turn ? pb.Body : pa.Body, bb = turn ? pa.Body : pb.Body;
             var normal = turn ? -n : n;
-            int pair = Find(Key(colliders[ca]!.serial, colliders[cb]!.serial));
+            int pair = Find(Key(colliderSerial[ca], colliderSerial[cb]));
             // A trigger's record never reads the relative velocity, but one kept from before the collider
             // became a trigger does: that one takes it at the pair's place among the pushes.
             bool oldSolid = pair >= 0 && !pairs[pair].Trigger;

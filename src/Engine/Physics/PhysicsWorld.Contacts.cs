@@ -32,49 +32,55 @@ public sealed partial class PhysicsWorld
     private Pair[] pairs = new Pair[128];
     private int pairCount;
     private int settledPairs;
-    private long[] mapKeys = new long[256];
-    private int[] mapValues = new int[256];
+    // Key and index side by side: a lookup reads one place.
+    private MapSlotEntry[] map = new MapSlotEntry[256];
     private Component[] receivers = new Component[32];
+
+    private struct MapSlotEntry
+    {
+        public long Key;
+        public int Value;
+    }
 
     private static long Key(int serialA, int serialB) => ((long)serialA << 32) | (uint)serialB;
 
     private int MapSlot(long key)
     {
         ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
-        return (int)(h >> 32) & (mapKeys.Length - 1);
+        return (int)(h >> 32) & (map.Length - 1);
     }
 
     private int Find(long key)
     {
-        int mask = mapKeys.Length - 1;
-        for (int s = MapSlot(key); mapKeys[s] != 0; s = (s + 1) & mask)
-            if (mapKeys[s] == key) return mapValues[s];
+        var m = map;
+        int mask = m.Length - 1;
+        for (int s = MapSlot(key); m[s].Key != 0; s = (s + 1) & mask)
+            if (m[s].Key == key) return m[s].Value;
         return -1;
     }
 
     private void Insert(long key, int value)
     {
-        int mask = mapKeys.Length - 1;
+        int mask = map.Length - 1;
         int s = MapSlot(key);
-        while (mapKeys[s] != 0) s = (s + 1) & mask;
-        mapKeys[s] = key;
-        mapValues[s] = value;
+        while (map[s].Key != 0) s = (s + 1) & mask;
+        map[s].Key = key;
+        map[s].Value = value;
     }
 
     /// <summary>Keeps the table at most half full; grows (and refills) only when the scene has more pairs than ever.</summary>
     private void ReserveMap(int count)
     {
-        if (count * 2 <= mapKeys.Length) return;
-        int n = mapKeys.Length;
+        if (count * 2 <= map.Length) return;
+        int n = map.Length;
         while (count * 2 > n) n *= 2;
-        mapKeys = new long[n];
-        mapValues = new int[n];
+        map = new MapSlotEntry[n];
         RebuildMap();
     }
 
     private void RebuildMap()
     {
-        Array.Clear(mapKeys);
+        Array.Clear(map);
         for (int i = 0; i < pairCount; i++) Insert(Key(pairs[i].SerialA, pairs[i].SerialB), i);
     }
 
@@ -116,9 +122,13 @@ public sealed partial class PhysicsWorld
     {
         ref var p = ref pairs[i];
         p.Touched = true;
-        if (p.BodyA != ba || p.BodyB != bb) p.QuietSince = -1;
-        p.BodyA = ba;
-        p.BodyB = bb;
+        // Written only when they change: a crowd's thousands of pairs keep theirs, and skip the stores' upkeep.
+        if (p.BodyA != ba || p.BodyB != bb)
+        {
+            p.QuietSince = -1;
+            p.BodyA = ba;
+            p.BodyB = bb;
+        }
         p.Normal = normal;
         p.Point = point;
         p.RelativeVelocity = rel;

@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
 
     private Collider?[] colliders = new Collider?[64];
     private Proxy[] proxies = new Proxy[64];
+    // The colliders' serials by slot: a crowd's pairs in a zone read them without going to each collider.
+    private int[] colliderSerial = new int[64];
     private int colliderHigh;
     private int[] freeColliders = new int[64];
     private int freeColliderCount;
@@ -151,12 +153,14 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref colliders, colliders.Length * 2);
             Array.Resize(ref proxies, colliders.Length);
+            Array.Resize(ref colliderSerial, colliders.Length);
         }
         colliders[slot] = c;
         liveColliders++;
         Mark(ref colliderBits, slot, true);
         c.slot = slot;
         c.serial = nextSerial++;
+        colliderSerial[slot] = c.serial;
         proxies[slot] = default;
         if (!shapesStale)
         {
@@ -331,13 +335,23 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0)) return;
-        Integrate(dt);
-        world.Probe("physics.shapes");
-        BuildProxies(withBodies: true);
-        world.Probe("physics.rows");
-        FindContacts();
-        world.Probe("physics.corrections");
-        ApplyCorrections();
+        // A crowd's step runs its loops close together: the threads wait between them, and sleep after.
+        bool held = liveBodies >= ParallelFrom || liveColliders >= ParallelFrom;
+        if (held) pool.Hold();
+        try
+        {
+            Integrate(dt);
+            world.Probe("physics.shapes");
+            BuildProxies(withBodies: true);
+            world.Probe("physics.rows");
+            FindContacts();
+            world.Probe("physics.corrections");
+            ApplyCorrections();
+        }
+        finally
+        {
+            if (held) pool.Rest();
+        }
         steppedSinceDelivery = true;
     }
 
