@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
     private int bandsReserved;
     private long[] sortScratch = new long[256];
     private int[] slotScratch = new int[256];
-    private readonly Action<int, int> bandChunk, shapeChunk, entryChunk;
+    private readonly Action<int, int> shapeChunk, entryChunk;
     private int lastTests;
     private const int EntryChunk = 512;
     private bool shapeBodies;
@@ -124,6 +124,8 @@ public sealed partial class PhysicsWorld
         public int HeardCount;
         /// <summary>The pairs the band gave a shape test.</summary>
         public int Tests;
+        /// <summary>Set once the band is swept, for the threads that follow the bands in order.</summary>
+        public bool Done;
     }
 
     private struct PairPush
@@ -152,8 +154,9 @@ public sealed partial class PhysicsWorld
         public bool Trigger;
     }
 
-    private readonly Action<int, int> pushChunk;
-    private int correctionRange;
+    private readonly Action<int, int> contactChunk;
+    private int correctionRange, correctionRanges;
+    private int nextBand, nextRange;
 
     private void BuildProxies(bool withBodies)
     {
@@ -500,24 +503,29 @@ public sealed partial class PhysicsWorld
         if (bandCount <= 1) MakeEntries(0, rowEntryCount);
         else pool.For(rowEntryCount, EntryChunk, entryChunk);
         world.Probe("physics.bands");
-        pool.For(bandCount, 1, bandChunk);
-        lastTests = 0;
-        for (int b = 0; b < bandCount; b++) lastTests += bands[b].Tests;
-        world.Probe("physics.pushes");
-        // The velocities in the sweep's order, each push reading those the ones before it left, on one
-        // thread; beside it the corrections, which read none, each body's in order, a range of bodies a chunk.
-        // A body's corrections are the same however the bodies are cut, so the cut may follow the threads.
+        // The bands are claimed in order by every thread of one loop. The velocities go in the sweep's order,
+        // each push reading those the ones before it left, on one thread that follows the bands as they are
+        // done; the corrections, which read none, each body's in order, take a range of bodies a thread once no
+        // band is left to claim. A body's corrections are the same however the bodies are cut, so the cut may
+        // follow the threads. Whoever waits for a band not yet claimed sweeps it.
+        nextBand = 0;
+        nextRange = 0;
+        for (int b = 0; b < bandCount; b++) bands[b].Done = false;
         if (bandCount <= 1)
         {
-            PushVelocities();
-            PushCorrections(0, bodyHigh);
+            correctionRanges = 1;
+            correctionRange = bodyHigh;
+            ContactChunk(0, 2);
         }
         else
         {
-            int ranges = Math.Clamp(pool.Threads - 1, 1, Math.Max(1, bodyHigh / 64));
-            correctionRange = (bodyHigh + ranges - 1) / ranges;
-            pool.For(1 + ranges, 1, pushChunk);
+            correctionRanges = Math.Clamp(pool.Threads - 1, 1, Math.Max(1, bodyHigh / 64));
+            correctionRange = (bodyHigh + correctionRanges - 1) / correctionRanges;
+            pool.For(1 + correctionRanges, 1, contactChunk);
         }
+        lastTests = 0;
+        for (int b = 0; b < bandCount; b++) lastTests += bands[b].Tests;
+        world.Probe("physics.pushes");
         world.Probe("physics.records");
         for (int b = 0; b < bandCount; b++)
         {
@@ -643,13 +651,35 @@ public sealed partial class PhysicsWorld
         p.Solid = !trigger;
     }
 
-    private void PushChunk(int first, int last)
+    private void ContactChunk(int first, int last)
     {
         for (int c = first; c < last; c++)
         {
-            if (c == 0) PushVelocities();
-            else PushCorrections((c - 1) * correctionRange, Math.Min(bodyHigh, c * correctionRange));
+            if (c == 0)
+            {
+                PushVelocities();
+                continue;
+            }
+            while (ClaimBand()) { }
+            for (int r; (r = Interlocked.Increment(ref nextRange) - 1) < correctionRanges;)
+                PushCorrections(r * correctionRange, Math.Min(bodyHigh, (r + 1) * correctionRange));
         }
+    }
+
+    /// <summary>Sweeps the next band nobody has claimed, if one is left.</summary>
+    private bool ClaimBand()
+    {
+        int b = Interlocked.Increment(ref nextBand) - 1;
+        if (b >= bandCount) return false;
+        SweepBands(b, b + 1);
+        Volatile.Write(ref bands[b].Done, true);
+        return true;
+    }
+
+    private void AwaitBand(Band band)
+    {
+        while (!Volatile.Read(ref band.Done))
+            if (!ClaimBand()) Thread.SpinWait(1);
     }
 
     private void PushVelocities()
@@ -657,6 +687,7 @@ public sealed partial class PhysicsWorld
         for (int b = 0; b < bandCount; b++)
         {
             var band = bands[b];
+            AwaitBand(band);
             var pushes = band.Pushes;
             for (int k = 0, n = band.PushCount; k < n; k++)
             {
@@ -677,6 +708,7 @@ public sealed partial class PhysicsWorld
         for (int b = 0; b < bandCount; b++)
         {
             var band = bands[b];
+            AwaitBand(band);
             var pushes = band.Pushes;
             for (int k = 0, n = band.PushCount; k < n; k++)
             {

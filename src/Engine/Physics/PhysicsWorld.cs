@@ -79,9 +79,8 @@ public sealed partial class PhysicsWorld
         integrateChunk = IntegrateChunk;
         correctChunk = CorrectChunk;
         shapeChunk = ShapeChunk;
-        bandChunk = SweepBands;
         entryChunk = MakeEntries;
-        pushChunk = PushChunk;
+        contactChunk = ContactChunk;
     }
 
     public World World => world;
