@@ -158,42 +158,149 @@ public sealed partial class PhysicsWorld
     private int correctionRange, correctionRanges;
     private int nextBand, nextRange;
 
+    /// <summary>
+    /// What a chunk of colliders gives the sweep and the queries, in slot order: the sweep's keys, the tall
+    /// shapes, the shapes too big for the grid and the box around the rest. Joined in chunk order, the chunks'
+    /// lists are what one walk over the slots gives.
+    /// </summary>
+    private sealed class ShapeGather
+    {
+        public long[] Keys = new long[64];
+        public int[] Slots = new int[64];
+        public int KeyCount, Rowed;
+        public long All, AnyBits;
+        public int[] Tall = new int[4];
+        public int TallCount;
+        public int[] Oversize = new int[4];
+        public int OversizeCount;
+        public bool Any;
+        public Vector2 Min, Max;
+        /// <summary>A collider whose pose needs a parent's refreshed: its shape waits for this thread, and the chunk gathers nothing.</summary>
+        public bool Straggler;
+
+        public void Clear()
+        {
+            KeyCount = Rowed = TallCount = OversizeCount = 0;
+            All = -1;
+            AnyBits = 0;
+            Any = Straggler = false;
+            Min = new Vector2(float.MaxValue);
+            Max = new Vector2(float.MinValue);
+        }
+    }
+
+    private ShapeGather[] gathers = new ShapeGather[1];
+    // Colliders whose poses needed a parent's refreshed when last taken one by one: refreshed before the
+    // shapes, they go on the threads like the rest.
+    private int[] nestedSlots = new int[4];
+    private int nestedCount;
+
     private void BuildProxies(bool withBodies)
     {
         shapeBodies = withBodies;
-        if (liveColliders < ParallelFrom) ShapeChunk(0, colliderHigh);
-        else pool.For(colliderHigh, ColliderChunk, shapeChunk);
-        int rowed = 0;
-        keysAll = -1;
-        keysAny = 0;
-        oversizeCount = 0;
-        tallCount = 0;
-        gridAny = false;
-        gridMin = new Vector2(float.MaxValue);
-        gridMax = new Vector2(float.MinValue);
-
-        for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
+        for (int k = 0; k < nestedCount; k++) _ = colliders[nestedSlots[k]]?.Object.LocalToWorld;
+        bool parallel = liveColliders >= ParallelFrom;
+        int chunks = parallel ? Math.Max(1, (colliderHigh + ColliderChunk - 1) / ColliderChunk) : 1;
+        ReserveGathers(chunks);
+        if (parallel) pool.For(colliderHigh, ColliderChunk, shapeChunk);
+        else ShapeChunk(0, colliderHigh);
+        bool stragglers = false;
+        for (int g = 0; g < chunks; g++) stragglers |= gathers[g].Straggler;
+        if (stragglers)
         {
-            ref var p = ref proxies[i];
-            // Its pose refreshes kept ones of its parents, so it is taken here, on this thread.
-            if (p.Nested) ShapeOf(i, colliders[i]!.Object.LocalToWorld);
-            if (!p.Live) continue;
-            if (p.InRows)
+            // Taken in slot order on this thread: a pose refreshes kept ones of its parents.
+            var g = gathers[0];
+            g.Clear();
+            chunks = 1;
+            nestedCount = 0;
+            for (int i = NextInUse(colliderBits, 0, colliderHigh); i >= 0; i = NextInUse(colliderBits, i + 1, colliderHigh))
             {
-                if (withBodies) KeyRows(i, ref p, rowed);
-                rowed += p.Row1 - p.Row0 + 1;
+                ref var p = ref proxies[i];
+                if (p.Nested)
+                {
+                    ShapeOf(i, colliders[i]!.Object.LocalToWorld);
+                    if (nestedCount == nestedSlots.Length) Array.Resize(ref nestedSlots, nestedCount * 2);
+                    nestedSlots[nestedCount++] = i;
+                }
+                Gather(g, i, ref p);
             }
-            else
-            {
-                if (tallCount == tall.Length) Array.Resize(ref tall, tall.Length * 2);
-                tall[tallCount++] = i;
-            }
-            ForQueries(i, ref p);
         }
-        rowEntryCount = rowed;
+        JoinGathers(chunks);
         gridStale = true;
         shapesStale = false;
         addedCount = 0;
+    }
+
+    private void ReserveGathers(int chunks)
+    {
+        if (gathers.Length < chunks) Array.Resize(ref gathers, Math.Max(chunks, gathers.Length * 2));
+        for (int g = 0; g < chunks; g++) gathers[g] ??= new ShapeGather();
+    }
+
+    private void Gather(ShapeGather g, int i, ref Proxy p)
+    {
+        if (!p.Live) return;
+        if (p.InRows)
+        {
+            int rows = p.Row1 - p.Row0 + 1;
+            if (shapeBodies) KeyRows(g, i, ref p, rows);
+            g.Rowed += rows;
+        }
+        else Append(ref g.Tall, ref g.TallCount, i);
+        if (!p.InGrid) Append(ref g.Oversize, ref g.OversizeCount, i);
+        else
+        {
+            g.Any = true;
+            g.Min = Vector2.Min(g.Min, new Vector2(p.Shape.Min.X, p.Shape.Min.Y));
+            g.Max = Vector2.Max(g.Max, new Vector2(p.Shape.Max.X, p.Shape.Max.Y));
+        }
+    }
+
+    private static void Append(ref int[] list, ref int count, int item)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = item;
+    }
+
+    // The chunks' lists joined in order into the sweep's keys, the tall list, the oversize list and the grid's box.
+    private void JoinGathers(int chunks)
+    {
+        int rowed = 0, keys = 0;
+        for (int c = 0; c < chunks; c++)
+        {
+            rowed += gathers[c].Rowed;
+            keys += gathers[c].KeyCount;
+        }
+        if (keys > rowKeys.Length)
+        {
+            int size = rowKeys.Length;
+            while (size < keys) size *= 2;
+            Array.Resize(ref rowKeys, size);
+            Array.Resize(ref rowSlots, size);
+        }
+        keysAll = -1;
+        keysAny = 0;
+        tallCount = 0;
+        oversizeCount = 0;
+        gridAny = false;
+        gridMin = new Vector2(float.MaxValue);
+        gridMax = new Vector2(float.MinValue);
+        for (int c = 0, at = 0; c < chunks; c++)
+        {
+            var g = gathers[c];
+            Array.Copy(g.Keys, 0, rowKeys, at, g.KeyCount);
+            Array.Copy(g.Slots, 0, rowSlots, at, g.KeyCount);
+            at += g.KeyCount;
+            keysAll &= g.All;
+            keysAny |= g.AnyBits;
+            for (int k = 0; k < g.TallCount; k++) Append(ref tall, ref tallCount, g.Tall[k]);
+            for (int k = 0; k < g.OversizeCount; k++) Append(ref oversize, ref oversizeCount, g.Oversize[k]);
+            if (!g.Any) continue;
+            gridAny = true;
+            gridMin = Vector2.Min(gridMin, g.Min);
+            gridMax = Vector2.Max(gridMax, g.Max);
+        }
+        rowEntryCount = rowed;
     }
 
     /// <summary>
@@ -219,8 +326,7 @@ public sealed partial class PhysicsWorld
     {
         if (!p.InGrid)
         {
-            if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
-            oversize[oversizeCount++] = i;
+            Append(ref oversize, ref oversizeCount, i);
             return false;
         }
         gridAny = true;
@@ -229,16 +335,24 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    // The shapes of colliders whose poses can be read without refreshing any kept one: each writes only its own proxy.
+    // The shapes of colliders whose poses can be read without refreshing any kept one: each writes only its
+    // own proxy, and the chunk's gather.
     private void ShapeChunk(int start, int end)
     {
+        var g = gathers[start / ColliderChunk];
+        g.Clear();
         for (int i = NextInUse(colliderBits, start, end); i >= 0; i = NextInUse(colliderBits, i + 1, end))
         {
             ref var p = ref proxies[i];
             var c = colliders[i];
             if (c == null) { p.Live = false; p.Nested = false; continue; }
             p.Nested = !c.Object.PeekLocalToWorld(out var m);
-            if (!p.Nested) ShapeOf(i, m);
+            if (p.Nested) g.Straggler = true;
+            else
+            {
+                ShapeOf(i, m);
+                if (!g.Straggler) Gather(g, i, ref p);
+            }
         }
     }
 
@@ -345,26 +459,29 @@ public sealed partial class PhysicsWorld
     // The bits all the sweep's keys have, and those any has: a byte in which they all agree needs no sorting.
     private long keysAll, keysAny;
 
-    /// <summary>The sweep's keys of a proxy, one for each row it spans, from <paramref name="at"/>, in the proxies' order.</summary>
-    private void KeyRows(int slot, ref Proxy p, int at)
+    /// <summary>The sweep's keys of a proxy, one for each row it spans, in the proxies' order.</summary>
+    private static void KeyRows(ShapeGather g, int slot, ref Proxy p, int rows)
     {
-        int end = at + p.Row1 - p.Row0 + 1;
-        if (end > rowKeys.Length)
+        int at = g.KeyCount, end = at + rows;
+        if (end > g.Keys.Length)
         {
-            int size = rowKeys.Length;
+            int size = g.Keys.Length;
             while (size < end) size *= 2;
-            Array.Resize(ref rowKeys, size);
-            Array.Resize(ref rowSlots, size);
+            Array.Resize(ref g.Keys, size);
+            Array.Resize(ref g.Slots, size);
         }
         long left = OrderOf(p.Shape.Min.X);
+        var keys = g.Keys;
+        var slots = g.Slots;
         for (int y = p.Row0; y <= p.Row1; y++)
         {
             long key = ((long)(y + RowBias) << 32) | left;
-            rowKeys[at] = key;
-            rowSlots[at++] = slot;
-            keysAll &= key;
-            keysAny |= key;
+            keys[at] = key;
+            slots[at++] = slot;
+            g.All &= key;
+            g.AnyBits |= key;
         }
+        g.KeyCount = end;
     }
 
     /// <summary>
