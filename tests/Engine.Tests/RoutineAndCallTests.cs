@@ -182,6 +182,46 @@ public class RoutineAndCallTests
     }
 
     [Fact]
+    public void Routines_ending_a_few_a_frame_leave_the_rest_resumed_once_each_in_start_order_frame_after_frame()
+    {
+        // Their empty slots are closed only now and then, and only from the first of them: the resumes must
+        // not show it, nor a routine stopped after others' slots were moved.
+        var (host, _, _) = Setup();
+        using var _h = host;
+        var journal = new List<string>();
+        var namers = Enumerable.Range(0, 300).Select(i => host.World.CreateObject("n" + i).AddComponent(new Namer { Journal = journal })).ToList();
+        var running = namers.Select(n => (n.Object.Name, Routine: n.StartRoutine(n.Frames()))).ToList();
+        host.RunFrames(1);
+
+        var pick = new Random(5);
+        for (int frame = 0; frame < 80; frame++)
+        {
+            for (int k = 0; k < 4 && running.Count > 0; k++)
+            {
+                int i = frame % 3 == 0 ? pick.Next(running.Count) : running.Count - 1 - pick.Next(Math.Min(20, running.Count));
+                var n = namers.First(x => x.Object.Name == running[i].Name);
+                // Stopped one by one, or with the object switched off.
+                if (k % 2 == 0) n.StopRoutine(running[i].Routine);
+                else
+                {
+                    n.Object.SetActive(false);
+                    n.Object.SetActive(true);
+                }
+                running.RemoveAt(i);
+            }
+            if (frame % 2 == 0)
+            {
+                var idle = namers.Where(n => running.All(r => r.Name != n.Object.Name)).ToList();
+                var again = idle[pick.Next(idle.Count)];
+                running.Add((again.Object.Name, again.StartRoutine(again.Frames())));
+            }
+            journal.Clear();
+            host.RunFrames(1);
+            Assert.True(running.Select(r => r.Name).SequenceEqual(journal), $"frame {frame}: the resumes part from the routines running");
+        }
+    }
+
+    [Fact]
     public void Calls_by_name_run_in_scaled_time_repeat_cancel_and_ignore_missing_methods()
     {
         var (host, w, obj) = Setup();

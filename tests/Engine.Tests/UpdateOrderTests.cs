@@ -90,6 +90,53 @@ public class UpdateOrderTests
     }
 
     [Fact]
+    public void Copies_switched_off_a_few_a_frame_leave_the_rest_called_once_each_in_order_frame_after_frame()
+    {
+        // The holes they leave are closed only now and then, and only from the first of them: the calls must
+        // not show it, nor a copy switched off after others' slots were moved.
+        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02 });
+        var journal = new List<string>();
+        var all = new List<SceneObject>();
+        host.World.Scenes.Add("A", w =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                var o = w.CreateObject("n" + i);
+                o.AddComponent(new Namer { Journal = journal });
+                all.Add(o);
+            }
+        });
+        host.Start("A");
+        host.RunFrames(1);
+
+        var on = all.Select(o => o.Name).ToList();
+        var off = new List<SceneObject>();
+        var pick = new Random(3);
+        for (int frame = 0; frame < 80; frame++)
+        {
+            for (int k = 0; k < 4 && on.Count > 0; k++)
+            {
+                // Late in the list most often, as copies taken last are given back first.
+                int i = frame % 3 == 0 ? pick.Next(on.Count) : on.Count - 1 - pick.Next(Math.Min(20, on.Count));
+                var o = all.First(x => x.Name == on[i]);
+                o.SetActive(false);
+                off.Add(o);
+                on.RemoveAt(i);
+            }
+            if (frame % 2 == 0 && off.Count > 0)
+            {
+                var back = off[pick.Next(off.Count)];
+                off.Remove(back);
+                back.SetActive(true);
+                on.Add(back.Name);
+            }
+            journal.Clear();
+            host.RunFrames(1);
+            Assert.True(on.SequenceEqual(journal), $"frame {frame}: the calls part from the copies switched on");
+        }
+    }
+
+    [Fact]
     public void A_circle_of_promises_is_refused_when_the_component_is_added()
     {
         using var host = new HeadlessHost();

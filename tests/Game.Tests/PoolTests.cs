@@ -298,6 +298,42 @@ public class PoolTests
     }
 
     [Fact]
+    public void Copies_given_back_a_few_a_step_leave_the_rest_updated_once_each_in_take_order()
+    {
+        // The loop's holes are closed only now and then, and only from the first of them: the updates must
+        // not show it, nor a copy given back after others were moved up.
+        using var sea = new Sea(Part("fish", 8));
+        var order = new List<int>();
+        var out_ = new List<SceneObject>();
+        int mark = 0;
+        SceneObject TakeMarked()
+        {
+            var o = Sea.Take();
+            var c = Sea.C(o);
+            c.Mark = ++mark;
+            c.During = x => order.Add(x.Mark);
+            return o;
+        }
+        for (int i = 0; i < 200; i++) out_.Add(TakeMarked());
+        sea.Host.RunFrames(1);
+
+        var pick = new Random(7);
+        for (int step = 0; step < 60; step++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int i = step % 3 == 0 ? pick.Next(out_.Count) : out_.Count - 1 - pick.Next(Math.Min(15, out_.Count));
+                out_[i].GetComponent<PoolObject>()!.ReturnToPool();
+                out_.RemoveAt(i);
+            }
+            if (step % 2 == 0) out_.Add(TakeMarked());
+            order.Clear();
+            sea.Host.RunFrames(1);
+            Assert.True(out_.Select(o => Sea.C(o).Mark).SequenceEqual(order), $"step {step}: the updates part from the copies out");
+        }
+    }
+
+    [Fact]
     public void Takes_and_destroys_during_the_walk_keep_the_loop_whole()
     {
         using var sea = new Sea(Part("fish", 3));

@@ -14,6 +14,8 @@ internal sealed class PhaseList
     private int walking;
     private bool holes;
     private int holeCount;
+    // The lowest slot emptied since the last compaction: the slots before it stay as they are.
+    private int firstHole = int.MaxValue;
     private bool unsorted;
     private int tailOrder = int.MinValue;
 
@@ -43,6 +45,7 @@ internal sealed class PhaseList
         c.phaseSlots[phase] = -1;
         holes = true;
         holeCount++;
+        if (slot < firstHole) firstHole = slot;
     }
 
     /// <summary>Begins a walk; returns how many slots to visit.</summary>
@@ -52,7 +55,7 @@ internal sealed class PhaseList
         if (walking == 0)
         {
             if (unsorted) Sort();
-            else if (holes) Compact();
+            else if (ManyHoles) Compact();
         }
         walking++;
         return count;
@@ -63,7 +66,7 @@ internal sealed class PhaseList
     public void EndWalk()
     {
         walking--;
-        if (walking == 0 && holes) Compact();
+        if (walking == 0 && ManyHoles) Compact();
     }
 
     private void Sort()
@@ -75,10 +78,15 @@ internal sealed class PhaseList
         tailOrder = count > 0 ? items[count - 1]!.traits!.Order : int.MinValue;
     }
 
+    // A walk steps over a hole for next to nothing, while closing one rewrites the slot of every component
+    // after it: a crowd's copies coming and going a few a frame wait until the holes are an eighth of the
+    // list, or until the room left is, so that holes never make the list grow in a steady frame.
+    private bool ManyHoles => holes && (holeCount * 8 >= count || (items.Length - count) * 8 < items.Length);
+
     private void Compact()
     {
-        int w = 0;
-        for (int r = 0; r < count; r++)
+        int w = Math.Min(firstHole, count);
+        for (int r = w; r < count; r++)
         {
             var c = items[r];
             if (c == null) continue;
@@ -90,6 +98,7 @@ internal sealed class PhaseList
         count = w;
         holes = false;
         holeCount = 0;
+        firstHole = int.MaxValue;
         if (count == 0) tailOrder = int.MinValue;
     }
 }

@@ -22,6 +22,8 @@ public sealed class RoutineRunner
     private int walking;
     private bool holes;
     private int holeCount;
+    // The lowest slot emptied since the last compaction: the routines before it keep their slots.
+    private int firstHole = int.MaxValue;
     private int running;
     // How many wait for a physics step, and for the frame's end.
     private int stepWaiters, endWaiters;
@@ -86,7 +88,7 @@ public sealed class RoutineRunner
     private void EndWalk()
     {
         walking--;
-        if (walking == 0 && holes) Compact();
+        if (walking == 0 && ManyHoles) Compact();
     }
 
     /// <summary>Resumes the routines whose wait belongs to this point of the frame.</summary>
@@ -94,7 +96,7 @@ public sealed class RoutineRunner
     {
         if (point == WaitKind.PhysicsStep && stepWaiters == 0) return;
         if (point == WaitKind.EndOfFrame && endWaiters == 0) return;
-        if (walking == 0 && holes) Compact();
+        if (walking == 0 && ManyHoles) Compact();
         int n = count;
         // A walk started from inside a routine's step keeps to one pass: the outer walk holds the list of due slots.
         bool outer = walking == 0;
@@ -331,16 +333,22 @@ public sealed class RoutineRunner
         items[r.slot] = null;
         kinds[r.slot] = WaitKind.Operation;
         sinceFrames[r.slot] = long.MaxValue;
+        if (r.slot < firstHole) firstHole = r.slot;
         r.slot = -1;
-        // Closed before the next walk: thousands of copies switched off at once cost one compaction.
+        // Closed by a later walk: thousands of copies switched off at once cost one compaction.
         holes = true;
         holeCount++;
     }
 
+    // A walk steps over an empty slot for next to nothing (its wait is never due), while closing one rewrites
+    // the slot of every routine after it: routines ending a few a frame wait until the holes are an eighth,
+    // or until the room left is, so that holes never make the arrays grow in a steady frame.
+    private bool ManyHoles => holes && (holeCount * 8 >= count || (items.Length - count) * 8 < items.Length);
+
     private void Compact()
     {
-        int w = 0;
-        for (int i = 0; i < count; i++)
+        int w = Math.Min(firstHole, count);
+        for (int i = w; i < count; i++)
         {
             var r = items[i];
             if (r == null) continue;
@@ -356,6 +364,7 @@ public sealed class RoutineRunner
         count = w;
         holes = false;
         holeCount = 0;
+        firstHole = int.MaxValue;
     }
 
     private void Link(Routine r)

@@ -14,6 +14,9 @@ public sealed class PoolUpdateContainer : Component
     private SleepSchedule.Entry?[] walk = new SleepSchedule.Entry?[256];
     private int walkCount;
     private bool holes;
+    private int holeCount;
+    // The lowest place emptied since the holes were last closed: the entries before it stay where they are.
+    private int firstHole = int.MaxValue;
     private readonly SleepSchedule sleepers = new();
     private readonly Func<SleepSchedule.Entry, bool> look;
     private readonly Action<SleepSchedule.Entry> woke;
@@ -66,7 +69,10 @@ public sealed class PoolUpdateContainer : Component
     protected override void OnPhysicsStep()
     {
         long step = World.Time.StepCount;
-        if (holes) CloseHoles();
+        // A hole costs the walk next to nothing, while closing one moves every entry after it: creatures
+        // taken and given back a few a step wait until the holes are an eighth of the walk, or until the
+        // room left is, so that holes never make the walk grow in a steady step.
+        if (holes && (holeCount * 8 >= walkCount || (walk.Length - walkCount) * 8 < walk.Length)) CloseHoles();
         walking = true;
         try
         {
@@ -151,14 +157,16 @@ public sealed class PoolUpdateContainer : Component
     {
         if (e.Slot < 0) return;
         walk[e.Slot] = null;
+        if (e.Slot < firstHole) firstHole = e.Slot;
         e.Slot = -1;
         holes = true;
+        holeCount++;
     }
 
     private void CloseHoles()
     {
-        int w = 0;
-        for (int r = 0; r < walkCount; r++)
+        int w = Math.Min(firstHole, walkCount);
+        for (int r = w; r < walkCount; r++)
         {
             var e = walk[r];
             if (e == null) continue;
@@ -168,6 +176,8 @@ public sealed class PoolUpdateContainer : Component
         Array.Clear(walk, w, walkCount - w);
         walkCount = w;
         holes = false;
+        holeCount = 0;
+        firstHole = int.MaxValue;
     }
 
     private bool RemovedDuringWalk(SceneObject obj)
