@@ -12,7 +12,8 @@ public sealed class WorkerPool
 {
     /// <summary>Names the most threads a loop runs on, the caller's included: "1" keeps every loop on the caller.</summary>
     public const string ThreadsVariable = "DEEPBITE_THREADS";
-    private const int MaxThreads = 8;
+    /// <summary>The most threads a loop runs on.</summary>
+    public const int MaxThreads = 8;
 
     private static readonly Lazy<WorkerPool> shared = new(() => new WorkerPool(DefaultThreads()));
 

@@ -126,6 +126,9 @@ public sealed partial class PhysicsWorld
         public int Tests;
         /// <summary>Set once the band is swept, for the threads that follow the bands in order.</summary>
         public bool Done;
+        /// <summary>The band's pushes apart, in the sweep's order, by the range of bodies whose thread adds them up.</summary>
+        public readonly CorrectionPush[][] Corrections = new CorrectionPush[Engine.Core.WorkerPool.MaxThreads][];
+        public readonly int[] CorrectionCounts = new int[Engine.Core.WorkerPool.MaxThreads];
     }
 
     private struct PairPush
@@ -140,6 +143,13 @@ public sealed partial class PhysicsWorld
         public int Heard;
         /// <summary>False for a trigger that only takes the relative velocity at its place in the order.</summary>
         public bool Solid;
+    }
+
+    private struct CorrectionPush
+    {
+        public Vector3 Dir;
+        public float Amount;
+        public int Body;
     }
 
     private struct Heard
@@ -157,6 +167,7 @@ public sealed partial class PhysicsWorld
     private readonly Action<int, int> contactChunk;
     private int correctionRange, correctionRanges;
     private int nextBand, nextRange;
+    private bool velocitiesDone, correctedAlone;
 
     /// <summary>
     /// What a chunk of colliders gives the sweep and the queries, in slot order: the sweep's keys, the tall
@@ -617,9 +628,6 @@ public sealed partial class PhysicsWorld
         BuildRows();
         world.Probe("physics.sweep");
         // The entries first, all of them: a band's pairs reach on into the next bands' entries of their row.
-        if (bandCount <= 1) MakeEntries(0, rowEntryCount);
-        else pool.For(rowEntryCount, EntryChunk, entryChunk);
-        world.Probe("physics.bands");
         // The bands are claimed in order by every thread of one loop. The velocities go in the sweep's order,
         // each push reading those the ones before it left, on one thread that follows the bands as they are
         // done; the corrections, which read none, each body's in order, take a range of bodies a thread once no
@@ -627,17 +635,23 @@ public sealed partial class PhysicsWorld
         // follow the threads. Whoever waits for a band not yet claimed sweeps it.
         nextBand = 0;
         nextRange = 0;
+        velocitiesDone = false;
         for (int b = 0; b < bandCount; b++) bands[b].Done = false;
+        // With no tall shapes to push after the sweep, each range's thread also moves its bodies once the velocities are in.
+        correctedAlone = tallCount == 0;
+        if (correctedAlone) RefreshAnchors();
+        correctionRanges = bandCount <= 1 ? 1 : Math.Clamp(pool.Threads - 1, 1, Math.Max(1, bodyHigh / 64));
+        correctionRange = Math.Max(1, (bodyHigh + correctionRanges - 1) / correctionRanges);
         if (bandCount <= 1)
         {
-            correctionRanges = 1;
-            correctionRange = bodyHigh;
+            MakeEntries(0, rowEntryCount);
+            world.Probe("physics.bands");
             ContactChunk(0, 2);
         }
         else
         {
-            correctionRanges = Math.Clamp(pool.Threads - 1, 1, Math.Max(1, bodyHigh / 64));
-            correctionRange = (bodyHigh + correctionRanges - 1) / correctionRanges;
+            pool.For(rowEntryCount, EntryChunk, entryChunk);
+            world.Probe("physics.bands");
             pool.For(1 + correctionRanges, 1, contactChunk);
         }
         lastTests = 0;
@@ -687,6 +701,7 @@ public sealed partial class PhysicsWorld
             var band = bands[b];
             band.PushCount = 0;
             band.HeardCount = 0;
+            Array.Clear(band.CorrectionCounts);
             int tests = 0;
             for (int i = band.Start; i < band.End;)
             {
@@ -756,6 +771,12 @@ public sealed partial class PhysicsWorld
         float ia = InverseMassOf(pa.Body), ib = InverseMassOf(pb.Body);
         // Neither body moves: a push would do nothing, and none waits for its relative velocity.
         if (ia + ib <= 0 && heard < 0) return;
+        float sum = ia + ib;
+        if (!trigger && sum > 0)
+        {
+            if (ia > 0) AddCorrection(band, pa.Body, n, depth * ia / sum);
+            if (ib > 0) AddCorrection(band, pb.Body, -n, depth * ib / sum);
+        }
         if (band.PushCount == band.Pushes.Length) Array.Resize(ref band.Pushes, band.Pushes.Length * 2);
         ref var p = ref band.Pushes[band.PushCount++];
         p.BodyA = pa.Body;
@@ -775,12 +796,31 @@ public sealed partial class PhysicsWorld
             if (c == 0)
             {
                 PushVelocities();
+                Volatile.Write(ref velocitiesDone, true);
                 continue;
             }
             while (ClaimBand()) { }
             for (int r; (r = Interlocked.Increment(ref nextRange) - 1) < correctionRanges;)
-                PushCorrections(r * correctionRange, Math.Min(bodyHigh, (r + 1) * correctionRange));
+            {
+                PushCorrections(r);
+                if (!correctedAlone) continue;
+                while (!Volatile.Read(ref velocitiesDone)) Thread.SpinWait(1);
+                CorrectChunk(r * correctionRange, Math.Min(bodyHigh, (r + 1) * correctionRange));
+            }
         }
+    }
+
+    private void AddCorrection(Band band, int body, Vector3 dir, float amount)
+    {
+        int r = body / correctionRange;
+        ref var list = ref band.Corrections[r];
+        ref int count = ref band.CorrectionCounts[r];
+        list ??= new CorrectionPush[4 * BandEntries];
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        ref var c = ref list[count++];
+        c.Dir = dir;
+        c.Amount = amount;
+        c.Body = body;
     }
 
     /// <summary>Sweeps the next band nobody has claimed, if one is left.</summary>
@@ -820,18 +860,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void PushCorrections(int from, int to)
+    /// <summary>The pushes apart of one range of bodies, in the sweep's order: each body's read only its own earlier ones.</summary>
+    private void PushCorrections(int range)
     {
+        var corrections = bodyCorrection;
         for (int b = 0; b < bandCount; b++)
         {
             var band = bands[b];
             AwaitBand(band);
-            var pushes = band.Pushes;
-            for (int k = 0, n = band.PushCount; k < n; k++)
+            var list = band.Corrections[range];
+            for (int k = 0, n = band.CorrectionCounts[range]; k < n; k++)
             {
-                ref var p = ref pushes[k];
-                bool a = p.BodyA >= from && p.BodyA < to, c = p.BodyB >= from && p.BodyB < to;
-                if ((a || c) && p.Solid) PushApart(p.BodyA, p.BodyB, p.InverseMassA, p.InverseMassB, p.Normal, p.Depth, a, c);
+                ref var c = ref list[k];
+                Push(ref corrections[c.Body], c.Dir, c.Amount);
             }
         }
     }

@@ -530,9 +530,12 @@ public sealed partial class PhysicsWorld
 
     private void ApplyCorrections()
     {
-        RefreshAnchors();
-        if (liveBodies < ParallelFrom) CorrectChunk(0, bodyHigh);
-        else pool.For(bodyHigh, BodyChunk, correctChunk);
+        if (!correctedAlone)
+        {
+            RefreshAnchors();
+            if (liveBodies < ParallelFrom) CorrectChunk(0, bodyHigh);
+            else pool.For(bodyHigh, BodyChunk, correctChunk);
+        }
         for (int k = 0; k < tiedCount; k++) Correct(tiedBodies[k]);
     }
 
