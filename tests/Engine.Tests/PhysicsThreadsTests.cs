@@ -33,7 +33,7 @@ public class PhysicsThreadsTests
 
     // Fish on roots and under a moved, turned holder (as pooled copies are), a few carrying a body of their
     // own, some kinematic, in zones and on a seabed, all drawn to the middle so they stay packed.
-    private static (List<Rigidbody> Bodies, List<Heard> Heard) Crowd(World w)
+    private static (List<Rigidbody> Bodies, List<Heard> Heard) Crowd(World w, bool wall)
     {
         var random = new Random(5);
         var holder = w.CreateObject("holder");
@@ -67,6 +67,13 @@ public class PhysicsThreadsTests
             zone.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
             heard.Add(zone.AddComponent<Heard>());
         }
+        if (wall)
+        {
+            // Taller than the sweep's rows take: compared with everything after the sweep.
+            var rock = Place(w, "wall", 16f, 0f);
+            rock.AddComponent(new BoxCollider { Size = new Vector3(3f, 300f, 4f) });
+            heard.Add(rock.AddComponent<Heard>());
+        }
         var bed = Place(w, "bed", 0f, -12f);
         bed.AddComponent(new BoxCollider { Size = new Vector3(60f, 2f, 4f) });
         heard.Add(bed.AddComponent<Heard>());
@@ -74,7 +81,7 @@ public class PhysicsThreadsTests
     }
 
     /// <summary>The course of the crowd: every body's pose and velocity bits and every contact heard, each step.</summary>
-    private static List<string> Course(WorkerPool? pool, int steps)
+    private static List<string> Course(WorkerPool? pool, int steps, bool wall = false)
     {
         List<Rigidbody> bodies = null!;
         List<Heard> heard = null!;
@@ -85,7 +92,7 @@ public class PhysicsThreadsTests
                 w.Physics.Pool = pool;
                 w.Physics.ParallelFrom = 1;
             }
-            (bodies, heard) = Crowd(w);
+            (bodies, heard) = Crowd(w, wall);
         });
         var course = new List<string>();
         for (int step = 0; step < steps; step++)
@@ -131,6 +138,19 @@ public class PhysicsThreadsTests
         var many = Course(Many, 40);
         for (int step = 0; step < one.Count; step++) Assert.True(one[step] == many[step], $"the courses part at step {step}");
         Assert.Equal(Always, Hash(one));
+    }
+
+    // The same crowd beside a wall too tall for the sweep.
+    private const string AlwaysByTheWall = "f68b1317256f442d";
+
+    [Fact]
+    public void Beside_a_wall_too_tall_for_the_sweep_one_thread_and_many_give_the_course_it_always_took()
+    {
+        var one = Course(One, 40, wall: true);
+        var many = Course(Many, 40, wall: true);
+        for (int step = 0; step < one.Count; step++) Assert.True(one[step] == many[step], $"the courses part at step {step}");
+        Assert.Contains("wall:ce ", string.Concat(one));
+        Assert.Equal(AlwaysByTheWall, Hash(one));
     }
 
     [Fact]
