@@ -166,6 +166,9 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
             Rlgl.ColorMask(true, true, true, true);
             Rlgl.EnableDepthTest();
         }
+        // Every pass writes an opaque picture: blending would only read back what it replaces, every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
         switch (pass)
         {
@@ -187,6 +190,8 @@ internal sealed unsafe class RaylibPostEffects : IDisposable
         var from = new Rectangle(0, 0, tex.Width, -tex.Height);
         Raylib.DrawTexturePro(tex, from, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (writeDepth)
         {
             Rlgl.DrawRenderBatchActive();

@@ -386,6 +386,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             order[i] = new BatchOrder(item.BatchKey, item.Depth, item.Order, i);
         }
         new Span<BatchOrder>(order, 0, opaqueCount).Sort(default(BatchOrder.Comparer));
+        // What is opaque writes alpha 1: blending it would only read back the pixels it replaces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < opaqueCount;)
         {
             int end = i + 1;
@@ -393,6 +396,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             DrawRun(i, end);
             i = end;
         }
+        Rlgl.EnableColorBlend();
 
         if (transparentCount > 0)
         {
