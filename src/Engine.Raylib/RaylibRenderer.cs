@@ -53,8 +53,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private bool overlayFailed;
     // One drawn alone and one drawn instanced of each: smooth, faceted, faceted under a texture; then the
     // instanced faceted pair lit per pixel, for wide triangles.
-    private readonly LitShader[] shaders = new LitShader[9];
+    private readonly LitShader[] shaders = new LitShader[15];
     private const int CardShader = 8;
+    // The twin without shine of each stage lit per pixel (-1: lit per corner, or the card), for a matte material.
+    private static readonly int[] MatteOf = { 9, 10, 11, -1, 12, -1, 13, 14, -1 };
     private int cardQuadLoc, cardPlaneLoc, cardThicknessLoc, cardTexelsLoc, cardPixelsLoc;
     private float pixelsAtOne;
     private RlMaterial bake;
@@ -504,13 +506,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private ref LitShader Pick(in DrawItem item, bool instanced)
     {
-        if (!item.Mesh.Faceted) return ref shaders[instanced ? 1 : 0];
+        int i = StageOf(item, instanced);
+        if (item.Material.Metallic == 0f && MatteOf[i] >= 0) i = MatteOf[i];
+        return ref shaders[i];
+    }
+
+    private static int StageOf(in DrawItem item, bool instanced)
+    {
+        if (!item.Mesh.Faceted) return instanced ? 1 : 0;
         bool textured = item.Material.Texture != null;
-        if (!instanced) return ref shaders[textured ? 4 : 2];
+        if (!instanced) return textured ? 4 : 2;
         // Lit once a triangle only where the triangles are small: across a wide one the shine and the fog
         // would jump at its edges.
         bool small = item.Mesh.LongestEdge * item.Scale <= CornerLitEdge;
-        return ref shaders[small ? (textured ? 5 : 3) : (textured ? 7 : 6)];
+        return small ? (textured ? 5 : 3) : (textured ? 7 : 6);
     }
 
     private void SetMaterial(ref LitShader shader, EMaterial m, bool opaque)
@@ -541,17 +550,23 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private bool Init()
     {
         initialised = true;
-        var stages = new (string Vertex, string Fragment, string What)[]
+        var stages = new (string Vertex, string Fragment, string What, bool Instanced)[]
         {
-            (RaylibShaders.MeshVertex, RaylibShaders.MeshFragment, "mesh"),
-            (RaylibShaders.InstancedVertex, RaylibShaders.MeshFragment, "instanced mesh"),
-            (RaylibShaders.FacetedOneVertex, RaylibShaders.FacetedOneFragment, "faceted mesh"),
-            (RaylibShaders.FacetedVertex, RaylibShaders.FacetedFragment, "instanced faceted mesh"),
-            (RaylibShaders.FacetedTexturedOneVertex, RaylibShaders.FacetedTexturedOneFragment, "textured faceted mesh"),
-            (RaylibShaders.FacetedTexturedVertex, RaylibShaders.FacetedTexturedFragment, "instanced textured faceted mesh"),
-            (RaylibShaders.FacetedWideVertex, RaylibShaders.FacetedOneFragment, "instanced wide faceted mesh"),
-            (RaylibShaders.FacetedTexturedWideVertex, RaylibShaders.FacetedTexturedOneFragment, "instanced wide textured faceted mesh"),
-            (RaylibShaders.CardVertex, RaylibShaders.CardFragment, "card"),
+            (RaylibShaders.MeshVertex, RaylibShaders.MeshFragment, "mesh", false),
+            (RaylibShaders.InstancedVertex, RaylibShaders.MeshFragment, "instanced mesh", true),
+            (RaylibShaders.FacetedOneVertex, RaylibShaders.FacetedOneFragment, "faceted mesh", false),
+            (RaylibShaders.FacetedVertex, RaylibShaders.FacetedFragment, "instanced faceted mesh", true),
+            (RaylibShaders.FacetedTexturedOneVertex, RaylibShaders.FacetedTexturedOneFragment, "textured faceted mesh", false),
+            (RaylibShaders.FacetedTexturedVertex, RaylibShaders.FacetedTexturedFragment, "instanced textured faceted mesh", true),
+            (RaylibShaders.FacetedWideVertex, RaylibShaders.FacetedOneFragment, "instanced wide faceted mesh", true),
+            (RaylibShaders.FacetedTexturedWideVertex, RaylibShaders.FacetedTexturedOneFragment, "instanced wide textured faceted mesh", true),
+            (RaylibShaders.CardVertex, RaylibShaders.CardFragment, "card", true),
+            (RaylibShaders.MeshVertex, RaylibShaders.MeshMatteFragment, "matte mesh", false),
+            (RaylibShaders.InstancedVertex, RaylibShaders.MeshMatteFragment, "instanced matte mesh", true),
+            (RaylibShaders.FacetedOneVertex, RaylibShaders.FacetedOneMatteFragment, "matte faceted mesh", false),
+            (RaylibShaders.FacetedTexturedOneVertex, RaylibShaders.FacetedTexturedOneMatteFragment, "matte textured faceted mesh", false),
+            (RaylibShaders.FacetedWideVertex, RaylibShaders.FacetedOneMatteFragment, "instanced matte wide faceted mesh", true),
+            (RaylibShaders.FacetedTexturedWideVertex, RaylibShaders.FacetedTexturedOneMatteFragment, "instanced matte wide textured faceted mesh", true),
         };
         for (int i = 0; i < stages.Length; i++)
         {
@@ -561,7 +576,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 broken = true;
                 return false;
             }
-            if (i % 2 == 1 || i >= 6) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            if (stages[i].Instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             var material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
             shaders[i] = new LitShader { Shader = shader, Locs = LitLocations.Of(shader), Material = material };

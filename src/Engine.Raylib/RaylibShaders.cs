@@ -84,15 +84,27 @@ internal static class RaylibShaders
     public static readonly string FacetedTexturedWideVertex = FacetedPerPixel(instanced: true, textured: true);
 
     /// <summary>The fragment stages for <see cref="FacetedOneVertex"/> and <see cref="FacetedTexturedOneVertex"/>.</summary>
-    public static readonly string FacetedOneFragment = Fragment("flat in vec4 fragColor;\nflat in vec3 fragNormal;", "fragColor * baseColor");
+    public static readonly string FacetedOneFragment = Fragment(FacetedOneInputs, FacetedOneAlbedo, shiny: true);
 
-    public static readonly string FacetedTexturedOneFragment = Fragment(
-        "in vec2 fragTexCoord;\nflat in vec4 fragColor;\nflat in vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;",
-        "texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor");
+    public static readonly string FacetedTexturedOneFragment = Fragment(FacetedTexturedOneInputs, TexturedAlbedo, shiny: true);
 
-    public static readonly string MeshFragment = Fragment(
-        "in vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;",
-        "texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor");
+    public static readonly string MeshFragment = Fragment(MeshInputs, TexturedAlbedo, shiny: true);
+
+    /// <summary>
+    /// The per-pixel stages for a material without shine (the sand, rocks, spires, the water's underside):
+    /// software GL works out both sides of a test, so the shine is left out rather than skipped.
+    /// </summary>
+    public static readonly string FacetedOneMatteFragment = Fragment(FacetedOneInputs, FacetedOneAlbedo, shiny: false);
+
+    public static readonly string FacetedTexturedOneMatteFragment = Fragment(FacetedTexturedOneInputs, TexturedAlbedo, shiny: false);
+
+    public static readonly string MeshMatteFragment = Fragment(MeshInputs, TexturedAlbedo, shiny: false);
+
+    private const string FacetedOneInputs = "flat in vec4 fragColor;\nflat in vec3 fragNormal;";
+    private const string FacetedOneAlbedo = "fragColor * baseColor";
+    private const string FacetedTexturedOneInputs = "in vec2 fragTexCoord;\nflat in vec4 fragColor;\nflat in vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;";
+    private const string MeshInputs = "in vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;";
+    private const string TexturedAlbedo = "texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor";
 
     private const string CofactorNormal = """
         mat3 m = mat3(instanceTransform);
@@ -120,7 +132,7 @@ internal static class RaylibShaders
             {{CofactorNormal}}
             {{(textured ? "fragTexCoord = vertexTexCoord;" : "")}}
             vec4 albedo = vertexColor * baseColor;
-            {{Lighting("world.xyz")}}
+            {{Lighting("world.xyz", shiny: true)}}
             {{(textured
                 ? "fragColor = vec4(albedo.rgb * lit, albedo.a);\n    fragAdd = added;"
                 : "fragColor = vec4(albedo.rgb * lit + added, mix(albedo.a, 1.0, opaque));")}}
@@ -182,17 +194,22 @@ internal static class RaylibShaders
         """;
 
     // The light at a point `at` with normal fragNormal: what multiplies the albedo, what adds to it, the fog.
-    private static string Lighting(string at) => $$"""
+    // Without shine the added light is the glow alone, as it is with a metallic of 0.
+    private static string Lighting(string at, bool shiny) => $$"""
         vec3 n = normalize(fragNormal);
             vec3 toLight = -lightDir;
             float diffuse = max(dot(n, toLight), 0.0);
-            vec3 toEye = normalize(viewPos - {{at}});
-            vec3 halfway = normalize(toLight + toEye);
-            float shine = diffuse > 0.0 ? Shine24(max(dot(n, halfway), 0.0)) * metallic * 0.6 : 0.0;
+            {{(shiny ? Shine(at) : "vec3 added = emission;")}}
             vec3 lit = ambient + lightColor * diffuse;
-            vec3 added = lightColor * shine + emission;
             float dist = length(viewPos - {{at}});
             float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+        """;
+
+    private static string Shine(string at) => $$"""
+        vec3 toEye = normalize(viewPos - {{at}});
+            vec3 halfway = normalize(toLight + toEye);
+            float shine = diffuse > 0.0 ? Shine24(max(dot(n, halfway), 0.0)) * metallic * 0.6 : 0.0;
+            vec3 added = lightColor * shine + emission;
         """;
 
     public static readonly string FacetedFragment = """
@@ -226,7 +243,7 @@ internal static class RaylibShaders
         """;
 
     // The lit surface: albedo (from the inputs given) under the light, a touch of shine, glow and fog.
-    private static string Fragment(string inputs, string albedo) => $$"""
+    private static string Fragment(string inputs, string albedo, bool shiny) => $$"""
         #version 330
         in vec3 fragPosition;
         {{inputs}}
@@ -235,7 +252,7 @@ internal static class RaylibShaders
         void main()
         {
             vec4 albedo = {{albedo}};
-            {{Lighting("fragPosition")}}
+            {{Lighting("fragPosition", shiny)}}
             finalColor = vec4(mix(albedo.rgb * lit + added, fogColor, fog), mix(albedo.a, 1.0, opaque));
         }
         """;
@@ -321,13 +338,15 @@ internal static class RaylibShaders
         {
             vec4 baked = textureLod(texture0, fragTexCoord, fragLevel);
             if (baked.a < 0.5) discard;
-            vec4 shape = textureLod(texture1, fragTexCoord, fragLevel) / baked.a;
+            // One division for the coverage, where each channel divided on its own cost seven a pixel.
+            float uncover = 1.0 / baked.a;
+            vec4 shape = textureLod(texture1, fragTexCoord, fragLevel) * uncover;
             vec2 depth = fragDepth + fragDepthInward * shape.a;
             gl_FragDepth = depth.x / depth.y * 0.5 + 0.5;
             vec3 n = normalize(shape.rgb * 2.0 - 1.0);
             float diffuse = max(dot(n, fragToLight), 0.0);
             float shine = diffuse > 0.0 ? Shine24(max(dot(n, fragHalfway), 0.0)) * metallic * 0.6 : 0.0;
-            vec3 albedo = baked.rgb / baked.a * baseColor.rgb;
+            vec3 albedo = baked.rgb * uncover * baseColor.rgb;
             vec3 rgb = albedo * (ambient + lightColor * diffuse) + lightColor * shine + emission;
             finalColor = vec4(mix(rgb, fogColor, fragFog), 1.0);
         }
