@@ -255,3 +255,87 @@ public class AnimatorTests
         Assert.Equal(1, rig.Events.Bites);
     }
 }
+
+/// <summary>
+/// A tail animator with nothing to decide is posed in one pass with the others like it; its twin, whose
+/// speed goes through a parameter of 1, steps itself. Whatever is done to both, they keep one pose.
+/// </summary>
+public class SolePoseTests
+{
+    private sealed class Twin
+    {
+        public SceneObject Root = null!, Tail = null!;
+        public Animator Animator = null!;
+    }
+
+    private static AnimatorController Controller(bool throughParameter)
+    {
+        var swim = new AnimationClip("swim", 0.37f, loop: true);
+        swim.AddTrack(new ProceduralTrack("Tail", Vector3.UnitY, t => 25f * MathF.Sin(t * MathF.Tau)));
+        var rest = new AnimationClip("rest", 0.9f, loop: true);
+        rest.AddTrack("Tail", TrackProperty.Rotation).AddKey(0f, Vector3.Zero).AddKey(0.45f, new Vector3(0, 12, 0)).AddKey(0.9f, Vector3.Zero);
+        var c = new AnimatorController(throughParameter ? "stepped" : "posed").AddFloat("one", 1f);
+        var s = c.AddState("Swim", swim, 1.3f);
+        var r = c.AddState("Rest", rest, 0.8f);
+        if (throughParameter) s.SpeedParameter = r.SpeedParameter = "one";
+        return c;
+    }
+
+    private static Twin Make(World w, string name, bool throughParameter)
+    {
+        var t = new Twin { Root = w.CreateObject(name) };
+        t.Tail = w.CreateObject("Tail", t.Root);
+        t.Animator = t.Root.AddComponent<Animator>();
+        t.Animator.Controller = Controller(throughParameter);
+        return t;
+    }
+
+    [Fact]
+    public void A_tail_posed_in_the_one_pass_keeps_the_pose_and_time_of_one_that_steps_itself_through_every_change()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.0173 });
+        Twin posed = null!, stepped = null!;
+        host.World.Scenes.Add("A", w =>
+        {
+            posed = Make(w, "posed", false);
+            stepped = Make(w, "stepped", true);
+        });
+        host.Start("A");
+        var both = new[] { posed, stepped };
+        bool wasPosed = false;
+        // What is done to both at a frame; the poses and clip times are compared after every frame.
+        var changes = new Dictionary<int, Action<Twin>>
+        {
+            [6] = t => t.Animator.Speed = 0.7f,
+            [9] = t => t.Animator.UpdateMode = AnimatorUpdateMode.UnscaledTime,
+            [12] = t => t.Animator.UpdateMode = AnimatorUpdateMode.Normal,
+            [15] = t => t.Animator.Play("Rest"),
+            [21] = t => t.Animator.Play("Swim"),
+            [24] = t => t.Animator.Enabled = false,
+            [27] = t => t.Animator.Enabled = true,
+            [30] = t => t.Root.SetActive(false),
+            [31] = t => t.Root.SetActive(true),
+            // The tail leaves its place and comes back: posed by its binding, found again.
+            [34] = t => t.Tail.SetParent(null),
+            [36] = t => t.Tail.SetParent(t.Root),
+            [40] = t => t.Animator.Speed = -0.5f,
+            [44] = t => t.Animator.Speed = 2.2f,
+        };
+        for (int f = 0; f < 60; f++)
+        {
+            if (changes.TryGetValue(f, out var change)) foreach (var t in both) change(t);
+            if (f == 48) host.World.Time.Scale = 0f;
+            if (f == 52) host.World.Time.Scale = 1f;
+            host.RunFrames(1);
+            wasPosed |= posed.Animator.InSole;
+            Assert.False(stepped.Animator.InSole);
+            var a = posed.Tail.LocalRotation;
+            var b = stepped.Tail.LocalRotation;
+            Assert.True(a.Equals(b), $"frame {f}: the tails part, {a} and {b}");
+            Assert.Equal(stepped.Animator.NormalizedTime, posed.Animator.NormalizedTime);
+            Assert.Equal(stepped.Animator.CurrentStateName, posed.Animator.CurrentStateName);
+        }
+        Assert.True(wasPosed, "the plain tail was never posed in the one pass");
+        Assert.True(posed.Animator.InSole, "the plain tail did not come back to the one pass");
+    }
+}

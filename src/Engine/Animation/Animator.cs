@@ -34,6 +34,10 @@ public sealed class Animator : Component, IClipOwner
     private AnimationClip? soleClip;
     private Track? soleTrack;
     private SceneObject? soleTarget, soleParent;
+    // Its place among the animators posed in one pass while it has nothing to decide; -1 while it steps itself.
+    private int soleSlot = -1;
+    private float speed = 1f;
+    private AnimatorUpdateMode updateMode;
 
     /// <summary>Setting a controller puts every parameter to its start value and enters the default state.</summary>
     public AnimatorController? Controller
@@ -41,6 +45,7 @@ public sealed class Animator : Component, IClipOwner
         get => controller;
         set
         {
+            LeaveSole();
             controller = value;
             revision = -1;
             ints = Array.Empty<int>();
@@ -58,8 +63,25 @@ public sealed class Animator : Component, IClipOwner
     }
 
     /// <summary>Multiplies the speed of every state (0 holds the pose).</summary>
-    public float Speed { get; set; } = 1f;
-    public AnimatorUpdateMode UpdateMode { get; set; }
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            speed = value;
+            if (soleSlot >= 0) World.SolePoses.SetSpeed(soleSlot, value);
+        }
+    }
+
+    public AnimatorUpdateMode UpdateMode
+    {
+        get => updateMode;
+        set
+        {
+            if (value != updateMode) LeaveSole();
+            updateMode = value;
+        }
+    }
 
     public AnimatorState? CurrentState => current;
     public string CurrentStateName => current?.Name ?? "";
@@ -75,7 +97,8 @@ public sealed class Animator : Component, IClipOwner
         {
             if (current == null) return 0f;
             float length = current.Clip?.Length ?? 1f;
-            return length > 0 ? (float)(time / length) : 1f;
+            double t = soleSlot >= 0 ? World.SolePoses.TimeAt(soleSlot) : time;
+            return length > 0 ? (float)(t / length) : 1f;
         }
     }
 
@@ -191,6 +214,7 @@ public sealed class Animator : Component, IClipOwner
 
     private void Enter(AnimatorState state)
     {
+        LeaveSole();
         current = state;
         time = 0;
         serial++;
@@ -203,6 +227,48 @@ public sealed class Animator : Component, IClipOwner
         var t = clock ??= World.Time;
         float dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Math.Min(t.UnscaledDelta, FrameTime.MaxFrameDelta) : t.FrameDelta;
         Step(dt);
+        if (soleSlot < 0 && CanPoseAlone()) JoinSole();
+    }
+
+    protected override void OnDisable() => LeaveSole(rejoin: false);
+
+    // ---- posed in one pass with the others that have nothing to decide ----------------------------------
+
+    internal bool InSole => soleSlot >= 0;
+
+    // Nothing but the clock moves it: one track on one object found, no events, transitions, speed parameter or fade.
+    private bool CanPoseAlone()
+    {
+        if (soleClip == null || previous != null || current == null || updateMode != AnimatorUpdateMode.Normal) return false;
+        if (!ReferenceEquals(current.Clip, soleClip) || current.SpeedParameter != null || soleClip.Events.Count > 0) return false;
+        if (current.Transitions.Count > 0 || controller == null || controller.AnyStateTransitions.Count > 0) return false;
+        var tracks = soleClip.Tracks;
+        return tracks.Count == 1 && ReferenceEquals(tracks[0], soleTrack) && soleTarget is { IsLive: true } o && o.Parent == soleParent
+            && IsActiveAndEnabled && this.IsAlive();
+    }
+
+    private void JoinSole()
+    {
+        soleSlot = World.SolePoses.Join(this, current!, soleClip!, soleTrack!, soleTarget!, time, speed);
+        World.LeaveAfterWalk(this);
+    }
+
+    /// <summary>Back to stepping itself, from its clip time there; in the after-frame walk again unless told not to.</summary>
+    internal void LeaveSole(bool rejoin = true)
+    {
+        if (soleSlot < 0) return;
+        time = World.SolePoses.Leave(soleSlot);
+        soleSlot = -1;
+        if (rejoin) World.RejoinAfterWalk(this);
+    }
+
+    internal void MovedSole(int slot) => soleSlot = slot;
+
+    /// <summary>This frame's step by its own path, for one that has just left the pass.</summary>
+    internal void StepNow(float dt)
+    {
+        Step(dt);
+        if (soleSlot < 0 && CanPoseAlone()) JoinSole();
     }
 
     internal override void PrefetchParts() => Prefetch.Object(soleTarget, 2);

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
@@ -16,6 +17,8 @@ public sealed partial class World
     private readonly PhaseList stepPhase = new(Phases.PhysicsStep);
     private readonly PhaseList afterPhase = new(Phases.AfterFrame);
     private readonly LiveRegistry live = new();
+    // The animators with nothing to decide, posed in one pass ahead of the after-frame walk.
+    internal SolePoses SolePoses { get; } = new();
 
     public World(WorldOptions? options = null)
     {
@@ -105,7 +108,9 @@ public sealed partial class World
         Probe("after");
         // Switched on during the frame: started before its first after-frame callback, as everywhere else.
         RunPendingStarts();
+        SolePoses.Step(Time.FrameDelta);
         Walk(afterPhase, static c => c.RunAfterFrame(), "OnAfterFrame");
+        SolePoses.ReturnLeavers(this);
         Probe("calls");
         Calls.Run();
         Probe("endofframe");
@@ -120,6 +125,14 @@ public sealed partial class World
     }
 
     internal void Probe(string point) => FrameProbe?.Invoke(point);
+
+    // An animator posed in the one pass is out of the after-frame walk, and comes back when it leaves.
+    internal void LeaveAfterWalk(Component c) => afterPhase.Remove(c);
+
+    internal void RejoinAfterWalk(Animator a)
+    {
+        if (a.activeAndEnabled && a.IsLive && !a.InSole) afterPhase.Add(a);
+    }
 
     private const int Ahead = 8;
 
