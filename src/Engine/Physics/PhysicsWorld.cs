@@ -52,9 +52,13 @@ public sealed partial class PhysicsWorld
     private bool[] bodyAlone = new bool[64];
     private int[] tiedBodies = new int[16];
     private int tiedCount;
-    private readonly HashSet<SceneObject> anchorSet = new();
+    private readonly Dictionary<SceneObject, int> anchorSet = new();
     private SceneObject[] anchors = new SceneObject[4];
     private int anchorCount;
+    // Each anchor's pose and its inverse, taken when the anchors are refreshed: an alone body's moves then
+    // need no inverse of their own. A body's anchor by slot, -1 for a root.
+    private Matrix4x4[] anchorWorld = new Matrix4x4[4], anchorInverse = new Matrix4x4[4];
+    private int[] bodyAnchor = new int[64];
     // Counts the changes that can tie bodies or free them: objects changing parent, and tied bodies or bodies
     // that meet another coming and going. A body that comes or goes alone is marked on its own.
     private int tieEpoch;
@@ -241,6 +245,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref bodyInverseMass, bodies.Length);
             Array.Resize(ref bodyConstraints, bodies.Length);
             Array.Resize(ref bodyAlone, bodies.Length);
+            Array.Resize(ref bodyAnchor, bodies.Length);
         }
         bodies[slot] = b;
         liveBodies++;
@@ -256,7 +261,7 @@ public sealed partial class PhysicsWorld
         else
         {
             bodyAlone[slot] = true;
-            AddAnchor(o.Parent);
+            bodyAnchor[slot] = AddAnchor(o.Parent);
             // The parents of bodies long gone are dropped at the next full pass: soon, if they pile up.
             if (anchorCount > liveBodies + 16) tieEpoch++;
         }
@@ -377,7 +382,7 @@ public sealed partial class PhysicsWorld
         {
             if (bodyAlone[i])
             {
-                AddAnchor(bodies[i]!.Object.Parent);
+                bodyAnchor[i] = AddAnchor(bodies[i]!.Object.Parent);
                 continue;
             }
             if (tiedCount == tiedBodies.Length) Array.Resize(ref tiedBodies, tiedBodies.Length * 2);
@@ -385,11 +390,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void AddAnchor(SceneObject? parent)
+    /// <summary>The anchor's index, added if new; -1 for none.</summary>
+    private int AddAnchor(SceneObject? parent)
     {
-        if (parent == null || !anchorSet.Add(parent)) return;
-        if (anchorCount == anchors.Length) Array.Resize(ref anchors, anchors.Length * 2);
-        anchors[anchorCount++] = parent;
+        if (parent == null) return -1;
+        if (anchorSet.TryGetValue(parent, out int k)) return k;
+        if (anchorCount == anchors.Length)
+        {
+            Array.Resize(ref anchors, anchors.Length * 2);
+            Array.Resize(ref anchorWorld, anchors.Length);
+            Array.Resize(ref anchorInverse, anchors.Length);
+        }
+        anchorSet.Add(parent, anchorCount);
+        anchors[anchorCount] = parent;
+        return anchorCount++;
     }
 
     /// <summary>Whether the step takes the body on any thread: no other body above it, below it or on its object.</summary>
@@ -402,7 +416,11 @@ public sealed partial class PhysicsWorld
     // The parents' kept poses refreshed, so the bodies under them only read them on the other threads.
     private void RefreshAnchors()
     {
-        for (int k = 0; k < anchorCount; k++) _ = anchors[k].LocalToWorld;
+        for (int k = 0; k < anchorCount; k++)
+        {
+            anchorWorld[k] = anchors[k].LocalToWorld;
+            Matrix4x4.Invert(anchorWorld[k], out anchorInverse[k]);
+        }
     }
 
     private void Integrate(float dt)
@@ -412,22 +430,22 @@ public sealed partial class PhysicsWorld
         RefreshAnchors();
         if (liveBodies < ParallelFrom) IntegrateChunk(0, bodyHigh);
         else pool.For(bodyHigh, BodyChunk, integrateChunk);
-        for (int k = 0; k < tiedCount; k++) IntegrateBody(tiedBodies[k], dt);
+        for (int k = 0; k < tiedCount; k++) IntegrateBody(tiedBodies[k], dt, alone: false);
     }
 
     private void IntegrateChunk(int start, int end)
     {
         float dt = stepDt;
         for (int i = NextInUse(bodyBits, start, end); i >= 0; i = NextInUse(bodyBits, i + 1, end))
-            if (bodyAlone[i]) IntegrateBody(i, dt);
+            if (bodyAlone[i]) IntegrateBody(i, dt, alone: true);
     }
 
-    private void IntegrateBody(int i, float dt)
+    private void IntegrateBody(int i, float dt, bool alone)
     {
         var b = bodies[i];
         if (b == null) return;
         var o = b.Object;
-        if (b.hasMovePosition) { o.Position = b.movePosition; b.hasMovePosition = false; }
+        if (b.hasMovePosition) { SetPosition(i, o, b.movePosition, alone); b.hasMovePosition = false; }
         if (b.hasMoveRotation) { o.Rotation = b.moveRotation; b.hasMoveRotation = false; }
         bodyCorrection[i] = Vector3.Zero;
         bodyInverseMass[i] = b.InverseMass;
@@ -447,7 +465,7 @@ public sealed partial class PhysicsWorld
         b.velocity = v;
         bodyVelocity[i] = v;
         b.force = b.acceleration = Vector3.Zero;
-        if (v != Vector3.Zero) Move(o, v * dt);
+        if (v != Vector3.Zero) Move(i, o, v * dt, alone);
 
         if (!b.FreezeRotation)
         {
@@ -462,10 +480,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Move(SceneObject o, Vector3 delta)
+    private void Move(int i, SceneObject o, Vector3 delta, bool alone)
     {
         if (o.Parent == null) o.LocalPosition += delta;
-        else o.Position += delta;
+        else if (!alone) o.Position += delta;
+        else
+        {
+            int k = bodyAnchor[i];
+            SetPosition(i, o, Vector3.Transform(o.LocalPosition, anchorWorld[k]) + delta, alone);
+        }
+    }
+
+    /// <summary>The object's world position set as its Position does; an alone body's through its anchor's kept inverse.</summary>
+    private void SetPosition(int i, SceneObject o, Vector3 position, bool alone)
+    {
+        if (o.Parent == null || !alone) o.Position = position;
+        else o.LocalPosition = Vector3.Transform(position, anchorInverse[bodyAnchor[i]]);
     }
 
     /// <summary>Frozen axes cleared and tiny parts snapped to zero.</summary>
@@ -536,16 +566,16 @@ public sealed partial class PhysicsWorld
             if (liveBodies < ParallelFrom) CorrectChunk(0, bodyHigh);
             else pool.For(bodyHigh, BodyChunk, correctChunk);
         }
-        for (int k = 0; k < tiedCount; k++) Correct(tiedBodies[k]);
+        for (int k = 0; k < tiedCount; k++) Correct(tiedBodies[k], alone: false);
     }
 
     private void CorrectChunk(int start, int end)
     {
         for (int i = NextInUse(bodyBits, start, end); i >= 0; i = NextInUse(bodyBits, i + 1, end))
-            if (bodyAlone[i]) Correct(i);
+            if (bodyAlone[i]) Correct(i, alone: true);
     }
 
-    private void Correct(int i)
+    private void Correct(int i, bool alone)
     {
         var b = bodies[i];
         if (b == null) return;
@@ -553,7 +583,7 @@ public sealed partial class PhysicsWorld
         var correction = bodyCorrection[i];
         if (correction == Vector3.Zero) return;
         var c = Frozen(correction, bodyConstraints[i]);
-        if (c != Vector3.Zero) Move(b.Object, c);
+        if (c != Vector3.Zero) Move(i, b.Object, c, alone);
         bodyCorrection[i] = Vector3.Zero;
     }
 }
