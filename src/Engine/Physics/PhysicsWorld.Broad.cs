@@ -355,6 +355,8 @@ public sealed partial class PhysicsWorld
         g.Clear();
         for (int i = NextInUse(colliderBits, start, end); i >= 0; i = NextInUse(colliderBits, i + 1, end))
         {
+            if (i + 8 < end) Engine.Core.Prefetch.Object(colliders[i + 8], 2);
+            if (i + 4 < end) Engine.Core.Prefetch.ObjectOf(colliders[i + 4], 3);
             ref var p = ref proxies[i];
             var c = colliders[i];
             if (c == null) { p.Live = false; p.Nested = false; continue; }

@@ -437,7 +437,10 @@ public sealed partial class PhysicsWorld
     {
         float dt = stepDt;
         for (int i = NextInUse(bodyBits, start, end); i >= 0; i = NextInUse(bodyBits, i + 1, end))
+        {
+            PrefetchBodies(i, end);
             if (bodyAlone[i]) IntegrateBody(i, dt, alone: true);
+        }
     }
 
     private void IntegrateBody(int i, float dt, bool alone)
@@ -489,6 +492,14 @@ public sealed partial class PhysicsWorld
             int k = bodyAnchor[i];
             SetPosition(i, o, Vector3.Transform(o.LocalPosition, anchorWorld[k]) + delta, alone);
         }
+    }
+
+    // A crowd's bodies and objects lie scattered over the heap: the walk asks for those a few slots on.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PrefetchBodies(int i, int end)
+    {
+        if (i + 8 < end) Prefetch.Object(bodies[i + 8], 2);
+        if (i + 4 < end) Prefetch.ObjectOf(bodies[i + 4], 3);
     }
 
     /// <summary>The object's world position set as its Position does; an alone body's through its anchor's kept inverse.</summary>
@@ -572,7 +583,10 @@ public sealed partial class PhysicsWorld
     private void CorrectChunk(int start, int end)
     {
         for (int i = NextInUse(bodyBits, start, end); i >= 0; i = NextInUse(bodyBits, i + 1, end))
+        {
+            PrefetchBodies(i, end);
             if (bodyAlone[i]) Correct(i, alone: true);
+        }
     }
 
     private void Correct(int i, bool alone)
