@@ -146,6 +146,7 @@ public sealed class DesktopHost : IDisposable
                 delta = 0; // the time away (maybe minimised) is not game time
             }
             if (paused) delta = 0;
+            else if (options.FrameTime is double fixedDelta) delta = fixedDelta;
 
             try
             {

@@ -11,4 +11,7 @@ public sealed class DesktopRunOptions
 
     /// <summary>Draw as fast as the machine allows instead of at the window's pace, for benchmarks.</summary>
     public bool Unpaced { get; init; }
+
+    /// <summary>Seconds each frame advances the game, whatever the clock says; null follows the clock.</summary>
+    public double? FrameTime { get; init; }
 }

@@ -34,6 +34,8 @@ public sealed class CommandLine
     public bool CheckDrawing { get; private set; }
     /// <summary>Developer aid: the shark starts the sea in front of these hunters ("submarine" or "predators").</summary>
     public string? Meet { get; private set; }
+    /// <summary>Developer aid: each frame advances the game this many seconds, so two builds draw the same pictures.</summary>
+    public double? FrameTime { get; private set; }
 
     /// <summary>A debug build of the game, or any build started with --debug.</summary>
     public bool DebugBuild => Debug || CompiledForDebug;
@@ -49,7 +51,7 @@ public sealed class CommandLine
         "                [--seed N] [--language TAG] [--plugins on|off] [--log-file FILE] [--autoplay] [--bench]\n" +
         "                [--bench-group engine|sea|bridges|window]\n" +
         "                [--offline] [--debug] [--check-png FILE] [--check-drawing] [--buy ITEM] [--purchase-answer buy|cancel|pending|fail-N]\n" +
-        "                [--meet submarine|predators|squid|puffer|adfish|school|whale]";
+        "                [--meet submarine|predators|squid|puffer|adfish|school|whale] [--frame-time SECONDS]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -74,6 +76,12 @@ public sealed class CommandLine
                     c.Frames = n;
                     break;
                 case "--screenshot": c.Screenshot = Value(); break;
+                case "--frame-time":
+                    var t = Value();
+                    if (!double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double ft) || !(ft > 0 && ft <= 1))
+                        throw new ArgumentException($"--frame-time wants seconds above 0 and at most 1, not '{t}'");
+                    c.FrameTime = ft;
+                    break;
                 case "--scene": c.Scene = Value(); break;
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--seed":

@@ -102,7 +102,7 @@ public static class Launcher
                 UrlOpener = OpenInBrowser,
             });
             if (Begin(world, cl, cl.Autoplay ? new RaylibInput() : null, dataDir, out var plugins) is int failed) return failed;
-            using (plugins) return window.Run(world, new DesktopRunOptions { MaxFrames = cl.Frames, ScreenshotPath = cl.Screenshot });
+            using (plugins) return window.Run(world, new DesktopRunOptions { MaxFrames = cl.Frames, ScreenshotPath = cl.Screenshot, FrameTime = cl.FrameTime });
         }
         finally
         {

@@ -142,15 +142,7 @@ public static class SeaBench
         if (!window.OpenWindow()) return;
         using var renderer = new RaylibRenderer(log);
         using var ui = new RaylibUiRenderer(log);
-        renderer.DrawOverlay = ui.Draw;
-        var prefs = Preferences.InMemory(log);
-        prefs.SetInt(PrefKeys.TutorialDone, 1);
-        var world = new World(new WorldOptions { Log = log, Seed = 7, Preferences = prefs, Renderer = renderer });
-        world.InputSource = new AutoplayInput(world, new RaylibInput());
-        GameScenes.Register(world);
-        GameScenes.Start(world, SceneNames.SeaScene);
-        window.Run(world, new DesktopRunOptions { MaxFrames = 2 });
-        BenchSea.KeepPlaying(world);
+        var world = WindowSea(window, renderer, ui, log, frameTime: null);
 
         window.Run(world, new DesktopRunOptions { MaxFrames = 180, Unpaced = true });
         long drawn0 = renderer.RenderTicks;
@@ -171,6 +163,41 @@ public static class SeaBench
         print(EngineBench.Line($"sea.vertices.{WindowCrowd}", renderer.Vertices, "count"));
         print(EngineBench.Line($"sea.triangles.{WindowCrowd}", renderer.Triangles, "count"));
         print(EngineBench.Line($"sea.cards.{WindowCrowd}", renderer.Cards, "count"));
+    }
+
+    /// <summary>
+    /// The window bench's crowd drawn into <paramref name="path"/>, each frame a sixtieth of a second whatever
+    /// the clock says, so two builds draw the same picture to compare.
+    /// </summary>
+    public static bool CrowdShot(string path)
+    {
+        using var log = new Log { MinimumLevel = LogLevel.Warning };
+        using var window = new DesktopHost(log);
+        if (!window.OpenWindow()) return false;
+        using var renderer = new RaylibRenderer(log);
+        using var ui = new RaylibUiRenderer(log);
+        const double frameTime = 1.0 / 60;
+        var world = WindowSea(window, renderer, ui, log, frameTime);
+        window.Run(world, new DesktopRunOptions { MaxFrames = 180, FrameTime = frameTime });
+        using var crowd = new SeaCrowd(world);
+        crowd.Add(WindowCrowd, CrowdPlace.Free);
+        crowd.Recentre();
+        return window.Run(world, new DesktopRunOptions { MaxFrames = 60, FrameTime = frameTime, ScreenshotPath = path }) == 0;
+    }
+
+    // The sea started in the window and kept playing by the bot.
+    private static World WindowSea(DesktopHost window, RaylibRenderer renderer, RaylibUiRenderer ui, Log log, double? frameTime)
+    {
+        renderer.DrawOverlay = ui.Draw;
+        var prefs = Preferences.InMemory(log);
+        prefs.SetInt(PrefKeys.TutorialDone, 1);
+        var world = new World(new WorldOptions { Log = log, Seed = 7, Preferences = prefs, Renderer = renderer });
+        world.InputSource = new AutoplayInput(world, new RaylibInput());
+        GameScenes.Register(world);
+        GameScenes.Start(world, SceneNames.SeaScene);
+        window.Run(world, new DesktopRunOptions { MaxFrames = 2, FrameTime = frameTime });
+        BenchSea.KeepPlaying(world);
+        return world;
     }
 
     // The renderer's own share of each frame (the game's steps left out), ms.
