@@ -35,7 +35,7 @@ public static class Program
             if (Group("window") && !cl.Headless && Engine.RaylibHost.DesktopHost.HasDisplay())
             {
                 // A picture of the window bench's crowd to compare builds by, in place of its timings.
-                if (cl.Screenshot != null) return SeaBench.CrowdShot(cl.Screenshot) ? 0 : 1;
+                if (cl.Screenshot != null) return SeaBench.CrowdShot(cl.Screenshot, Console.WriteLine) ? 0 : 1;
                 SeaBench.RunWindow(Console.WriteLine);
                 ParticleBench.RunWindow(Console.WriteLine);
             }

@@ -166,23 +166,37 @@ public static class SeaBench
     }
 
     /// <summary>
-    /// The window bench's crowd drawn into <paramref name="path"/>, each frame a sixtieth of a second whatever
-    /// the clock says, so two builds draw the same picture to compare.
+    /// The window bench's crowd drawn into <paramref name="path"/> after as long as the bench times it, each
+    /// frame as long as one of the bench's whatever the clock says, so two builds draw the same picture to
+    /// compare.
     /// </summary>
-    public static bool CrowdShot(string path)
+    public static bool CrowdShot(string path, Action<string> print)
     {
         using var log = new Log { MinimumLevel = LogLevel.Warning };
         using var window = new DesktopHost(log);
         if (!window.OpenWindow()) return false;
         using var renderer = new RaylibRenderer(log);
         using var ui = new RaylibUiRenderer(log);
-        const double frameTime = 1.0 / 60;
+        const double frameTime = 0.05;
+        const int stretch = 20, stretches = 15;
         var world = WindowSea(window, renderer, ui, log, frameTime);
         window.Run(world, new DesktopRunOptions { MaxFrames = 180, FrameTime = frameTime });
         using var crowd = new SeaCrowd(world);
         crowd.Add(WindowCrowd, CrowdPlace.Free);
         crowd.Recentre();
-        return window.Run(world, new DesktopRunOptions { MaxFrames = 60, FrameTime = frameTime, ScreenshotPath = path }) == 0;
+        window.Run(world, new DesktopRunOptions { MaxFrames = 60, FrameTime = frameTime });
+        for (int i = 1; i < stretches; i++)
+        {
+            crowd.Recentre();
+            window.Run(world, new DesktopRunOptions { MaxFrames = stretch, FrameTime = frameTime });
+        }
+        crowd.Recentre();
+        bool shot = window.Run(world, new DesktopRunOptions { MaxFrames = stretch, FrameTime = frameTime, ScreenshotPath = path }) == 0;
+        // What that picture took, to compare builds by as well.
+        print(EngineBench.Line($"sea.shot.drawcalls.{WindowCrowd}", renderer.DrawCalls, "count"));
+        print(EngineBench.Line($"sea.shot.triangles.{WindowCrowd}", renderer.Triangles, "count"));
+        print(EngineBench.Line($"sea.shot.cards.{WindowCrowd}", renderer.Cards, "count"));
+        return shot;
     }
 
     // The sea started in the window and kept playing by the bot.
