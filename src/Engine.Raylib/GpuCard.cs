@@ -5,25 +5,33 @@ using RlMaterial = Raylib_cs.Material;
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// A mesh's +x flank baked once into two pictures: its colours (with the coverage in alpha) and its
-/// model-space normals (with the depth in alpha), so a card drawn in its place is lit per pixel and sorted
-/// as the mesh's faces would be. The
-/// picture spans the mesh's bounds in z (across) and y (up), with a little room round them.
+/// A mesh seen from one side (its +x flank, or a direction turned from there) baked once into two pictures:
+/// its colours (with the coverage in alpha) and its normals in the picture's frame (with the depth in
+/// alpha), so a card drawn in its place is lit per pixel and sorted as the mesh's faces would be. The
+/// picture spans the turned mesh's bounds in z (across) and y (up), with a little room round them.
 /// </summary>
 internal sealed class GpuCard
 {
+    /// <summary>Where the bake shader takes whether it writes normals, and the turn its normals take.</summary>
+    public readonly record struct BakeLocations(int Normals, int Turn, int TurnUp, int TurnAcross);
+
     /// <summary>Texels along the picture's longer side.</summary>
     public const int Texels = 256;
     private const int Margin = 2;
 
-    private RenderTexture2D colours;
-    private RenderTexture2D normals;
+    // Drawn into by the bake, then read back and replaced by textures with their levels.
+    private RenderTexture2D colourTarget;
+    private RenderTexture2D normalTarget;
+    private Texture2D colours;
+    private Texture2D normals;
 
     private GpuCard(int version) => Version = version;
 
     public int Version { get; }
-    public Texture2D Colours => colours.Texture;
-    public Texture2D Normals => normals.Texture;
+    /// <summary>Finished, its textures made: it can be drawn.</summary>
+    public bool Ready => colours.Id != 0 && normals.Id != 0;
+    public Texture2D Colours => colours;
+    public Texture2D Normals => normals;
     /// <summary>Where the picture lies in the mesh's frame: the plane x = <see cref="Plane"/>, from (y0, z0) over (dy, dz).</summary>
     public float Plane { get; private set; }
     /// <summary>(y0, dy, z0, dz).</summary>
@@ -33,10 +41,14 @@ internal sealed class GpuCard
     /// <summary>How deep the mesh reaches behind <see cref="Plane"/>: the depth the normals' alpha spans.</summary>
     public float Thickness { get; private set; }
 
-    /// <summary>Bakes the mesh with <paramref name="bake"/>, whose fragment stage writes colours or normals as its uniform says; null when no texture could be made.</summary>
-    public static GpuCard? Bake(GpuMesh mesh, RlMaterial bake, int normalsLoc)
+    /// <summary>
+    /// Bakes the mesh seen from <paramref name="turn"/> (<see cref="Engine.Rendering.SideCard.Turn"/>), whose frame
+    /// <paramref name="b"/> bounds, with <paramref name="bake"/>, whose fragment stage writes colours or
+    /// normals as its uniform says; null when no texture could be made. It is drawn from once
+    /// <see cref="Finish"/> has made its smaller levels.
+    /// </summary>
+    public static GpuCard? Bake(GpuMesh mesh, int turn, Engine.Rendering.Bounds b, RlMaterial bake, in BakeLocations locs)
     {
-        var b = mesh.Source.Bounds;
         var c = b.Center;
         var e = Vector3.Max(b.Extents, new Vector3(1e-4f));
         float perTexel = 2f * MathF.Max(e.Y, e.Z) / (Texels - 2 * Margin);
@@ -49,10 +61,10 @@ internal sealed class GpuCard
             Thickness = 2f * e.X,
             TexelsPerUnit = 1f / perTexel,
             Quad = new Vector4(c.Y - ey, 2f * ey, c.Z - ez, 2f * ez),
-            colours = Raylib.LoadRenderTexture(w, h),
-            normals = Raylib.LoadRenderTexture(w, h),
+            colourTarget = Raylib.LoadRenderTexture(w, h),
+            normalTarget = Raylib.LoadRenderTexture(w, h),
         };
-        if (card.colours.Id == 0 || card.normals.Id == 0)
+        if (card.colourTarget.Id == 0 || card.normalTarget.Id == 0)
         {
             card.Unload();
             return null;
@@ -63,12 +75,16 @@ internal sealed class GpuCard
             0, 1f / ey, 0, 0,
             1f / ez, 0, 0, 0,
             -c.Z / ez, -c.Y / ey, c.X / e.X, 1);
-        Draw(card.colours, mesh, bake, normalsLoc, 0f, toClip);
-        Draw(card.normals, mesh, bake, normalsLoc, 1f, toClip);
+        var turned = Engine.Rendering.SideCard.Turn(turn);
+        if (turn != Engine.Rendering.SideCard.Flank) toClip = turned * toClip;
+        // The normals turn with the mesh: its picture's frame is the turned one.
+        var normalTurn = turned;
+        Draw(card.colourTarget, mesh, bake, locs, 0f, toClip, normalTurn);
+        Draw(card.normalTarget, mesh, bake, locs, 1f, toClip, normalTurn);
         return card;
     }
 
-    private static void Draw(RenderTexture2D into, GpuMesh mesh, RlMaterial bake, int normalsLoc, float normalsWanted, Matrix4x4 toClip)
+    private static void Draw(RenderTexture2D into, GpuMesh mesh, RlMaterial bake, in BakeLocations locs, float normalsWanted, Matrix4x4 toClip, in Matrix4x4 normalTurn)
     {
         Raylib.BeginTextureMode(into);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
@@ -78,26 +94,67 @@ internal sealed class GpuCard
         Rlgl.DisableBackfaceCulling();
         // The alphas are data (coverage, depth), written as they are.
         Rlgl.DisableColorBlend();
-        Raylib.SetShaderValue(bake.Shader, normalsLoc, normalsWanted, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(bake.Shader, locs.Normals, normalsWanted, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(bake.Shader, locs.Turn, new Vector3(normalTurn.M11, normalTurn.M21, normalTurn.M31), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(bake.Shader, locs.TurnUp, new Vector3(normalTurn.M12, normalTurn.M22, normalTurn.M32), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(bake.Shader, locs.TurnAcross, new Vector3(normalTurn.M13, normalTurn.M23, normalTurn.M33), ShaderUniformDataType.Vec3);
         Raylib.DrawMesh(mesh.Native, bake, Matrix4x4.Transpose(toClip));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
-        // Mipmapped, so a card drawn small reads its picture averaged instead of picked apart; the coverage
-        // in alpha averages with it, and the card divides it out again. Read texel by texel, as the mesh's
-        // faces are filled: the fill is where software GL spends a crowd of cards.
-        var texture = into.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+    }
+
+    /// <summary>
+    /// Mipmapped, so a card drawn small reads its picture averaged instead of picked apart; the coverage in
+    /// alpha averages with it, and the card divides it out again. Read texel by texel, as the mesh's faces
+    /// are filled: the fill is where software GL spends a crowd of cards. The levels are made here from the
+    /// pictures read back (software GL makes them a pass and a wait a level); reading back waits for the
+    /// pictures to be drawn, so a frame's bakes are all drawn first and finished together. False when a
+    /// texture could not be made.
+    /// </summary>
+    public bool Finish(ref byte[] scratch)
+    {
+        // Thrown away since, with the rest of its mesh's pictures, when another of them failed.
+        if (colourTarget.Id == 0) return true;
+        colours = WithLevels(colourTarget.Texture, ref scratch);
+        normals = WithLevels(normalTarget.Texture, ref scratch);
+        Raylib.UnloadRenderTexture(colourTarget);
+        Raylib.UnloadRenderTexture(normalTarget);
+        colourTarget = default;
+        normalTarget = default;
+        return colours.Id != 0 && normals.Id != 0;
+    }
+
+    private static unsafe Texture2D WithLevels(Texture2D picture, ref byte[] scratch)
+    {
+        int w = picture.Width, h = picture.Height;
+        int bytes = Engine.Rendering.MipLevels.Bytes(w, h);
+        if (scratch.Length < bytes) scratch = new byte[bytes];
+        var pixels = (byte*)Rlgl.ReadTexturePixels(picture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (pixels == null) return default;
+        new ReadOnlySpan<byte>(pixels, w * h * 4).CopyTo(scratch);
+        Raylib.MemFree(pixels);
+        Engine.Rendering.MipLevels.Build(scratch, w, h);
+        int levels = Engine.Rendering.MipLevels.Count(w, h);
+        uint id;
+        fixed (byte* data = scratch) id = Rlgl.LoadTexture(data, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+        var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (id == 0) return texture;
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     public void Unload()
     {
-        if (colours.Id != 0) Raylib.UnloadRenderTexture(colours);
-        if (normals.Id != 0) Raylib.UnloadRenderTexture(normals);
+        if (colourTarget.Id != 0) Raylib.UnloadRenderTexture(colourTarget);
+        if (normalTarget.Id != 0) Raylib.UnloadRenderTexture(normalTarget);
+        if (colours.Id != 0) Raylib.UnloadTexture(colours);
+        if (normals.Id != 0) Raylib.UnloadTexture(normals);
+        colourTarget = default;
+        normalTarget = default;
         colours = default;
         normals = default;
     }

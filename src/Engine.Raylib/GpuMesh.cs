@@ -40,10 +40,29 @@ internal sealed unsafe class GpuMesh
     public bool Animated => uploads > 1;
     /// <summary>The longest edge of its triangles, in the mesh's own units.</summary>
     public float LongestEdge { get; private set; }
-    /// <summary>Its flank baked for drawing as a card, once asked for; null before or when it could not be made.</summary>
-    public GpuCard? Card { get; set; }
-    /// <summary>A bake was tried for this version and failed: it is not tried every frame.</summary>
-    public int CardFailedVersion { get; set; } = int.MinValue;
+    /// <summary>
+    /// Its pictures for drawing as a card (<see cref="Engine.Rendering.SideCard"/>) by turn, each baked once
+    /// asked for; null when it has none (not faceted, animated, or a bake failed).
+    /// </summary>
+    public GpuCard?[]? Cards { get; set; }
+    /// <summary>What each turn's picture spans: every turn's, or the flank's alone for a mesh pictured only from there.</summary>
+    public Engine.Rendering.Bounds[]? CardBounds { get; set; }
+    /// <summary>The version <see cref="Cards"/> were made for: a new one throws them away.</summary>
+    public int CardsVersion { get; set; } = int.MinValue;
+    /// <summary>Turns asked for and not baked yet: baked before the next frame's cameras draw.</summary>
+    public bool[]? CardsWanted { get; set; }
+    /// <summary>Whether any of <see cref="CardsWanted"/> is.</summary>
+    public bool AnyCardWanted { get; set; }
+
+    public void UnloadCards()
+    {
+        if (Cards != null)
+            foreach (var card in Cards) card?.Unload();
+        Cards = null;
+        CardBounds = null;
+        CardsWanted = null;
+        AnyCardWanted = false;
+    }
 
     public void Sync()
     {
@@ -145,8 +164,8 @@ internal sealed unsafe class GpuMesh
     /// <summary>Frees the GPU buffers and the copies raylib keeps.</summary>
     public void Unload()
     {
-        Card?.Unload();
-        Card = null;
+        UnloadCards();
+        CardsVersion = int.MinValue;
         if (native.Vertices != null || native.VaoId != 0) Raylib.UnloadMesh(native);
         native = default;
         uploaded = false;

@@ -28,7 +28,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private const int CullBack = 1;
 
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
-    private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1, 1, 1);
 
     private readonly Log log;
     private readonly RaylibPostEffects post;
@@ -60,7 +59,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private int cardQuadLoc, cardPlaneLoc, cardThicknessLoc, cardTexelsLoc, cardPixelsLoc;
     private float pixelsAtOne;
     private RlMaterial bake;
-    private int bakeNormalsLoc;
+    private GpuCard.BakeLocations bakeLocs;
+    // A mesh of fewer triangles is pictured from its flank alone: drawn whole it costs less than one more
+    // batch of a turned picture would.
+    private const int TurnedCardTriangles = 100;
+    // Pictures baked in one frame at most: a crowd turning every way at once asks for many, and each is a
+    // pass of its own; those left wait a frame or two, drawn whole meanwhile.
+    private const int BakesPerFrame = 8;
+    private readonly List<GpuCard> baked = new();
+    private byte[] bakeScratch = Array.Empty<byte>();
     // The quad every card is drawn on: y and z from 0 to 1 at x = 0, the card's uniforms placing it.
     private RlMesh cardQuad;
     // The longest triangle edge, in world units, still lit once at its corner.
@@ -231,6 +238,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void CollectRenderers(World world)
     {
         renderers.Clear();
+        baked.Clear();
         world.Render3D.Shown.CopyTo(renderers);
         if (shown.Length < renderers.Count) shown = new Shown[renderers.Count * 2];
         // Only what can draw is kept (a disabled renderer is on the list too), with what each camera's pass
@@ -243,7 +251,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (!r.Visible || mesh == null || !r.IsActiveAndEnabled) continue;
             var uploaded = gpu.Mesh(mesh, frame);
             if (uploaded == null) continue;
-            if (mesh.SideCardAllowed && uploaded.Card?.Version != uploaded.Version) BakeCard(uploaded);
+            if (mesh.SideCardAllowed && (uploaded.CardsVersion != uploaded.Version || uploaded.AnyCardWanted)) BakeCards(uploaded);
             ref var s = ref shown[count];
             var o = r.Object;
             s.World = o.LocalToWorld;
@@ -252,29 +260,71 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             s.Material = r.Material ?? fallbackMaterial;
             s.Layer = o.Layer;
             var bounds = mesh.Bounds;
-            s.Bounds = bounds;
             s.Centre = Vector3.Transform(bounds.Center, m);
             s.Scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
                 MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
             s.Radius = bounds.Extents.Length() * s.Scale;
             count++;
         }
+        foreach (var card in baked)
+            if (!card.Finish(ref bakeScratch)) log.Warning("a card's picture could not be made; its mesh is drawn whole in its place");
         // Last frame's records past this one's hold nobody's mesh or material alive.
         if (shownCount > count) Array.Clear(shown, count, shownCount - count);
         shownCount = count;
         renderers.Clear();
     }
 
-    // Before any camera draws: a bake draws into textures of its own.
-    private void BakeCard(GpuMesh mesh)
+    /// <summary>
+    /// Before any camera draws, as a bake draws into textures of its own: a mesh's flank at once, and each
+    /// turn the cameras asked for since (they drew the mesh whole meanwhile).
+    /// </summary>
+    private void BakeCards(GpuMesh mesh)
     {
-        mesh.Card?.Unload();
-        mesh.Card = null;
-        if (!mesh.Faceted || mesh.Animated || mesh.CardFailedVersion == mesh.Version) return;
-        mesh.Card = GpuCard.Bake(mesh, bake, bakeNormalsLoc);
-        if (mesh.Card != null) return;
-        mesh.CardFailedVersion = mesh.Version;
-        log.Warning($"mesh '{mesh.Source.Name}' could not be baked into a card; it is drawn whole");
+        if (mesh.CardsVersion != mesh.Version)
+        {
+            mesh.UnloadCards();
+            mesh.CardsVersion = mesh.Version;
+            if (!mesh.Faceted || mesh.Animated) return;
+            var src = mesh.Source;
+            var bounds = new Bounds[src.TriangleCount >= TurnedCardTriangles ? SideCard.Turns : 1];
+            for (int t = 0; t < bounds.Length; t++)
+            {
+                int turn = bounds.Length == 1 ? SideCard.Flank : t;
+                bounds[t] = turn == SideCard.Flank ? src.Bounds : SideCard.TurnedBounds(src.Vertices, turn);
+            }
+            mesh.CardBounds = bounds;
+            mesh.Cards = new GpuCard?[SideCard.Turns];
+            mesh.CardsWanted = new bool[SideCard.Turns];
+            mesh.CardsWanted[SideCard.Flank] = true;
+            mesh.AnyCardWanted = true;
+        }
+        var cards = mesh.Cards;
+        var spans = mesh.CardBounds;
+        var wanted = mesh.CardsWanted;
+        if (cards == null || spans == null || wanted == null) return;
+        mesh.AnyCardWanted = false;
+        for (int turn = 0; turn < SideCard.Turns; turn++)
+        {
+            if (!wanted[turn]) continue;
+            if (baked.Count >= BakesPerFrame)
+            {
+                mesh.AnyCardWanted = true;
+                return;
+            }
+            wanted[turn] = false;
+            if (cards[turn] != null) continue;
+            var card = GpuCard.Bake(mesh, turn, spans.Length == 1 ? spans[0] : spans[turn], bake, bakeLocs);
+            if (card != null)
+            {
+                cards[turn] = card;
+                baked.Add(card);
+                continue;
+            }
+            // Until the mesh changes: not tried again every frame.
+            mesh.UnloadCards();
+            log.Warning($"mesh '{mesh.Source.Name}' could not be baked into a card; it is drawn whole");
+            return;
+        }
     }
 
     private void SetFrameUniforms(World world)
@@ -340,20 +390,34 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
             var mat = s.Material;
             if (mat.RenderId == 0) mat.RenderId = ++nextMaterialId;
-            int side = uploaded.Card != null && mat.Texture == null && !mat.Transparent && v.Z > near
-                ? SideCard.Choose(s.Bounds, m, pos, pixelsAtOne / v.Z)
-                : 0;
+            int turn = -1;
+            var cardWorld = m;
+            if (uploaded.Cards is { } cards && mat.Texture == null && !mat.Transparent && v.Z > near)
+            {
+                turn = SideCard.ChooseTurn(uploaded.CardBounds, m, pos, pixelsAtOne / v.Z, out cardWorld);
+                // Not baked yet: whole this frame, its picture made before the next one (or whole for good,
+                // when its picture could not be made).
+                if (turn >= 0 && cards[turn] is not { Ready: true })
+                {
+                    if (cards[turn] == null)
+                    {
+                        uploaded.CardsWanted![turn] = true;
+                        uploaded.AnyCardWanted = true;
+                    }
+                    turn = -1;
+                }
+            }
             var item = new DrawItem
             {
                 Mesh = uploaded,
                 Material = mat,
-                // A card of the -x flank is the +x one mirrored.
-                Model = Matrix4x4.Transpose(side < 0 ? MirrorX * m * MirrorZ : m * MirrorZ),
+                // A card of the -x side is the +x one mirrored, placed in its picture's frame.
+                Model = Matrix4x4.Transpose((turn >= 0 ? cardWorld : m) * MirrorZ),
                 Depth = v.Z,
                 Order = i,
                 Scale = s.Scale,
-                Card = side != 0,
-                BatchKey = ((long)uploaded.Id << 33) | (side != 0 ? 1L << 32 : 0) | (uint)mat.RenderId,
+                Turn = turn,
+                BatchKey = ((long)uploaded.Id << 40) | ((long)(turn + 1) << 32) | (uint)mat.RenderId,
             };
             if (mat.Transparent) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
@@ -447,14 +511,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         int n = end - start;
         ref var first = ref opaque[order[start].Item];
-        if (n == 1 && !first.Card)
+        if (n == 1 && first.Turn < 0)
         {
             DrawOne(first);
             return;
         }
         if (instances.Length < n) instances = new Matrix4x4[n * 2];
         for (int k = 0; k < n; k++) instances[k] = opaque[order[start + k].Item].Model;
-        if (first.Card)
+        if (first.Turn >= 0)
         {
             DrawCards(first, n);
             return;
@@ -470,7 +534,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     // Two triangles a copy, whichever way its matrix turns them.
     private void DrawCards(in DrawItem first, int n)
     {
-        var card = first.Mesh.Card!;
+        var card = first.Mesh.Cards![first.Turn]!;
         ref var shader = ref shaders[CardShader];
         SetMaterial(ref shader, first.Material, opaque: true);
         shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = card.Colours;
@@ -602,7 +666,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         bake = Raylib.LoadMaterialDefault();
         bake.Shader = bakeShader;
-        bakeNormalsLoc = Raylib.GetShaderLocation(bakeShader, "bakeNormals");
+        bakeLocs = new GpuCard.BakeLocations(Raylib.GetShaderLocation(bakeShader, "bakeNormals"), Raylib.GetShaderLocation(bakeShader, "bakeTurn"), Raylib.GetShaderLocation(bakeShader, "bakeTurnUp"), Raylib.GetShaderLocation(bakeShader, "bakeTurnAcross"));
         cardQuad = MakeCardQuad();
         if (!post.Init(LoadShader, gpu.White))
         {
@@ -680,7 +744,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         public Matrix4x4 World;
         public GpuMesh Mesh;
         public EMaterial Material;
-        public Bounds Bounds;
         public Vector3 Centre;
         public float Radius;
         public float Scale;
@@ -714,7 +777,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         public float Depth;
         public int Order;
         public float Scale;
-        public bool Card;
+        /// <summary>The picture standing in (<see cref="SideCard"/>), or -1 for the mesh itself.</summary>
+        public int Turn;
         public long BatchKey;
     }
 

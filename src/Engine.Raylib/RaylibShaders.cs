@@ -359,12 +359,16 @@ internal static class RaylibShaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        // The picture's frame in the mesh's: the way it is seen from, its up and its across.
+        uniform vec3 bakeTurn;
+        uniform vec3 bakeTurnUp;
+        uniform vec3 bakeTurnAcross;
         flat out vec4 fragColor;
         flat out vec3 fragNormal;
         void main()
         {
             fragColor = vertexColor;
-            fragNormal = vertexNormal;
+            fragNormal = vec3(dot(vertexNormal, bakeTurn), dot(vertexNormal, bakeTurnUp), dot(vertexNormal, bakeTurnAcross));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
