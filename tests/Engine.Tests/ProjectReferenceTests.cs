@@ -3,7 +3,10 @@ using Xunit;
 
 namespace Engine.Tests;
 
-/// <summary>The direction of references between projects: the engine never sees the game or Raylib.</summary>
+/// <summary>
+/// The direction of references between projects: the engine never sees the game or Raylib; and what the
+/// engine and the game must not reach for themselves.
+/// </summary>
 public class ProjectReferenceTests
 {
     private static readonly Dictionary<string, string[]> Allowed = new()
@@ -64,5 +67,27 @@ public class ProjectReferenceTests
                 .ToList();
             Assert.Empty(offenders);
         }
+    }
+
+    // The same seed must give the same game: time comes from the host's clock and dates from the clock service.
+    private static readonly string[] OwnClocks =
+    {
+        "Stopwatch", "DateTime.Now", "DateTime.UtcNow", "DateTimeOffset.Now", "DateTimeOffset.UtcNow", "Environment.TickCount", "Thread.Sleep",
+    };
+
+    [Fact]
+    public void Engine_and_game_code_read_no_clock_of_their_own()
+    {
+        var root = RepoRoot();
+        var offenders = new[] { "src/Engine", "src/Game" }
+            .SelectMany(dir => Directory.GetFiles(Path.Combine(root, dir), "*.cs", SearchOption.AllDirectories))
+            .Where(f => !f.Contains("/obj/") && !f.Contains("/bin/"))
+            // The one service that reads the system's date, handed in by the host.
+            .Where(f => !f.EndsWith("/Services/SystemClock.cs", StringComparison.Ordinal))
+            .SelectMany(f => File.ReadLines(f).Select((line, i) => (f, i, line)))
+            .Where(x => OwnClocks.Any(c => x.line.Contains(c, StringComparison.Ordinal)))
+            .Select(x => $"{Path.GetRelativePath(root, x.f)}:{x.i + 1}: {x.line.Trim()}")
+            .ToList();
+        Assert.True(offenders.Count == 0, string.Join("\n", offenders));
     }
 }

@@ -167,7 +167,6 @@ public sealed partial class PhysicsWorld
     private readonly Action<int, int> contactChunk;
     private int correctionRange, correctionRanges;
     private int nextBand, nextRange;
-    internal static long DbgT0, DbgVelEnd, DbgSweepEnd, DbgLoop, DbgVel, DbgSweep, DbgN;
     private bool velocitiesDone, correctedAlone;
 
     /// <summary>
@@ -655,10 +654,7 @@ public sealed partial class PhysicsWorld
         {
             pool.For(rowEntryCount, EntryChunk, entryChunk);
             world.Probe("physics.bands");
-            DbgT0 = System.Diagnostics.Stopwatch.GetTimestamp();
             pool.For(1 + correctionRanges, 1, contactChunk);
-            long end = System.Diagnostics.Stopwatch.GetTimestamp();
-            DbgLoop += end - DbgT0; DbgVel += DbgVelEnd - DbgT0; DbgSweep += DbgSweepEnd - DbgT0; DbgN++;
         }
         lastTests = 0;
         for (int b = 0; b < bandCount; b++) lastTests += bands[b].Tests;
@@ -802,7 +798,6 @@ public sealed partial class PhysicsWorld
             if (c == 0)
             {
                 PushVelocities();
-                DbgVelEnd = System.Diagnostics.Stopwatch.GetTimestamp();
                 Volatile.Write(ref velocitiesDone, true);
                 continue;
             }
@@ -837,7 +832,6 @@ public sealed partial class PhysicsWorld
         if (b >= bandCount) return false;
         SweepBands(b, b + 1);
         Volatile.Write(ref bands[b].Done, true);
-        if (b == bandCount - 1) DbgSweepEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         return true;
     }
 
