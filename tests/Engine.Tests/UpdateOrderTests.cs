@@ -58,15 +58,13 @@ public class UpdateOrderTests
         protected override void OnFrame() => Journal.Add(Object.Name);
     }
 
-    [Fact]
-    public void Many_switched_off_and_on_between_frames_are_each_called_once_in_the_order_they_came_back()
+    // A scene of namers n0, n1, ..., started and through their first frame.
+    private static List<SceneObject> Namers(HeadlessHost host, int count, List<string> journal)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02 });
-        var journal = new List<string>();
         var all = new List<SceneObject>();
         host.World.Scenes.Add("A", w =>
         {
-            for (int i = 0; i < 200; i++)
+            for (int i = 0; i < count; i++)
             {
                 var o = w.CreateObject("n" + i);
                 o.AddComponent(new Namer { Journal = journal });
@@ -75,6 +73,15 @@ public class UpdateOrderTests
         });
         host.Start("A");
         host.RunFrames(1);
+        return all;
+    }
+
+    [Fact]
+    public void Many_switched_off_and_on_between_frames_are_each_called_once_in_the_order_they_came_back()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02 });
+        var journal = new List<string>();
+        var all = Namers(host, 200, journal);
 
         // Off in bulk, then some back on and more made, all between two frames: the list fills past its
         // room while the holes wait to be closed.
@@ -96,18 +103,7 @@ public class UpdateOrderTests
         // not show it, nor a copy switched off after others' slots were moved.
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = 0.02 });
         var journal = new List<string>();
-        var all = new List<SceneObject>();
-        host.World.Scenes.Add("A", w =>
-        {
-            for (int i = 0; i < 300; i++)
-            {
-                var o = w.CreateObject("n" + i);
-                o.AddComponent(new Namer { Journal = journal });
-                all.Add(o);
-            }
-        });
-        host.Start("A");
-        host.RunFrames(1);
+        var all = Namers(host, 300, journal);
 
         var on = all.Select(o => o.Name).ToList();
         var off = new List<SceneObject>();
