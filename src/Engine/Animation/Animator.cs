@@ -36,6 +36,8 @@ public sealed class Animator : Component, IClipOwner
     private SceneObject? soleTarget, soleParent;
     // Its place among the animators posed in one pass while it has nothing to decide; -1 while it steps itself.
     private int soleSlot = -1;
+    // The pass it is posed in, kept: the fish that set its speed each steer need not look up the world.
+    private SolePoses? sole;
     private float speed = 1f;
     private AnimatorUpdateMode updateMode;
 
@@ -69,7 +71,7 @@ public sealed class Animator : Component, IClipOwner
         set
         {
             speed = value;
-            if (soleSlot >= 0) World.SolePoses.SetSpeed(soleSlot, value);
+            if (soleSlot >= 0) sole!.SetSpeed(soleSlot, value);
         }
     }
 
@@ -97,7 +99,7 @@ public sealed class Animator : Component, IClipOwner
         {
             if (current == null) return 0f;
             float length = current.Clip?.Length ?? 1f;
-            double t = soleSlot >= 0 ? World.SolePoses.TimeAt(soleSlot) : time;
+            double t = soleSlot >= 0 ? sole!.TimeAt(soleSlot) : time;
             return length > 0 ? (float)(t / length) : 1f;
         }
     }
@@ -249,7 +251,8 @@ public sealed class Animator : Component, IClipOwner
 
     private void JoinSole()
     {
-        soleSlot = World.SolePoses.Join(this, current!, soleClip!, soleTrack!, soleTarget!, time, speed);
+        sole = World.SolePoses;
+        soleSlot = sole.Join(this, current!, soleClip!, soleTrack!, soleTarget!, time, speed);
         World.LeaveAfterWalk(this);
     }
 
@@ -257,7 +260,7 @@ public sealed class Animator : Component, IClipOwner
     internal void LeaveSole(bool rejoin = true)
     {
         if (soleSlot < 0) return;
-        time = World.SolePoses.Leave(soleSlot);
+        time = sole!.Leave(soleSlot);
         soleSlot = -1;
         if (rejoin) World.RejoinAfterWalk(this);
     }
