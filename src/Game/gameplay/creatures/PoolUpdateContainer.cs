@@ -12,6 +12,9 @@ public sealed class PoolUpdateContainer : Component
     private readonly Dictionary<SceneObject, SleepSchedule.Entry> entries = new(10000);
     // The awake entries in the order they came; a hole is closed after the walk.
     private SleepSchedule.Entry?[] walk = new SleepSchedule.Entry?[256];
+    // Each entry's creature beside it, so a step reads the creature without its entry.
+    private IUpdatable?[] walkItems = new IUpdatable?[256];
+    private FishAI?[] walkCreatures = new FishAI?[256];
     private int walkCount;
     private bool holes;
     private int holeCount;
@@ -80,15 +83,14 @@ public sealed class PoolUpdateContainer : Component
             for (int i = 0; i < n; i++)
             {
                 // The creatures lie scattered over the heap: each is asked for a few steps ahead of its turn.
-                if (i + Ahead < n) Prefetch.Object(walk[i + Ahead], 1);
-                if (i + Ahead * 2 / 3 < n && walk[i + Ahead * 2 / 3] is { } soon) Prefetch.Object(soon.Creature, 3);
-                if (i + Ahead / 3 < n) walk[i + Ahead / 3]?.Creature?.PrefetchStep();
-                var e = walk[i];
-                if (e == null) continue;
-                if (pending.Count > 0 && RemovedDuringWalk(e.Obj)) continue;
-                try { e.Item.ExecuteUpdate(); }
-                catch (Exception ex) { World.Log.Exception(ex, $"update of '{e.Obj.Name}' failed"); }
-                if (e.Creature is { IsAsleep: true } && e.Slot == i)
+                if (i + Ahead < n) Prefetch.Object(walkItems[i + Ahead], 3);
+                if (i + Ahead / 3 < n) walkCreatures[i + Ahead / 3]?.PrefetchStep();
+                var item = walkItems[i];
+                if (item == null) continue;
+                if (pending.Count > 0 && RemovedDuringWalk(walk[i]!.Obj)) continue;
+                try { item.ExecuteUpdate(); }
+                catch (Exception ex) { World.Log.Exception(ex, $"update of '{walk[i]!.Obj.Name}' failed"); }
+                if (walkCreatures[i] is { IsAsleep: true } && walk[i] is { } e && e.Slot == i)
                 {
                     TakeOutOfWalk(e);
                     sleepers.Add(e, step);
@@ -148,8 +150,15 @@ public sealed class PoolUpdateContainer : Component
 
     private void AddToWalk(SleepSchedule.Entry e)
     {
-        if (walkCount == walk.Length) Array.Resize(ref walk, walk.Length * 2);
+        if (walkCount == walk.Length)
+        {
+            Array.Resize(ref walk, walk.Length * 2);
+            Array.Resize(ref walkItems, walk.Length);
+            Array.Resize(ref walkCreatures, walk.Length);
+        }
         e.Slot = walkCount;
+        walkItems[walkCount] = e.Item;
+        walkCreatures[walkCount] = e.Creature;
         walk[walkCount++] = e;
     }
 
@@ -157,6 +166,8 @@ public sealed class PoolUpdateContainer : Component
     {
         if (e.Slot < 0) return;
         walk[e.Slot] = null;
+        walkItems[e.Slot] = null;
+        walkCreatures[e.Slot] = null;
         if (e.Slot < firstHole) firstHole = e.Slot;
         e.Slot = -1;
         holes = true;
@@ -171,9 +182,13 @@ public sealed class PoolUpdateContainer : Component
             var e = walk[r];
             if (e == null) continue;
             e.Slot = w;
+            walkItems[w] = walkItems[r];
+            walkCreatures[w] = walkCreatures[r];
             walk[w++] = e;
         }
         Array.Clear(walk, w, walkCount - w);
+        Array.Clear(walkItems, w, walkCount - w);
+        Array.Clear(walkCreatures, w, walkCount - w);
         walkCount = w;
         holes = false;
         holeCount = 0;
