@@ -58,26 +58,23 @@ public class WorkerPoolTests
     }
 
     [Fact]
-    public void Held_threads_stay_awake_past_their_spin_and_sleep_once_the_pool_rests()
+    public void Idle_threads_that_would_look_for_loops_a_long_while_sleep_once_the_pool_rests()
     {
-        var pool = new WorkerPool(4);
-        pool.For(8, 1, (_, _) => { });
-        Assert.True(Until(() => pool.Sleeping == 3), "idle threads went to sleep");
-
-        pool.Hold();
-        pool.Hold();
-        Assert.True(Until(() => pool.Sleeping == 0), "a hold wakes them");
-        Thread.Sleep(30);
-        Assert.Equal(0, pool.Sleeping);
-        pool.Rest();
-        Thread.Sleep(30);
-        Assert.Equal(0, pool.Sleeping);
+        // Threads that would look for the next loop for seconds.
+        var pool = new WorkerPool(4, spinChecks: int.MaxValue);
         int sum = 0;
         pool.For(64, 1, (start, _) => Interlocked.Add(ref sum, start));
-        Assert.Equal(63 * 64 / 2, sum);
-
+        Thread.Sleep(30);
+        Assert.Equal(0, pool.Sleeping);
         pool.Rest();
         Assert.True(Until(() => pool.Sleeping == 3), "rested, they sleep");
+
+        // A loop wakes them again and they take their chunks.
+        sum = 0;
+        pool.For(64, 1, (start, _) => Interlocked.Add(ref sum, start));
+        Assert.Equal(63 * 64 / 2, sum);
+        pool.Rest();
+        Assert.True(Until(() => pool.Sleeping == 3), "rested again, they sleep again");
     }
 
     private static bool Until(Func<bool> done)

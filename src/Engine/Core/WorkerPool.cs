@@ -36,13 +36,14 @@ public sealed class WorkerPool
     // Threads blocked on wake; woken ones first look a while for the next loop, since a step's loops come close together.
     private int sleeping;
     private int wanted;
-    private const int SpinChecks = 800;
-    // Callers between Hold and Rest: while any is, idle threads keep looking for loops, and once all rest they sleep at once.
-    private int holds;
+    private readonly int spinChecks;
+    // The loop after which Rest was called: a thread done with that loop sleeps rather than look for the next.
+    private int restedAfter = -1;
 
-    internal WorkerPool(int threads)
+    internal WorkerPool(int threads, int spinChecks = 800)
     {
         Threads = threads;
+        this.spinChecks = spinChecks;
     }
 
     /// <summary>The most threads a loop runs on, the caller's included (1 to 8).</summary>
@@ -113,18 +114,10 @@ public sealed class WorkerPool
     }
 
     /// <summary>
-    /// Keeps the threads looking for loops until <see cref="Rest"/>: for a caller about to run several loops with
-    /// work of its own between them, so no loop waits for a thread to wake. Sleeping threads are woken now.
+    /// Tells the idle threads no loop comes soon: they sleep now rather than look for one a while, and leave
+    /// the cores to other work (a software renderer's threads) until a loop wakes them.
     /// </summary>
-    public void Hold()
-    {
-        Interlocked.Increment(ref holds);
-        int asleep = Volatile.Read(ref sleeping);
-        if (asleep > 0) wake.Release(asleep);
-    }
-
-    /// <summary>Ends a <see cref="Hold"/>: once no caller holds the pool, idle threads sleep without looking on.</summary>
-    public void Rest() => Interlocked.Decrement(ref holds);
+    public void Rest() => Volatile.Write(ref restedAfter, Generation());
 
     /// <summary>The threads blocked until a loop wakes them.</summary>
     internal int Sleeping => Volatile.Read(ref sleeping);
@@ -147,13 +140,7 @@ public sealed class WorkerPool
         while (true)
         {
             int k = 0;
-            bool wasHeld = false;
-            while (Generation() == seen)
-            {
-                if (Volatile.Read(ref holds) > 0) wasHeld = true;
-                else if (wasHeld || k++ >= SpinChecks) break;
-                Thread.SpinWait(4);
-            }
+            while (Generation() == seen && k++ < spinChecks && Volatile.Read(ref restedAfter) != seen) Thread.SpinWait(4);
             if (Generation() == seen)
             {
                 Interlocked.Increment(ref sleeping);

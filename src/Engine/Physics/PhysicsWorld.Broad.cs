@@ -167,7 +167,7 @@ public sealed partial class PhysicsWorld
     private readonly Action<int, int> contactChunk;
     private int correctionRange, correctionRanges;
     private int nextBand, nextRange;
-    private bool velocitiesDone, correctedAlone;
+    private bool correctedAlone;
 
     /// <summary>
     /// What a chunk of colliders gives the sweep and the queries, in slot order: the sweep's keys, the tall
@@ -637,9 +637,9 @@ public sealed partial class PhysicsWorld
         // follow the threads. Whoever waits for a band not yet claimed sweeps it.
         nextBand = 0;
         nextRange = 0;
-        velocitiesDone = false;
         for (int b = 0; b < bandCount; b++) bands[b].Done = false;
-        // With no tall shapes to push after the sweep, each range's thread also moves its bodies once the velocities are in.
+        // With no tall shapes to push after the sweep, each range's thread also moves its alone bodies, and the
+        // velocities' thread writes their velocities back at its end.
         correctedAlone = tallCount == 0;
         if (correctedAlone) RefreshAnchors();
         correctionRanges = bandCount <= 1 ? 1 : Math.Clamp(pool.Threads - 1, 1, Math.Max(1, bodyHigh / 64));
@@ -798,16 +798,14 @@ public sealed partial class PhysicsWorld
             if (c == 0)
             {
                 PushVelocities();
-                Volatile.Write(ref velocitiesDone, true);
+                if (correctedAlone) WriteVelocities();
                 continue;
             }
             while (ClaimBand()) { }
             for (int r; (r = Interlocked.Increment(ref nextRange) - 1) < correctionRanges;)
             {
                 PushCorrections(r);
-                if (!correctedAlone) continue;
-                while (!Volatile.Read(ref velocitiesDone)) Thread.SpinWait(1);
-                CorrectChunk(r * correctionRange, Math.Min(bodyHigh, (r + 1) * correctionRange));
+                if (correctedAlone) CorrectPositions(r * correctionRange, Math.Min(bodyHigh, (r + 1) * correctionRange));
             }
         }
     }

@@ -339,23 +339,15 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0)) return;
-        // A crowd's step runs its loops close together: the threads wait between them, and sleep after.
-        bool held = liveBodies >= ParallelFrom || liveColliders >= ParallelFrom;
-        if (held) pool.Hold();
-        try
-        {
-            Integrate(dt);
-            world.Probe("physics.shapes");
-            BuildProxies(withBodies: true);
-            world.Probe("physics.rows");
-            FindContacts();
-            world.Probe("physics.corrections");
-            ApplyCorrections();
-        }
-        finally
-        {
-            if (held) pool.Rest();
-        }
+        Integrate(dt);
+        world.Probe("physics.shapes");
+        BuildProxies(withBodies: true);
+        world.Probe("physics.rows");
+        FindContacts();
+        world.Probe("physics.corrections");
+        ApplyCorrections();
+        // The step's last loop is done: the threads need not look for another till the next step.
+        if (liveBodies >= ParallelFrom || liveColliders >= ParallelFrom) pool.Rest();
         steppedSinceDelivery = true;
     }
 
@@ -580,6 +572,27 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < tiedCount; k++) Correct(tiedBodies[k], alone: false);
     }
 
+    /// <summary>The alone bodies of a range moved by their corrections; their velocities are written as the velocities' pass ends.</summary>
+    private void CorrectPositions(int start, int end)
+    {
+        for (int i = NextInUse(bodyBits, start, end); i >= 0; i = NextInUse(bodyBits, i + 1, end))
+        {
+            PrefetchBodies(i, end);
+            var b = bodies[i];
+            if (bodyAlone[i] && b != null) CorrectPosition(i, b, alone: true);
+        }
+    }
+
+    private void WriteVelocities()
+    {
+        for (int i = NextInUse(bodyBits, 0, bodyHigh); i >= 0; i = NextInUse(bodyBits, i + 1, bodyHigh))
+        {
+            if (i + 8 < bodyHigh) Prefetch.Object(bodies[i + 8], 2);
+            var b = bodies[i];
+            if (bodyAlone[i] && b != null) b.velocity = bodyVelocity[i];
+        }
+    }
+
     private void CorrectChunk(int start, int end)
     {
         for (int i = NextInUse(bodyBits, start, end); i >= 0; i = NextInUse(bodyBits, i + 1, end))
@@ -594,6 +607,11 @@ public sealed partial class PhysicsWorld
         var b = bodies[i];
         if (b == null) return;
         b.velocity = bodyVelocity[i];
+        CorrectPosition(i, b, alone);
+    }
+
+    private void CorrectPosition(int i, Rigidbody b, bool alone)
+    {
         var correction = bodyCorrection[i];
         if (correction == Vector3.Zero) return;
         var c = Frozen(correction, bodyConstraints[i]);
