@@ -70,6 +70,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private byte[] bakeScratch = Array.Empty<byte>();
     // The quad every card is drawn on: y and z from 0 to 1 at x = 0, the card's uniforms placing it.
     private RlMesh cardQuad;
+    // A camera pass's card copies, uploaded once for all its card batches: each batch reads its stretch of
+    // them, instead of a buffer made and freed for every batch.
+    private Matrix4x4[] cardCopies = new Matrix4x4[256];
+    private uint cardCopiesBuffer;
+    private int cardCopiesDrawn;
+    private const int GlFloat = 0x1406;
     // The longest triangle edge, in world units, still lit once at its corner.
     private const float CornerLitEdge = 1f;
     // How opaque a transparent thing must be to keep a later camera from drawing over it. Halfway: what is
@@ -455,6 +461,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // What is opaque writes alpha 1: blending it would only read back the pixels it replaces.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        UploadCardCopies();
         for (int i = 0; i < opaqueCount;)
         {
             int end = i + 1;
@@ -462,6 +469,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             DrawRun(i, end);
             i = end;
         }
+        if (cardCopiesBuffer != 0) Rlgl.UnloadVertexBuffer(cardCopiesBuffer);
+        cardCopiesBuffer = 0;
         Rlgl.EnableColorBlend();
 
         if (transparentCount > 0)
@@ -516,13 +525,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             DrawOne(first);
             return;
         }
-        if (instances.Length < n) instances = new Matrix4x4[n * 2];
-        for (int k = 0; k < n; k++) instances[k] = opaque[order[start + k].Item].Model;
         if (first.Turn >= 0)
         {
             DrawCards(first, n);
             return;
         }
+        if (instances.Length < n) instances = new Matrix4x4[n * 2];
+        for (int k = 0; k < n; k++) instances[k] = opaque[order[start + k].Item].Model;
         ref var shader = ref Pick(first, instanced: true);
         SetMaterial(ref shader, first.Material, opaque: true);
         fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(first.Mesh.Native, shader.Material, p, n);
@@ -531,14 +540,28 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Triangles += (long)first.Mesh.Native.TriangleCount * n;
     }
 
+    /// <summary>The pass's card copies in the order their batches draw, placed as the GPU reads a copy's frame.</summary>
+    private void UploadCardCopies()
+    {
+        int count = 0;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref readonly var item = ref opaque[order[i].Item];
+            if (item.Turn < 0) continue;
+            if (count == cardCopies.Length) Array.Resize(ref cardCopies, count * 2);
+            cardCopies[count++] = Matrix4x4.Transpose(item.Model);
+        }
+        cardCopiesDrawn = 0;
+        if (count == 0) return;
+        fixed (Matrix4x4* p = cardCopies) cardCopiesBuffer = Rlgl.LoadVertexBuffer(p, count * sizeof(Matrix4x4), false);
+    }
+
     // Two triangles a copy, whichever way its matrix turns them.
     private void DrawCards(in DrawItem first, int n)
     {
         var card = first.Mesh.Cards![first.Turn]!;
         ref var shader = ref shaders[CardShader];
         SetMaterial(ref shader, first.Material, opaque: true);
-        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = card.Colours;
-        shader.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = card.Normals;
         Raylib.SetShaderValue(shader.Shader, cardQuadLoc, card.Quad, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader.Shader, cardPlaneLoc, card.Plane, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader.Shader, cardThicknessLoc, card.Thickness, ShaderUniformDataType.Float);
@@ -546,12 +569,43 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(shader.Shader, cardPixelsLoc, pixelsAtOne, ShaderUniformDataType.Float);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(cardQuad, shader.Material, p, n);
+        // As raylib draws copies of a mesh, reading this batch's stretch of the pass's copies.
+        var s = shader.Shader;
+        Rlgl.EnableShader(s.Id);
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(s.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        BindMap(0, card.Colours.Id, s.Locs[(int)ShaderLocationIndex.MapAlbedo]);
+        BindMap(1, card.Normals.Id, s.Locs[(int)ShaderLocationIndex.MapMetalness]);
+        Rlgl.EnableVertexArray(cardQuad.VaoId);
+        Rlgl.EnableVertexBuffer(cardCopiesBuffer);
+        uint model = (uint)s.Locs[(int)ShaderLocationIndex.MatrixModel];
+        for (uint column = 0; column < 4; column++)
+        {
+            Rlgl.EnableVertexAttribute(model + column);
+            Rlgl.SetVertexAttribute(model + column, 4, GlFloat, false, sizeof(Matrix4x4), cardCopiesDrawn * sizeof(Matrix4x4) + (int)column * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(model + column, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, 6, null, n);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        cardCopiesDrawn += n;
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Cards += n;
         Vertices += 4L * n;
         Triangles += 2L * n;
+    }
+
+    private static void BindMap(int slot, uint texture, int location)
+    {
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(texture);
+        Rlgl.SetUniform(location, &slot, (int)ShaderUniformDataType.Int, 1);
     }
 
     private void DrawOne(in DrawItem item)
