@@ -43,7 +43,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     // The opaque items' order, sorted as small keys: moving whole items about is most of a crowd's sort.
     private BatchOrder[] order = new BatchOrder[256];
     private DrawItem[] transparent = new DrawItem[64];
-    private Matrix4x4[] instances = new Matrix4x4[256];
     private int opaqueCount;
     private int transparentCount;
 
@@ -70,11 +69,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private byte[] bakeScratch = Array.Empty<byte>();
     // The quad every card is drawn on: y and z from 0 to 1 at x = 0, the card's uniforms placing it.
     private RlMesh cardQuad;
-    // A camera pass's card copies, uploaded once for all its card batches: each batch reads its stretch of
-    // them, instead of a buffer made and freed for every batch.
-    private Matrix4x4[] cardCopies = new Matrix4x4[256];
-    private uint cardCopiesBuffer;
-    private int cardCopiesDrawn;
+    // A camera pass's copies of what it draws instanced, uploaded once for all its batches: each batch reads
+    // its stretch of them, instead of a buffer made and freed for every batch.
+    private Matrix4x4[] passCopies = new Matrix4x4[256];
+    private uint passCopiesBuffer;
+    private int passCopiesDrawn;
     private const int GlFloat = 0x1406;
     // The longest triangle edge, in world units, still lit once at its corner.
     private const float CornerLitEdge = 1f;
@@ -461,7 +460,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // What is opaque writes alpha 1: blending it would only read back the pixels it replaces.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        UploadCardCopies();
+        UploadPassCopies();
         for (int i = 0; i < opaqueCount;)
         {
             int end = i + 1;
@@ -469,8 +468,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             DrawRun(i, end);
             i = end;
         }
-        if (cardCopiesBuffer != 0) Rlgl.UnloadVertexBuffer(cardCopiesBuffer);
-        cardCopiesBuffer = 0;
+        if (passCopiesBuffer != 0) Rlgl.UnloadVertexBuffer(passCopiesBuffer);
+        passCopiesBuffer = 0;
         Rlgl.EnableColorBlend();
 
         if (transparentCount > 0)
@@ -530,30 +529,71 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             DrawCards(first, n);
             return;
         }
-        if (instances.Length < n) instances = new Matrix4x4[n * 2];
-        for (int k = 0; k < n; k++) instances[k] = opaque[order[start + k].Item].Model;
         ref var shader = ref Pick(first, instanced: true);
         SetMaterial(ref shader, first.Material, opaque: true);
-        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(first.Mesh.Native, shader.Material, p, n);
+        var mesh = first.Mesh.Native;
+        DrawCopies(shader.Shader, mesh, shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id, 0, n);
         DrawCalls++;
         Vertices += (long)first.Mesh.Native.VertexCount * n;
         Triangles += (long)first.Mesh.Native.TriangleCount * n;
     }
 
-    /// <summary>The pass's card copies in the order their batches draw, placed as the GPU reads a copy's frame.</summary>
-    private void UploadCardCopies()
+    /// <summary>
+    /// The pass's copies of every batch drawn instanced (cards, and meshes drawn more than once), in the order
+    /// the batches draw, each placed as the GPU reads a copy's frame.
+    /// </summary>
+    private void UploadPassCopies()
     {
         int count = 0;
-        for (int i = 0; i < opaqueCount; i++)
+        for (int i = 0; i < opaqueCount;)
         {
-            ref readonly var item = ref opaque[order[i].Item];
-            if (item.Turn < 0) continue;
-            if (count == cardCopies.Length) Array.Resize(ref cardCopies, count * 2);
-            cardCopies[count++] = Matrix4x4.Transpose(item.Model);
+            int end = i + 1;
+            while (end < opaqueCount && order[end].BatchKey == order[i].BatchKey) end++;
+            if (end - i > 1 || opaque[order[i].Item].Turn >= 0)
+            {
+                if (passCopies.Length < count + end - i) Array.Resize(ref passCopies, (count + end - i) * 2);
+                for (int k = i; k < end; k++) passCopies[count++] = Matrix4x4.Transpose(opaque[order[k].Item].Model);
+            }
+            i = end;
         }
-        cardCopiesDrawn = 0;
+        passCopiesDrawn = 0;
         if (count == 0) return;
-        fixed (Matrix4x4* p = cardCopies) cardCopiesBuffer = Rlgl.LoadVertexBuffer(p, count * sizeof(Matrix4x4), false);
+        fixed (Matrix4x4* p = passCopies) passCopiesBuffer = Rlgl.LoadVertexBuffer(p, count * sizeof(Matrix4x4), false);
+    }
+
+    /// <summary>
+    /// The batch's <paramref name="n"/> copies of <paramref name="mesh"/>, read from the pass's copies, as raylib
+    /// draws copies of a mesh: through <paramref name="s"/>, with its first two maps' textures.
+    /// </summary>
+    private void DrawCopies(Shader s, RlMesh mesh, uint map0, uint map1, int n)
+    {
+        Rlgl.EnableShader(s.Id);
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(s.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        BindMap(0, map0, s.Locs[(int)ShaderLocationIndex.MapAlbedo]);
+        if (map1 != 0) BindMap(1, map1, s.Locs[(int)ShaderLocationIndex.MapMetalness]);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(passCopiesBuffer);
+        uint model = (uint)s.Locs[(int)ShaderLocationIndex.MatrixModel];
+        for (uint column = 0; column < 4; column++)
+        {
+            Rlgl.EnableVertexAttribute(model + column);
+            Rlgl.SetVertexAttribute(model + column, 4, GlFloat, false, sizeof(Matrix4x4), passCopiesDrawn * sizeof(Matrix4x4) + (int)column * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(model + column, 1);
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, n);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, n);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        if (map1 != 0)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        passCopiesDrawn += n;
     }
 
     // Two triangles a copy, whichever way its matrix turns them.
@@ -569,31 +609,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(shader.Shader, cardPixelsLoc, pixelsAtOne, ShaderUniformDataType.Float);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        // As raylib draws copies of a mesh, reading this batch's stretch of the pass's copies.
-        var s = shader.Shader;
-        Rlgl.EnableShader(s.Id);
-        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(s.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        BindMap(0, card.Colours.Id, s.Locs[(int)ShaderLocationIndex.MapAlbedo]);
-        BindMap(1, card.Normals.Id, s.Locs[(int)ShaderLocationIndex.MapMetalness]);
-        Rlgl.EnableVertexArray(cardQuad.VaoId);
-        Rlgl.EnableVertexBuffer(cardCopiesBuffer);
-        uint model = (uint)s.Locs[(int)ShaderLocationIndex.MatrixModel];
-        for (uint column = 0; column < 4; column++)
-        {
-            Rlgl.EnableVertexAttribute(model + column);
-            Rlgl.SetVertexAttribute(model + column, 4, GlFloat, false, sizeof(Matrix4x4), cardCopiesDrawn * sizeof(Matrix4x4) + (int)column * sizeof(Vector4));
-            Rlgl.SetVertexAttributeDivisor(model + column, 1);
-        }
-        Rlgl.DrawVertexArrayElementsInstanced(0, 6, null, n);
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-        cardCopiesDrawn += n;
+        DrawCopies(shader.Shader, cardQuad, card.Colours.Id, card.Normals.Id, n);
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Cards += n;
