@@ -196,6 +196,16 @@ public static class SeaBench
         print(EngineBench.Line($"sea.shot.drawcalls.{WindowCrowd}", renderer.DrawCalls, "count"));
         print(EngineBench.Line($"sea.shot.triangles.{WindowCrowd}", renderer.Triangles, "count"));
         print(EngineBench.Line($"sea.shot.cards.{WindowCrowd}", renderer.Cards, "count"));
+        // The same frame drawn again and again with the sea stopped: the renderer's ms a frame, and the
+        // window thread's own processor time in them (what a busy machine's waiting leaves out).
+        world.Time.Scale = 0f;
+        window.Run(world, new DesktopRunOptions { MaxFrames = 30, FrameTime = frameTime, Unpaced = true });
+        const int timed = 120;
+        long ticks0 = renderer.RenderTicks;
+        double cpu0 = ThreadCpu.Seconds();
+        window.Run(world, new DesktopRunOptions { MaxFrames = timed, FrameTime = frameTime, Unpaced = true });
+        print(EngineBench.Line($"sea.shot.draw.{WindowCrowd}", DrawMs(renderer, ticks0, timed), "ms"));
+        print(EngineBench.Line($"sea.shot.cpu.{WindowCrowd}", (ThreadCpu.Seconds() - cpu0) * 1000.0 / timed, "ms"));
         return shot;
     }
 
