@@ -82,5 +82,17 @@ internal sealed class GpuCache
             g.Source.GpuHandle = null;
             textures.RemoveAt(i);
         }
+        // A crowd turning every way asks for many of its meshes' pictures; those out of use go, so what is
+        // kept stays what is seen, and the flank, which nearly every fish shows, stays with its mesh.
+        foreach (var g in meshes)
+        {
+            if (g.Cards is not { } cards) continue;
+            for (int t = 0; t < cards.Length; t++)
+            {
+                if (t == Engine.Rendering.SideCard.Flank || cards[t] is not { } card || frame - card.LastDrawnFrame < idleFrames) continue;
+                card.Unload();
+                cards[t] = null;
+            }
+        }
     }
 }

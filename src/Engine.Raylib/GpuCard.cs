@@ -28,6 +28,8 @@ internal sealed class GpuCard
     private GpuCard(int version) => Version = version;
 
     public int Version { get; }
+    /// <summary>The renderer's frame it last stood in for its mesh (or was baked in).</summary>
+    public int LastDrawnFrame { get; set; }
     /// <summary>Finished, its textures made: it can be drawn.</summary>
     public bool Ready => colours.Id != 0 && normals.Id != 0;
     public Texture2D Colours => colours;

@@ -64,7 +64,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private const int TurnedCardTriangles = 100;
     // Pictures baked in one frame at most: a crowd turning every way at once asks for many, and each is a
     // pass of its own; those left wait a frame or two, drawn whole meanwhile.
-    private const int BakesPerFrame = 8;
+    private const int BakesPerFrame = 4;
     private readonly List<GpuCard> baked = new();
     private byte[] bakeScratch = Array.Empty<byte>();
     // The quad every card is drawn on: y and z from 0 to 1 at x = 0, the card's uniforms placing it.
@@ -321,6 +321,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             var card = GpuCard.Bake(mesh, turn, spans.Length == 1 ? spans[0] : spans[turn], bake, bakeLocs);
             if (card != null)
             {
+                card.LastDrawnFrame = frame;
                 cards[turn] = card;
                 baked.Add(card);
                 continue;
@@ -411,6 +412,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                     }
                     turn = -1;
                 }
+                else if (turn >= 0) cards[turn]!.LastDrawnFrame = frame;
             }
             var item = new DrawItem
             {
