@@ -15,7 +15,7 @@ internal sealed class GpuCard
     /// <summary>Where the bake shader takes whether it writes normals, and the turn its normals take.</summary>
     public readonly record struct BakeLocations(int Normals, int Turn, int TurnUp, int TurnAcross);
 
-    /// <summary>Texels along the picture's longer side.</summary>
+    /// <summary>Texels along the flank's picture's longer side; a turned one has half (<see cref="Engine.Rendering.SideCard.LargestTurnedPixels"/>).</summary>
     public const int Texels = 256;
     private const int Margin = 2;
 
@@ -53,7 +53,8 @@ internal sealed class GpuCard
     {
         var c = b.Center;
         var e = Vector3.Max(b.Extents, new Vector3(1e-4f));
-        float perTexel = 2f * MathF.Max(e.Y, e.Z) / (Texels - 2 * Margin);
+        int texels = turn == Engine.Rendering.SideCard.Flank ? Texels : Texels / 2;
+        float perTexel = 2f * MathF.Max(e.Y, e.Z) / (texels - 2 * Margin);
         int w = Math.Max(4, (int)MathF.Ceiling(2f * e.Z / perTexel) + 2 * Margin);
         int h = Math.Max(4, (int)MathF.Ceiling(2f * e.Y / perTexel) + 2 * Margin);
         float ez = w * perTexel * 0.5f, ey = h * perTexel * 0.5f;

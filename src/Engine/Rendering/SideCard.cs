@@ -16,6 +16,9 @@ public static class SideCard
     /// <summary>The widest a card is drawn, in pixels along the mesh's longer side: its picture holds more.</summary>
     public const float LargestPixels = 240f;
 
+    /// <summary>The widest a turned picture is drawn: it holds half the flank's texels, as there are so many of them.</summary>
+    public const float LargestTurnedPixels = LargestPixels / 2f;
+
     /// <summary>How far, in pixels, the flat picture's outline may stray from the mesh's seen aslant.</summary>
     public const float SlantPixels = 6f;
 
@@ -42,7 +45,9 @@ public static class SideCard
     /// drawn. <paramref name="world"/> places the mesh (row vectors), <paramref name="eye"/> is the camera and
     /// <paramref name="pixelsPerUnit"/> how many pixels a unit spans at the mesh's distance.
     /// </summary>
-    public static int Choose(Bounds bounds, in Matrix4x4 world, Vector3 eye, float pixelsPerUnit)
+    public static int Choose(Bounds bounds, in Matrix4x4 world, Vector3 eye, float pixelsPerUnit) => Choose(bounds, world, eye, pixelsPerUnit, LargestPixels);
+
+    private static int Choose(Bounds bounds, in Matrix4x4 world, Vector3 eye, float pixelsPerUnit, float largest)
     {
         var e = bounds.Extents;
         var side = new Vector3(world.M11, world.M12, world.M13);
@@ -50,7 +55,7 @@ public static class SideCard
         float yScale = new Vector3(world.M21, world.M22, world.M23).Length();
         float zScale = new Vector3(world.M31, world.M32, world.M33).Length();
         float span = 2f * MathF.Max(e.Y * yScale, e.Z * zScale) * pixelsPerUnit;
-        if (!(span <= LargestPixels) || xScale <= 0f) return 0;
+        if (!(span <= largest) || xScale <= 0f) return 0;
 
         var toEye = eye - Vector3.Transform(bounds.Center, world);
         float dist = toEye.Length();
@@ -134,7 +139,7 @@ public static class SideCard
         if (turn != Flank)
         {
             var frame = Matrix4x4.Transpose(Turn(turn)) * mesh;
-            if (Choose(turned[turn], frame, eye, pixelsPerUnit) == 1)
+            if (Choose(turned[turn], frame, eye, pixelsPerUnit, LargestTurnedPixels) == 1)
             {
                 cardWorld = frame;
                 return turn;
