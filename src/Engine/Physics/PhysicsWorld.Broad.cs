@@ -129,6 +129,13 @@ public sealed partial class PhysicsWorld
         /// <summary>The band's pushes apart, in the sweep's order, by the range of bodies whose thread adds them up.</summary>
         public readonly CorrectionPush[][] Corrections = new CorrectionPush[Engine.Core.WorkerPool.MaxThreads][];
         public readonly int[] CorrectionCounts = new int[Engine.Core.WorkerPool.MaxThreads];
+
+        // Made with the band, not at a range's first push: which ranges a band's pushes fall in changes as
+        // the crowd moves, long after it is steady.
+        public Band()
+        {
+            for (int r = 0; r < Corrections.Length; r++) Corrections[r] = new CorrectionPush[4 * BandEntries];
+        }
     }
 
     private struct PairPush
@@ -815,7 +822,6 @@ public sealed partial class PhysicsWorld
         int r = body / correctionRange;
         ref var list = ref band.Corrections[r];
         ref int count = ref band.CorrectionCounts[r];
-        list ??= new CorrectionPush[4 * BandEntries];
         if (count == list.Length) Array.Resize(ref list, list.Length * 2);
         ref var c = ref list[count++];
         c.Dir = dir;
