@@ -130,11 +130,10 @@ public sealed partial class PhysicsWorld
         public readonly CorrectionPush[][] Corrections = new CorrectionPush[Engine.Core.WorkerPool.MaxThreads][];
         public readonly int[] CorrectionCounts = new int[Engine.Core.WorkerPool.MaxThreads];
 
-        // Made with the band, not at a range's first push: which ranges a band's pushes fall in changes as
-        // the crowd moves, long after it is steady.
+        // Small lists made with the band: those a split sweep may use get their room as the bands are reserved.
         public Band()
         {
-            for (int r = 0; r < Corrections.Length; r++) Corrections[r] = new CorrectionPush[4 * BandEntries];
+            for (int r = 0; r < Corrections.Length; r++) Corrections[r] = new CorrectionPush[BandEntries];
         }
     }
 
@@ -173,6 +172,7 @@ public sealed partial class PhysicsWorld
 
     private readonly Action<int, int> contactChunk;
     private int correctionRange, correctionRanges;
+    private const int BandCorrections = 8 * BandEntries;
     private int nextBand, nextRange;
     private bool correctedAlone;
 
@@ -566,7 +566,16 @@ public sealed partial class PhysicsWorld
     {
         int most = entries / BandEntries + 1;
         if (bands.Length < most) Array.Resize(ref bands, most);
-        for (int b = 0; b < most; b++) bands[b] ??= new Band();
+        // Each band a split sweep can use gets room for the pushes apart of each range it can cut, enough for a
+        // crowd packed as tight as fish go: which ranges they fall in shifts as the crowd moves, long after it
+        // is steady, and growing them on the threads would allocate in such steps.
+        int ranges = Math.Max(1, pool.Threads - 1);
+        for (int b = 0; b < most; b++)
+        {
+            var lists = (bands[b] ??= new Band()).Corrections;
+            for (int r = 0; r < ranges; r++)
+                if (lists[r].Length < BandCorrections) lists[r] = new CorrectionPush[BandCorrections];
+        }
         bandsReserved = entries;
     }
 
