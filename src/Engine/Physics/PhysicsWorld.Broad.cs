@@ -126,16 +126,15 @@ public sealed partial class PhysicsWorld
         public int Tests;
         /// <summary>Set once the band is swept, for the threads that follow the bands in order.</summary>
         public bool Done;
-        /// <summary>
-        /// The band's pushes apart in the sweep's order, then sorted by the range of bodies whose thread adds
-        /// them up, keeping that order within each range: one list a band, whose total follows its pushes,
-        /// rather than one a range, which a crowd's moving from range to range would keep growing.
-        /// </summary>
-        public CorrectionPush[] Found = new CorrectionPush[2 * 16 * BandEntries];
-        public CorrectionPush[] Corrections = new CorrectionPush[2 * 16 * BandEntries];
-        public int FoundCount;
-        /// <summary>Where each range's pushes apart start in <see cref="Corrections"/>; one more than the ranges.</summary>
-        public readonly int[] RangeStart = new int[Engine.Core.WorkerPool.MaxThreads + 1];
+        /// <summary>The band's pushes apart, in the sweep's order, by the range of bodies whose thread adds them up.</summary>
+        public readonly CorrectionPush[][] Corrections = new CorrectionPush[Engine.Core.WorkerPool.MaxThreads][];
+        public readonly int[] CorrectionCounts = new int[Engine.Core.WorkerPool.MaxThreads];
+
+        // Small lists made with the band: those a split sweep may use get their room as the bands are reserved.
+        public Band()
+        {
+            for (int r = 0; r < Corrections.Length; r++) Corrections[r] = new CorrectionPush[BandEntries];
+        }
     }
 
     private struct PairPush
@@ -173,6 +172,7 @@ public sealed partial class PhysicsWorld
 
     private readonly Action<int, int> contactChunk;
     private int correctionRange, correctionRanges;
+    private const int BandCorrections = 8 * BandEntries;
     private int nextBand, nextRange;
     private bool correctedAlone;
 
@@ -566,7 +566,16 @@ public sealed partial class PhysicsWorld
     {
         int most = entries / BandEntries + 1;
         if (bands.Length < most) Array.Resize(ref bands, most);
-        for (int b = 0; b < most; b++) bands[b] ??= new Band();
+        // Each band a split sweep can use gets room for the pushes apart of each range it can cut, enough for a
+        // crowd packed as tight as fish go: which ranges they fall in shifts as the crowd moves, long after it
+        // is steady, and growing them on the threads would allocate in such steps.
+        int ranges = Math.Max(1, pool.Threads - 1);
+        for (int b = 0; b < most; b++)
+        {
+            var lists = (bands[b] ??= new Band()).Corrections;
+            for (int r = 0; r < ranges; r++)
+                if (lists[r].Length < BandCorrections) lists[r] = new CorrectionPush[BandCorrections];
+        }
         bandsReserved = entries;
     }
 
@@ -710,7 +719,7 @@ public sealed partial class PhysicsWorld
             var band = bands[b];
             band.PushCount = 0;
             band.HeardCount = 0;
-            band.FoundCount = 0;
+            Array.Clear(band.CorrectionCounts);
             int tests = 0;
             for (int i = band.Start; i < band.End;)
             {
@@ -819,8 +828,11 @@ public sealed partial class PhysicsWorld
 
     private void AddCorrection(Band band, int body, Vector3 dir, float amount)
     {
-        if (band.FoundCount == band.Found.Length) Array.Resize(ref band.Found, band.Found.Length * 2);
-        ref var c = ref band.Found[band.FoundCount++];
+        int r = body / correctionRange;
+        ref var list = ref band.Corrections[r];
+        ref int count = ref band.CorrectionCounts[r];
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        ref var c = ref list[count++];
         c.Dir = dir;
         c.Amount = amount;
         c.Body = body;
@@ -832,7 +844,6 @@ public sealed partial class PhysicsWorld
         int b = Interlocked.Increment(ref nextBand) - 1;
         if (b >= bandCount) return false;
         SweepBands(b, b + 1);
-        SortCorrections(bands[b]);
         Volatile.Write(ref bands[b].Done, true);
         return true;
     }
@@ -864,22 +875,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // A stable counting sort of the band's pushes apart by range, on the thread that swept it.
-    private void SortCorrections(Band band)
-    {
-        var start = band.RangeStart;
-        int ranges = correctionRanges, n = band.FoundCount, size = correctionRange;
-        Array.Clear(start, 0, ranges + 1);
-        var found = band.Found;
-        for (int k = 0; k < n; k++) start[found[k].Body / size + 1]++;
-        for (int r = 0; r < ranges; r++) start[r + 1] += start[r];
-        if (band.Corrections.Length < n) band.Corrections = new CorrectionPush[found.Length];
-        var sorted = band.Corrections;
-        Span<int> at = stackalloc int[Engine.Core.WorkerPool.MaxThreads];
-        for (int r = 0; r < ranges; r++) at[r] = start[r];
-        for (int k = 0; k < n; k++) sorted[at[found[k].Body / size]++] = found[k];
-    }
-
     /// <summary>The pushes apart of one range of bodies, in the sweep's order: each body's read only its own earlier ones.</summary>
     private void PushCorrections(int range)
     {
@@ -888,8 +883,8 @@ public sealed partial class PhysicsWorld
         {
             var band = bands[b];
             AwaitBand(band);
-            var list = band.Corrections;
-            for (int k = band.RangeStart[range], n = band.RangeStart[range + 1]; k < n; k++)
+            var list = band.Corrections[range];
+            for (int k = 0, n = band.CorrectionCounts[range]; k < n; k++)
             {
                 ref var c = ref list[k];
                 Push(ref corrections[c.Body], c.Dir, c.Amount);
