@@ -16,7 +16,10 @@ public sealed partial class PhysicsWorld
     {
         public Collider A, B;
         public Rigidbody? BodyA, BodyB;
+        /// <summary>The colliders' serials when the pair was made; 0 for a pair gone, left as a hole.</summary>
         public int SerialA, SerialB;
+        /// <summary>The colliders' slots: whether a collider is still the one the pair was made with reads no collider.</summary>
+        public int SlotA, SlotB;
         public Vector3 Normal, Point, RelativeVelocity;
         public bool Trigger, Touched, Reported;
         /// <summary>The <see cref="stayEpoch"/> at which no object of the pair took stays, or -1.</summary>
@@ -29,9 +32,12 @@ public sealed partial class PhysicsWorld
     internal void StayListenersChanged() => stayEpoch++;
 
     // Sized for a busy scene's touching pairs, so a game's first crowded moment does not grow them.
+    // In the order they are delivered. A pair that leaves is a hole until the holes are closed, so the
+    // pairs after it and the map keep their places.
     private Pair[] pairs = new Pair[128];
     private int pairCount;
     private int settledPairs;
+    private int pairHoles;
     // Key and index side by side: a lookup reads one place.
     private MapSlotEntry[] map = new MapSlotEntry[256];
     private Component[] receivers = new Component[32];
@@ -68,6 +74,39 @@ public sealed partial class PhysicsWorld
         map[s].Value = value;
     }
 
+    /// <summary>Points the key at the pair's new place; the key is in the map.</summary>
+    private void Remap(long key, int value)
+    {
+        var m = map;
+        int mask = m.Length - 1;
+        int s = MapSlot(key);
+        while (m[s].Key != key) s = (s + 1) & mask;
+        m[s].Value = value;
+    }
+
+    /// <summary>Takes the key out, moving back those after it in its run that it kept from their place.</summary>
+    private void Unmap(long key)
+    {
+        var m = map;
+        int mask = m.Length - 1;
+        int s = MapSlot(key);
+        while (m[s].Key != key)
+        {
+            if (m[s].Key == 0) return;
+            s = (s + 1) & mask;
+        }
+        for (int j = (s + 1) & mask; m[j].Key != 0; j = (j + 1) & mask)
+        {
+            int home = MapSlot(m[j].Key);
+            // It stays if its place lies after the gap, up to where it sits, going round.
+            bool stays = s <= j ? s < home && home <= j : s < home || home <= j;
+            if (stays) continue;
+            m[s] = m[j];
+            s = j;
+        }
+        m[s] = default;
+    }
+
     /// <summary>Keeps the table at most half full; grows (and refills) only when the scene has more pairs than ever.</summary>
     private void ReserveMap(int count)
     {
@@ -75,13 +114,8 @@ public sealed partial class PhysicsWorld
         int n = map.Length;
         while (count * 2 > n) n *= 2;
         map = new MapSlotEntry[n];
-        RebuildMap();
-    }
-
-    private void RebuildMap()
-    {
-        Array.Clear(map);
-        for (int i = 0; i < pairCount; i++) Insert(Key(pairs[i].SerialA, pairs[i].SerialB), i);
+        for (int i = 0; i < pairCount; i++)
+            if (pairs[i].SerialA != 0) Insert(Key(pairs[i].SerialA, pairs[i].SerialB), i);
     }
 
     /// <summary>Records that two colliders touch in this step; A has the lower serial.</summary>
@@ -110,10 +144,10 @@ public sealed partial class PhysicsWorld
 
     private int AddPair(Collider a, Collider b, long key, bool trigger)
     {
-        ReserveMap(pairCount + 1);
+        ReserveMap(pairCount - pairHoles + 1);
         if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
         int i = pairCount++;
-        pairs[i] = new Pair { A = a, B = b, SerialA = a.serial, SerialB = b.serial, Trigger = trigger, QuietSince = -1 };
+        pairs[i] = new Pair { A = a, B = b, SerialA = a.serial, SerialB = b.serial, SlotA = a.slot, SlotB = b.slot, Trigger = trigger, QuietSince = -1 };
         Insert(key, i);
         return i;
     }
@@ -143,18 +177,23 @@ public sealed partial class PhysicsWorld
         if (!steppedSinceDelivery) return;
         steppedSinceDelivery = false;
         // Pairs new in this step enter in the order their colliders were enabled.
-        bool sorted = pairCount - settledPairs > 1;
-        if (sorted) pairs.AsSpan(settledPairs, pairCount - settledPairs).Sort(static (x, y) => Key(x.SerialA, x.SerialB).CompareTo(Key(y.SerialA, y.SerialB)));
+        if (pairCount - settledPairs > 1)
+        {
+            pairs.AsSpan(settledPairs, pairCount - settledPairs).Sort(static (x, y) => Key(x.SerialA, x.SerialB).CompareTo(Key(y.SerialA, y.SerialB)));
+            for (int i = settledPairs; i < pairCount; i++) Remap(Key(pairs[i].SerialA, pairs[i].SerialB), i);
+        }
         int n = pairCount;
-        int kept = 0;
         for (int i = 0; i < n; i++)
         {
             // In place: no callback adds a pair, and a crowd's thousands of pairs are not copied out and back.
             ref var p = ref pairs[i];
-            bool alive = p.A.slot >= 0 && p.A.serial == p.SerialA && p.B.slot >= 0 && p.B.serial == p.SerialB;
-            if (!alive || !p.Touched)
+            if (p.SerialA == 0) continue;
+            if (!p.Touched || !Holds(p.SlotA, p.SerialA) || !Holds(p.SlotB, p.SerialB))
             {
                 if (p.Reported) Send(p, Phase.Exit);
+                Unmap(Key(p.SerialA, p.SerialB));
+                p = default;
+                pairHoles++;
                 continue;
             }
             if (!p.Reported) Send(p, Phase.Enter);
@@ -165,14 +204,30 @@ public sealed partial class PhysicsWorld
             }
             p.Reported = true;
             p.Touched = false;
-            if (kept != i) pairs[kept] = p;
+        }
+        // The holes are closed once they are an eighth of the pairs, or of the room left: a crowd's few
+        // pairs leaving a step then move the rest only now and then, and never grow the list.
+        if (pairHoles > 0 && (pairHoles * 8 >= pairCount || (pairs.Length - pairCount) * 8 < pairs.Length)) CloseHoles();
+        settledPairs = pairCount;
+    }
+
+    // Whether the collider the pair was made with is still registered at its slot.
+    private bool Holds(int slot, int serial) => colliderSerial[slot] == serial && colliders[slot] != null;
+
+    private void CloseHoles()
+    {
+        int kept = 0;
+        while (kept < pairCount && pairs[kept].SerialA != 0) kept++;
+        for (int i = kept + 1; i < pairCount; i++)
+        {
+            if (pairs[i].SerialA == 0) continue;
+            pairs[kept] = pairs[i];
+            Remap(Key(pairs[kept].SerialA, pairs[kept].SerialB), kept);
             kept++;
         }
-        Array.Clear(pairs, kept, n - kept);
+        Array.Clear(pairs, kept, pairCount - kept);
         pairCount = kept;
-        settledPairs = kept;
-        // The map still holds every pair at its index unless pairs moved or left.
-        if (sorted || kept != n) RebuildMap();
+        pairHoles = 0;
     }
 
     // Whether a stay of the pair would reach any object: most pairs (a fish in a zone) are heard only coming and going.
