@@ -226,4 +226,35 @@ public class PhysicsThreadsTests
         host.RunFrames(3);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_packed_crowd_moving_to_other_bands_allocates_nothing()
+    {
+        var cluster = new List<Rigidbody>();
+        using var host = Start(w =>
+        {
+            w.Physics.Pool = One;
+            w.Physics.ParallelFrom = 1;
+            // A loose line, and a crowd packed so tight each band of it holds a thousand pushes apart; held
+            // in place, so the pushes stay as they are.
+            for (int i = 0; i < 256; i++)
+            {
+                var o = Place(w, "l" + i, i * 2f, 0f);
+                o.AddComponent(new Rigidbody { UseGravity = false, FreezePositionZ = true });
+                o.AddComponent(new SphereCollider { Radius = 0.5f });
+            }
+            for (int i = 0; i < 256; i++)
+            {
+                var o = Place(w, "c" + i, i % 16 * 0.35f, 20f + i / 16 * 0.35f);
+                cluster.Add(o.AddComponent(new Rigidbody { UseGravity = false, Constraints = BodyConstraints.FreezePositionX | BodyConstraints.FreezePositionY | BodyConstraints.FreezePositionZ }));
+                o.AddComponent(new SphereCollider { Radius = 0.5f });
+            }
+        });
+        host.RunFrames(5);
+        // Below the line, the crowd's entries come first in the sweep: its pushes fall in the bands the line had.
+        foreach (var b in cluster) b.Object.Position -= new Vector3(0f, 40f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

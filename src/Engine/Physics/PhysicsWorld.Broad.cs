@@ -126,15 +126,17 @@ public sealed partial class PhysicsWorld
         public int Tests;
         /// <summary>Set once the band is swept, for the threads that follow the bands in order.</summary>
         public bool Done;
-        /// <summary>The band's pushes apart, in the sweep's order, by the range of bodies whose thread adds them up.</summary>
-        public readonly CorrectionPush[][] Corrections = new CorrectionPush[Engine.Core.WorkerPool.MaxThreads][];
-        public readonly int[] CorrectionCounts = new int[Engine.Core.WorkerPool.MaxThreads];
-
-        // Small lists made with the band: those a split sweep may use get their room as the bands are reserved.
-        public Band()
-        {
-            for (int r = 0; r < Corrections.Length; r++) Corrections[r] = new CorrectionPush[BandEntries];
-        }
+        /// <summary>
+        /// The band's pushes apart by the range of bodies whose thread adds them up: each range's a chain of
+        /// blocks (first, last, and the last one's fill), in the sweep's order; -1 for none.
+        /// </summary>
+        public readonly int[] ChainHead = new int[Engine.Core.WorkerPool.MaxThreads];
+        public readonly int[] ChainTail = new int[Engine.Core.WorkerPool.MaxThreads];
+        public readonly int[] TailFill = new int[Engine.Core.WorkerPool.MaxThreads];
+        /// <summary>The band's own blocks, taken only once the step's blocks outgrow the shared store.</summary>
+        public CorrectionPush[] Spill = Array.Empty<CorrectionPush>();
+        public int[] SpillNext = Array.Empty<int>();
+        public int SpillCount;
     }
 
     private struct PairPush
@@ -172,7 +174,17 @@ public sealed partial class PhysicsWorld
 
     private readonly Action<int, int> contactChunk;
     private int correctionRange, correctionRanges;
-    private const int BandCorrections = 8 * BandEntries;
+
+    // All bands' pushes apart go in one store of fixed blocks, handed out in any order by a shared cursor:
+    // its size follows the step's total, where lists of their own followed each band's and range's peak,
+    // which moves with the crowd and grew them on the threads in steady steps. It grows only after a step
+    // that wanted more blocks than it has (that step's extra blocks are the bands' own).
+    private const int CorrectionBlock = 16;
+    private CorrectionPush[] correctionStore = new CorrectionPush[64 * CorrectionBlock];
+    private int[] blockNext = new int[64];
+    private int storeBlocks = 64;
+    private int blocksTaken;
+    private const int CorrectionsPerEntry = 4;
     private int nextBand, nextRange;
     private bool correctedAlone;
 
@@ -183,8 +195,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private sealed class ShapeGather
     {
-        public long[] Keys = new long[64];
-        public int[] Slots = new int[64];
+        // Room for a chunk of fish a few rows high each.
+        public long[] Keys = new long[4 * ColliderChunk];
+        public int[] Slots = new int[4 * ColliderChunk];
         public int KeyCount, Rowed;
         public long All, AnyBits;
         public int[] Tall = new int[4];
@@ -309,6 +322,12 @@ public sealed partial class PhysicsWorld
             Array.Copy(g.Keys, 0, rowKeys, at, g.KeyCount);
             Array.Copy(g.Slots, 0, rowSlots, at, g.KeyCount);
             at += g.KeyCount;
+            // Grown here, near full, rather than on a thread at a later step's first key too many.
+            if (g.KeyCount > g.Keys.Length / 4 * 3)
+            {
+                g.Keys = new long[g.Keys.Length * 2];
+                g.Slots = new int[g.Keys.Length];
+            }
             keysAll &= g.All;
             keysAny |= g.AnyBits;
             for (int k = 0; k < g.TallCount; k++) Append(ref tall, ref tallCount, g.Tall[k]);
@@ -566,16 +585,9 @@ public sealed partial class PhysicsWorld
     {
         int most = entries / BandEntries + 1;
         if (bands.Length < most) Array.Resize(ref bands, most);
-        // Each band a split sweep can use gets room for the pushes apart of each range it can cut, enough for a
-        // crowd packed as tight as fish go: which ranges they fall in shifts as the crowd moves, long after it
-        // is steady, and growing them on the threads would allocate in such steps.
-        int ranges = Math.Max(1, pool.Threads - 1);
-        for (int b = 0; b < most; b++)
-        {
-            var lists = (bands[b] ??= new Band()).Corrections;
-            for (int r = 0; r < ranges; r++)
-                if (lists[r].Length < BandCorrections) lists[r] = new CorrectionPush[BandCorrections];
-        }
+        for (int b = 0; b < most; b++) bands[b] ??= new Band();
+        // Room for a crowd's pushes apart as packed as fish go, and a part block for each band's range.
+        ReserveCorrectionBlocks(entries * CorrectionsPerEntry / CorrectionBlock + most * Math.Max(1, pool.Threads - 1));
         bandsReserved = entries;
     }
 
@@ -652,6 +664,7 @@ public sealed partial class PhysicsWorld
         // band is left to claim. A body's corrections are the same however the bodies are cut, so the cut may
         // follow the threads. Whoever waits for a band not yet claimed sweeps it.
         nextBand = 0;
+        blocksTaken = 0;
         nextRange = 0;
         for (int b = 0; b < bandCount; b++) bands[b].Done = false;
         // With no tall shapes to push after the sweep, each range's thread also moves its alone bodies, and the
@@ -672,6 +685,7 @@ public sealed partial class PhysicsWorld
             world.Probe("physics.bands");
             pool.For(1 + correctionRanges, 1, contactChunk);
         }
+        FitCorrectionStore();
         lastTests = 0;
         for (int b = 0; b < bandCount; b++) lastTests += bands[b].Tests;
         world.Probe("physics.pushes");
@@ -719,7 +733,9 @@ public sealed partial class PhysicsWorld
             var band = bands[b];
             band.PushCount = 0;
             band.HeardCount = 0;
-            Array.Clear(band.CorrectionCounts);
+            band.SpillCount = 0;
+            band.ChainHead.AsSpan().Fill(-1);
+            band.ChainTail.AsSpan().Fill(-1);
             int tests = 0;
             for (int i = band.Start; i < band.End;)
             {
@@ -829,13 +845,58 @@ public sealed partial class PhysicsWorld
     private void AddCorrection(Band band, int body, Vector3 dir, float amount)
     {
         int r = body / correctionRange;
-        ref var list = ref band.Corrections[r];
-        ref int count = ref band.CorrectionCounts[r];
-        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
-        ref var c = ref list[count++];
+        int block = band.ChainTail[r];
+        if (block < 0 || band.TailFill[r] == CorrectionBlock) block = TakeBlock(band, r);
+        ref var c = ref BlockItems(band, block)[band.TailFill[r]++];
         c.Dir = dir;
         c.Amount = amount;
         c.Body = body;
+    }
+
+    /// <summary>A new block at the end of the range's chain: the store's next, or the band's own once the store is out.</summary>
+    private int TakeBlock(Band band, int range)
+    {
+        int id = Interlocked.Increment(ref blocksTaken) - 1;
+        if (id >= storeBlocks)
+        {
+            int s = band.SpillCount++;
+            if (band.SpillNext.Length <= s)
+            {
+                int size = Math.Max(4, band.SpillNext.Length * 2);
+                Array.Resize(ref band.SpillNext, size);
+                Array.Resize(ref band.Spill, size * CorrectionBlock);
+            }
+            id = storeBlocks + s;
+        }
+        int tail = band.ChainTail[range];
+        if (tail < 0) band.ChainHead[range] = id;
+        else NextOf(band, tail) = id;
+        NextOf(band, id) = -1;
+        band.ChainTail[range] = id;
+        band.TailFill[range] = 0;
+        return id;
+    }
+
+    private ref int NextOf(Band band, int block)
+        => ref block < storeBlocks ? ref blockNext[block] : ref band.SpillNext[block - storeBlocks];
+
+    private Span<CorrectionPush> BlockItems(Band band, int block)
+        => block < storeBlocks
+            ? correctionStore.AsSpan(block * CorrectionBlock, CorrectionBlock)
+            : band.Spill.AsSpan((block - storeBlocks) * CorrectionBlock, CorrectionBlock);
+
+    /// <summary>Once no thread reads the blocks: a store too small for the last step made big enough, with room.</summary>
+    private void FitCorrectionStore()
+    {
+        if (blocksTaken > storeBlocks) ReserveCorrectionBlocks(blocksTaken + blocksTaken / 2);
+    }
+
+    private void ReserveCorrectionBlocks(int blocks)
+    {
+        if (blocks <= storeBlocks) return;
+        storeBlocks = blocks;
+        correctionStore = new CorrectionPush[blocks * CorrectionBlock];
+        blockNext = new int[blocks];
     }
 
     /// <summary>Sweeps the next band nobody has claimed, if one is left.</summary>
@@ -883,11 +944,15 @@ public sealed partial class PhysicsWorld
         {
             var band = bands[b];
             AwaitBand(band);
-            var list = band.Corrections[range];
-            for (int k = 0, n = band.CorrectionCounts[range]; k < n; k++)
+            for (int block = band.ChainHead[range]; block >= 0; block = NextOf(band, block))
             {
-                ref var c = ref list[k];
-                Push(ref corrections[c.Body], c.Dir, c.Amount);
+                var items = BlockItems(band, block);
+                int n = block == band.ChainTail[range] ? band.TailFill[range] : CorrectionBlock;
+                for (int k = 0; k < n; k++)
+                {
+                    ref var c = ref items[k];
+                    Push(ref corrections[c.Body], c.Dir, c.Amount);
+                }
             }
         }
     }
