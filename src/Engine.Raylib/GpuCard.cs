@@ -17,6 +17,8 @@ internal sealed class GpuCard
 
     /// <summary>Texels along the flank's picture's longer side; a turned one has half (<see cref="Engine.Rendering.SideCard.LargestTurnedPixels"/>).</summary>
     public const int Texels = 256;
+    /// <summary>The most levels a picture has: its outlines' room in the card's shader.</summary>
+    public static readonly int MostLevels = Engine.Rendering.MipLevels.Count(Texels, Texels);
     private const int Margin = 2;
 
     // Drawn into by the bake, then read back and replaced by textures with their levels.
@@ -42,6 +44,12 @@ internal sealed class GpuCard
     public float TexelsPerUnit { get; private set; }
     /// <summary>How deep the mesh reaches behind <see cref="Plane"/>: the depth the normals' alpha spans.</summary>
     public float Thickness { get; private set; }
+    /// <summary>The picture's finest level, in texels across and up.</summary>
+    public Vector2 Size => new(colours.Width, colours.Height);
+    /// <summary>Its smallest level's index.</summary>
+    public int TopLevel => colours.Mipmaps - 1;
+    /// <summary>What each level keeps (<see cref="Engine.Rendering.CardOutline"/>): the card is drawn over that alone.</summary>
+    public float[] Outline { get; private set; } = Array.Empty<float>();
 
     /// <summary>
     /// Bakes the mesh seen from <paramref name="turn"/> (<see cref="Engine.Rendering.SideCard.Turn"/>), whose frame
@@ -121,8 +129,8 @@ internal sealed class GpuCard
     {
         // Thrown away since, with the rest of its mesh's pictures, when another of them failed.
         if (colourTarget.Id == 0) return true;
-        colours = WithLevels(colourTarget.Texture, ref scratch);
-        normals = WithLevels(normalTarget.Texture, ref scratch);
+        colours = WithLevels(colourTarget.Texture, ref scratch, outline: true);
+        normals = WithLevels(normalTarget.Texture, ref scratch, outline: false);
         Raylib.UnloadRenderTexture(colourTarget);
         Raylib.UnloadRenderTexture(normalTarget);
         colourTarget = default;
@@ -130,7 +138,7 @@ internal sealed class GpuCard
         return colours.Id != 0 && normals.Id != 0;
     }
 
-    private static unsafe Texture2D WithLevels(Texture2D picture, ref byte[] scratch)
+    private unsafe Texture2D WithLevels(Texture2D picture, ref byte[] scratch, bool outline)
     {
         int w = picture.Width, h = picture.Height;
         int bytes = Engine.Rendering.MipLevels.Bytes(w, h);
@@ -141,6 +149,11 @@ internal sealed class GpuCard
         Raylib.MemFree(pixels);
         Engine.Rendering.MipLevels.Build(scratch, w, h);
         int levels = Engine.Rendering.MipLevels.Count(w, h);
+        if (outline)
+        {
+            Outline = new float[levels * Engine.Rendering.CardOutline.PerLevel];
+            Engine.Rendering.CardOutline.Fit(scratch, w, h, Outline);
+        }
         uint id;
         fixed (byte* data = scratch) id = Rlgl.LoadTexture(data, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
         var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };

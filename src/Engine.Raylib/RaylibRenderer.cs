@@ -55,7 +55,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private const int CardShader = 8;
     // The twin without shine of each stage lit per pixel (-1: lit per corner, or the card), for a matte material.
     private static readonly int[] MatteOf = { 9, 10, 11, -1, 12, -1, 13, 14, -1 };
-    private int cardQuadLoc, cardPlaneLoc, cardThicknessLoc, cardTexelsLoc, cardPixelsLoc;
+    private int cardQuadLoc, cardPlaneLoc, cardThicknessLoc, cardTexelsLoc, cardPixelsLoc, cardSizeLoc, cardTopLevelLoc, cardOutlineLoc;
     private float pixelsAtOne;
     private RlMaterial bake;
     private GpuCard.BakeLocations bakeLocs;
@@ -67,7 +67,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private const int BakesPerFrame = 4;
     private readonly List<GpuCard> baked = new();
     private byte[] bakeScratch = Array.Empty<byte>();
-    // The quad every card is drawn on: y and z from 0 to 1 at x = 0, the card's uniforms placing it.
+    // The fan every card is drawn as: its vertices numbered round its outline, the card's uniforms placing them.
     private RlMesh cardQuad;
     // A camera pass's copies of what it draws instanced, uploaded once for all its batches: each batch reads
     // its stretch of them, instead of a buffer made and freed for every batch.
@@ -598,7 +598,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         passCopiesDrawn += n;
     }
 
-    // Two triangles a copy, whichever way its matrix turns them.
+    // A fan round the outline a copy, whichever way its matrix turns it.
     private void DrawCards(in DrawItem first, int n)
     {
         var card = first.Mesh.Cards![first.Turn]!;
@@ -609,14 +609,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShaderValue(shader.Shader, cardThicknessLoc, card.Thickness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader.Shader, cardTexelsLoc, card.TexelsPerUnit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader.Shader, cardPixelsLoc, pixelsAtOne, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader.Shader, cardSizeLoc, card.Size, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader.Shader, cardTopLevelLoc, (float)card.TopLevel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueV(shader.Shader, cardOutlineLoc, card.Outline, ShaderUniformDataType.Vec4, card.Outline.Length / 4);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         DrawCopies(shader.Shader, cardQuad, card.Colours.Id, card.Normals.Id, n);
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Cards += n;
-        Vertices += 4L * n;
-        Triangles += 2L * n;
+        Vertices += (long)CardOutline.Corners * n;
+        Triangles += (long)(CardOutline.Corners - 2) * n;
     }
 
     private static void BindMap(int slot, uint texture, int location)
@@ -730,6 +733,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         cardThicknessLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardThickness");
         cardTexelsLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardTexelsPerUnit");
         cardPixelsLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "pixelsAtOne");
+        cardSizeLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardTexels");
+        cardTopLevelLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardTopLevel");
+        cardOutlineLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardOutline");
         var bakeShader = LoadShader(RaylibShaders.BakeVertex, RaylibShaders.BakeFragment, "card bake");
         if (bakeShader.Id == 0)
         {
@@ -783,27 +789,28 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private static RlMesh MakeCardQuad()
     {
-        var quad = new RlMesh
+        const int corners = CardOutline.Corners;
+        var fan = new RlMesh
         {
-            VertexCount = 4,
-            TriangleCount = 2,
-            Vertices = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float)),
-            TexCoords = (float*)Raylib.MemAlloc(4 * 2 * sizeof(float)),
-            Indices = (ushort*)Raylib.MemAlloc(6 * sizeof(ushort)),
+            VertexCount = corners,
+            TriangleCount = corners - 2,
+            Vertices = (float*)Raylib.MemAlloc(corners * 3 * sizeof(float)),
+            Indices = (ushort*)Raylib.MemAlloc((corners - 2) * 3 * sizeof(ushort)),
         };
-        for (int k = 0; k < 4; k++)
+        for (int k = 0; k < corners; k++)
         {
-            float u = k & 1, v = k >> 1;
-            quad.Vertices[k * 3] = 0f;
-            quad.Vertices[k * 3 + 1] = v;
-            quad.Vertices[k * 3 + 2] = u;
-            quad.TexCoords[k * 2] = u;
-            quad.TexCoords[k * 2 + 1] = v;
+            fan.Vertices[k * 3] = k;
+            fan.Vertices[k * 3 + 1] = 0f;
+            fan.Vertices[k * 3 + 2] = 0f;
         }
-        ushort[] ix = { 0, 1, 3, 0, 3, 2 };
-        for (int k = 0; k < 6; k++) quad.Indices[k] = ix[k];
-        Raylib.UploadMesh(ref quad, false);
-        return quad;
+        for (int t = 0; t < corners - 2; t++)
+        {
+            fan.Indices[t * 3] = 0;
+            fan.Indices[t * 3 + 1] = (ushort)(t + 1);
+            fan.Indices[t * 3 + 2] = (ushort)(t + 2);
+        }
+        Raylib.UploadMesh(ref fan, false);
+        return fan;
     }
 
     private static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);

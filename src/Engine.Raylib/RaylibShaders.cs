@@ -258,16 +258,16 @@ internal static class RaylibShaders
         """;
 
     /// <summary>
-    /// A card: the quad of a baked flank (<see cref="GpuCard"/>) placed in the mesh's frame, in the plane and
-    /// over the span its uniforms give, each copy turned and mirrored by its own matrix. What stays the same
-    /// over one copy is worked out here, once a corner: the light and the halfway direction turned into the
-    /// mesh's frame (so the fill lights the baked normals as they stand), the fog, and how the depth grows
-    /// behind the card.
+    /// A card: the outline of a baked picture (<see cref="GpuCard"/>) placed in the mesh's frame, in the plane
+    /// and over the span its uniforms give, each copy turned and mirrored by its own matrix. Each vertex is a
+    /// corner of the outline (<see cref="Engine.Rendering.CardOutline"/>) round what the level the copy reads
+    /// keeps, so the fill covers the silhouette and not the whole picture. What stays the same over one copy
+    /// is worked out here, once a corner: the light and the halfway direction turned into the mesh's frame (so
+    /// the fill lights the baked normals as they stand), the fog, and how the depth grows behind the card.
     /// </summary>
     public static readonly string CardVertex = $$"""
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 cardQuad;
@@ -275,6 +275,9 @@ internal static class RaylibShaders
         uniform float cardThickness;
         uniform float cardTexelsPerUnit;
         uniform float pixelsAtOne;
+        uniform vec2 cardTexels;
+        uniform float cardTopLevel;
+        uniform vec4 cardOutline[{{2 * GpuCard.MostLevels}}];
         {{LitUniforms}}
         out vec2 fragTexCoord;
         out float fragFog;
@@ -285,9 +288,31 @@ internal static class RaylibShaders
         flat out float fragLevel;
         void main()
         {
-            vec3 p = vec3(cardPlane, cardQuad.x + vertexPosition.y * cardQuad.y, cardQuad.z + vertexPosition.z * cardQuad.w);
-            vec4 world = instanceTransform * vec4(p, 1.0);
             mat3 m = mat3(instanceTransform);
+            // The picture's level whose texels come nearest a pixel each, picked once a copy (at the middle
+            // of its top, so every corner outlines the level the fill reads), rounded as a nearest pick
+            // rounds it: the fill reads one texel a picture, with no slopes to work out.
+            vec3 middle = vec3(cardPlane, cardQuad.x + cardQuad.y, cardQuad.z + 0.5 * cardQuad.w);
+            float w = (mvp * (instanceTransform * vec4(middle, 1.0))).w;
+            float lod = max(0.0, log2(max(cardTexelsPerUnit * w / (pixelsAtOne * length(m[1])), 1e-6)));
+            float level = min(lod > 0.5 ? ceil(lod + 0.5) - 1.0 : 0.0, cardTopLevel);
+            int l = int(level);
+            // (x0, x1, y0, y1) and (x + y, x - y), least and most, in the finest level's texels.
+            vec4 a = cardOutline[2 * l];
+            vec4 b = cardOutline[2 * l + 1];
+            int k = int(vertexPosition.x + 0.5);
+            vec2 t;
+            if (k == 0) t = vec2(a.y, a.y - b.w);
+            else if (k == 1) t = vec2(a.y, b.y - a.y);
+            else if (k == 2) t = vec2(b.y - a.w, a.w);
+            else if (k == 3) t = vec2(b.z + a.w, a.w);
+            else if (k == 4) t = vec2(a.x, a.x - b.z);
+            else if (k == 5) t = vec2(a.x, b.x - a.x);
+            else if (k == 6) t = vec2(b.x - a.z, a.z);
+            else t = vec2(b.w + a.z, a.z);
+            vec2 uv = t / cardTexels;
+            vec3 p = vec3(cardPlane, cardQuad.x + uv.y * cardQuad.y, cardQuad.z + uv.x * cardQuad.w);
+            vec4 world = instanceTransform * vec4(p, 1.0);
             vec3 c0 = cross(m[1], m[2]);
             // A mirrored copy turns its normals the other way round; the sign puts them back outwards.
             mat3 cofactors = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * (dot(m[0], c0) < 0.0 ? -1.0 : 1.0);
@@ -300,12 +325,9 @@ internal static class RaylibShaders
             fragFog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
             vec4 clip = mvp * world;
             fragDepth = clip.zw;
-            // The picture's level whose texels come nearest a pixel each, picked once a copy: the fill reads
-            // one texel a picture, with no slopes to work out.
-            float texelsPerPixel = cardTexelsPerUnit * clip.w / (pixelsAtOne * length(m[1]));
-            fragLevel = max(0.0, log2(max(texelsPerPixel, 1e-6)));
+            fragLevel = level;
             fragDepthInward = (mvp * vec4(-m[0] * cardThickness, 0.0)).zw;
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = uv;
             gl_Position = clip;
         }
         """;
