@@ -202,10 +202,12 @@ public static class SeaBench
         window.Run(world, new DesktopRunOptions { MaxFrames = 30, FrameTime = frameTime, Unpaced = true });
         const int timed = 120;
         long ticks0 = renderer.RenderTicks;
-        double cpu0 = ThreadCpu.Seconds();
+        double cpu0 = ThreadCpu.Seconds(), all0 = ThreadCpu.ProcessSeconds();
         window.Run(world, new DesktopRunOptions { MaxFrames = timed, FrameTime = frameTime, Unpaced = true });
         print(EngineBench.Line($"sea.shot.draw.{WindowCrowd}", DrawMs(renderer, ticks0, timed), "ms"));
         print(EngineBench.Line($"sea.shot.cpu.{WindowCrowd}", (ThreadCpu.Seconds() - cpu0) * 1000.0 / timed, "ms"));
+        // Every thread's: the rasterizer's threads' work on that picture, which the window thread only waits for.
+        print(EngineBench.Line($"sea.shot.cpu.all.{WindowCrowd}", (ThreadCpu.ProcessSeconds() - all0) * 1000.0 / timed, "ms"));
         return shot;
     }
 
