@@ -70,10 +70,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     // The fan every card is drawn as: its vertices numbered round its outline, the card's uniforms placing them.
     private RlMesh cardQuad;
     // A camera pass's copies of what it draws instanced, uploaded once for all its batches: each batch reads
-    // its stretch of them, instead of a buffer made and freed for every batch.
+    // its stretch of them, instead of a buffer made and freed for every batch. The buffer is kept from pass to
+    // pass and remade only to grow.
     private Matrix4x4[] passCopies = new Matrix4x4[256];
     private uint passCopiesBuffer;
     private int passCopiesDrawn;
+    private int passCopiesCapacity;
     private const int GlFloat = 0x1406;
     // The longest triangle edge, in world units, still lit once at its corner.
     private const float CornerLitEdge = 1f;
@@ -110,6 +112,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Stopwatch ticks spent in <see cref="Render"/> since the window opened, swap included: the drawing alone, for benchmarks.</summary>
     public long RenderTicks { get; private set; }
 
+    /// <summary>Called at each stage of a drawn frame with its name, for profiling the window's frame.</summary>
+    public Action<string>? FrameProbe { get; set; }
+
+    private void Probe(string point) => FrameProbe?.Invoke(point);
+
     public void Render(World world)
     {
         lastWorld = world;
@@ -133,6 +140,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             if (w <= 0 || h <= 0) return false;
             if (!EnsureResources() || !DrawCameras(world, w, h)) Raylib.ClearBackground(RlColor.Black);
+            Probe("ui");
             DrawUi(world);
             if (capture)
             {
@@ -144,7 +152,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         finally
         {
+            Probe("swap");
             Raylib.EndDrawing();
+            Probe("drawn");
         }
         return drawn;
     }
@@ -189,7 +199,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Cards = 0;
         if (cameras.Count == 0) return false;
 
+        Probe("collect");
         CollectRenderers(world);
+        Probe("particles");
         particles.Collect(world);
         SetFrameUniforms(world);
         post.BeginFrame(frame);
@@ -198,7 +210,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
+            Probe("before");
             post.Run(cam.BeforeDraw, globals, time, w, h);
+            Probe("scene");
             var into = cam.TargetTexture;
             bool later = i < cameras.Count - 1;
             if (into != null)
@@ -217,6 +231,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 DrawScene(cam, w, h, later);
                 post.EndScreen();
             }
+            Probe("after");
             post.Run(cam.AfterDraw, globals, time, w, h);
         }
         DrawCalls += particles.DrawCalls;
@@ -458,11 +473,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             ref readonly var item = ref opaque[i];
             order[i] = new BatchOrder(item.BatchKey, item.Depth, item.Order, i);
         }
+        Probe("sort");
         new Span<BatchOrder>(order, 0, opaqueCount).Sort(default(BatchOrder.Comparer));
+        Probe("opaque");
         // What is opaque writes alpha 1: blending it would only read back the pixels it replaces.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         UploadPassCopies();
+        Probe("runs");
         for (int i = 0; i < opaqueCount;)
         {
             int end = i + 1;
@@ -470,10 +488,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             DrawRun(i, end);
             i = end;
         }
-        if (passCopiesBuffer != 0) Rlgl.UnloadVertexBuffer(passCopiesBuffer);
-        passCopiesBuffer = 0;
         Rlgl.EnableColorBlend();
 
+        Probe("transparent");
         if (transparentCount > 0)
         {
             new Span<DrawItem>(transparent, 0, transparentCount).Sort(farFirst);
@@ -482,7 +499,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        Probe("particledraw");
         particles.Draw(cam);
+        Probe("sceneend");
         Rlgl.SetCullFace(CullBack);
         if ((cam.CullingMask & 1) != 0) DebugLineDrawer.Draw(cam.World.DebugLines);
         if (later) LeaveTransparentDepth(cam);
@@ -560,7 +579,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         passCopiesDrawn = 0;
         if (count == 0) return;
-        fixed (Matrix4x4* p = passCopies) passCopiesBuffer = Rlgl.LoadVertexBuffer(p, count * sizeof(Matrix4x4), false);
+        fixed (Matrix4x4* p = passCopies)
+        {
+            if (passCopiesBuffer == 0 || passCopiesCapacity < count)
+            {
+                if (passCopiesBuffer != 0) Rlgl.UnloadVertexBuffer(passCopiesBuffer);
+                passCopiesCapacity = passCopies.Length;
+                passCopiesBuffer = Rlgl.LoadVertexBuffer(null, passCopiesCapacity * sizeof(Matrix4x4), true);
+            }
+            Rlgl.UpdateVertexBuffer(passCopiesBuffer, p, count * sizeof(Matrix4x4), 0);
+        }
     }
 
     /// <summary>
@@ -773,6 +801,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         particles.Dispose();
         post.Dispose();
         // The materials' maps only: each shader is unloaded once, by itself.
+        if (passCopiesBuffer != 0) Rlgl.UnloadVertexBuffer(passCopiesBuffer);
+        passCopiesBuffer = 0;
         if (cardQuad.VaoId != 0) Raylib.UnloadMesh(cardQuad);
         cardQuad = default;
         if (bake.Maps != null) Raylib.MemFree(bake.Maps);
