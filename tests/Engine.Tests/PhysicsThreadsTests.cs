@@ -235,7 +235,7 @@ public class PhysicsThreadsTests
         {
             w.Physics.Pool = One;
             w.Physics.ParallelFrom = 1;
-            // A loose line, and a crowd packed so tight each band of it holds a thousand pushes apart; held
+            // A loose line, and a crowd packed so tight each band of it holds more than a thousand pairs; held
             // in place, so the pushes stay as they are.
             for (int i = 0; i < 256; i++)
             {
@@ -245,7 +245,7 @@ public class PhysicsThreadsTests
             }
             for (int i = 0; i < 256; i++)
             {
-                var o = Place(w, "c" + i, i % 16 * 0.35f, 20f + i / 16 * 0.35f);
+                var o = Place(w, "c" + i, i % 16 * 0.2f, 20f + i / 16 * 0.2f);
                 cluster.Add(o.AddComponent(new Rigidbody { UseGravity = false, Constraints = BodyConstraints.FreezePositionX | BodyConstraints.FreezePositionY | BodyConstraints.FreezePositionZ }));
                 o.AddComponent(new SphereCollider { Radius = 0.5f });
             }

@@ -113,30 +113,27 @@ public sealed partial class PhysicsWorld
     private sealed class Band
     {
         public int Start, End;
-        /// <summary>
-        /// The band's solid pairs, in the sweep's order; room from the start for a crowd packed as tight as
-        /// fish go (a few pushes an entry), so the bands, which move over the crowd, seldom grow.
-        /// </summary>
-        public PairPush[] Pushes = new PairPush[16 * BandEntries];
-        public int PushCount;
+        /// <summary>The band's solid pairs, in the sweep's order.</summary>
+        public BlockStore<PairPush>.Chain Pushes;
+        public readonly BlockStore<PairPush>.Spill PushSpill = new();
         /// <summary>Touching pairs heard whose records wait for the pushes: new pairs, and collisions that tell their relative velocity.</summary>
-        public Heard[] Heard = new Heard[BandEntries];
-        public int HeardCount;
+        public BlockStore<Heard>.Chain Heard;
+        public readonly BlockStore<Heard>.Spill HeardSpill = new();
         /// <summary>The pairs the band gave a shape test.</summary>
         public int Tests;
         /// <summary>Set once the band is swept, for the threads that follow the bands in order.</summary>
         public bool Done;
-        /// <summary>
-        /// The band's pushes apart by the range of bodies whose thread adds them up: each range's a chain of
-        /// blocks (first, last, and the last one's fill), in the sweep's order; -1 for none.
-        /// </summary>
-        public readonly int[] ChainHead = new int[Engine.Core.WorkerPool.MaxThreads];
-        public readonly int[] ChainTail = new int[Engine.Core.WorkerPool.MaxThreads];
-        public readonly int[] TailFill = new int[Engine.Core.WorkerPool.MaxThreads];
-        /// <summary>The band's own blocks, taken only once the step's blocks outgrow the shared store.</summary>
-        public CorrectionPush[] Spill = Array.Empty<CorrectionPush>();
-        public int[] SpillNext = Array.Empty<int>();
-        public int SpillCount;
+        /// <summary>The band's pushes apart, in the sweep's order, by the range of bodies whose thread adds them up.</summary>
+        public readonly BlockStore<CorrectionPush>.Chain[] Corrections = new BlockStore<CorrectionPush>.Chain[Engine.Core.WorkerPool.MaxThreads];
+        public readonly BlockStore<CorrectionPush>.Spill CorrectionSpill = new();
+
+        public void Clear()
+        {
+            Pushes.Clear();
+            Heard.Clear();
+            for (int r = 0; r < Corrections.Length; r++) Corrections[r].Clear();
+            PushSpill.Count = HeardSpill.Count = CorrectionSpill.Count = 0;
+        }
     }
 
     private struct PairPush
@@ -147,7 +144,7 @@ public sealed partial class PhysicsWorld
         public int BodyA, BodyB;
         /// <summary>The bodies' inverse masses (0 for none), which the integration fixed for the step.</summary>
         public float InverseMassA, InverseMassB;
-        /// <summary>Where the pair's relative velocity goes in the band's heard pairs, or -1.</summary>
+        /// <summary>Where the pair's relative velocity goes among the band's heard pairs, or -1.</summary>
         public int Heard;
         /// <summary>False for a trigger that only takes the relative velocity at its place in the order.</summary>
         public bool Solid;
@@ -175,16 +172,13 @@ public sealed partial class PhysicsWorld
     private readonly Action<int, int> contactChunk;
     private int correctionRange, correctionRanges;
 
-    // All bands' pushes apart go in one store of fixed blocks, handed out in any order by a shared cursor:
-    // its size follows the step's total, where lists of their own followed each band's and range's peak,
-    // which moves with the crowd and grew them on the threads in steady steps. It grows only after a step
-    // that wanted more blocks than it has (that step's extra blocks are the bands' own).
-    private const int CorrectionBlock = 16;
-    private CorrectionPush[] correctionStore = new CorrectionPush[64 * CorrectionBlock];
-    private int[] blockNext = new int[64];
-    private int storeBlocks = 64;
-    private int blocksTaken;
-    private const int CorrectionsPerEntry = 4;
+    // The bands' lists, in stores shared by all bands: their size follows the step's totals, where lists a
+    // band followed each band's peak (and each range's), which moves with the crowd and grew them on the
+    // threads in steady steps. Pushes come a few an entry in a packed crowd, heard pairs seldom.
+    private readonly BlockStore<PairPush> pushStore = new(6, 64);
+    private readonly BlockStore<Heard> heardStore = new(4, 16);
+    private readonly BlockStore<CorrectionPush> correctionStore = new(4, 64);
+    private const int PushesPerEntry = 4;
     private int nextBand, nextRange;
     private bool correctedAlone;
 
@@ -586,8 +580,9 @@ public sealed partial class PhysicsWorld
         int most = entries / BandEntries + 1;
         if (bands.Length < most) Array.Resize(ref bands, most);
         for (int b = 0; b < most; b++) bands[b] ??= new Band();
-        // Room for a crowd's pushes apart as packed as fish go, and a part block for each band's range.
-        ReserveCorrectionBlocks(entries * CorrectionsPerEntry / CorrectionBlock + most * Math.Max(1, pool.Threads - 1));
+        // Room for a crowd's pushes as packed as fish go, and a part block for each band's list.
+        pushStore.Reserve(entries * PushesPerEntry / pushStore.BlockSize + most);
+        correctionStore.Reserve(entries * PushesPerEntry * 2 / correctionStore.BlockSize + most * Math.Max(1, pool.Threads - 1));
         bandsReserved = entries;
     }
 
@@ -664,8 +659,10 @@ public sealed partial class PhysicsWorld
         // band is left to claim. A body's corrections are the same however the bodies are cut, so the cut may
         // follow the threads. Whoever waits for a band not yet claimed sweeps it.
         nextBand = 0;
-        blocksTaken = 0;
         nextRange = 0;
+        pushStore.Begin();
+        heardStore.Begin();
+        correctionStore.Begin();
         for (int b = 0; b < bandCount; b++) bands[b].Done = false;
         // With no tall shapes to push after the sweep, each range's thread also moves its alone bodies, and the
         // velocities' thread writes their velocities back at its end.
@@ -685,7 +682,6 @@ public sealed partial class PhysicsWorld
             world.Probe("physics.bands");
             pool.For(1 + correctionRanges, 1, contactChunk);
         }
-        FitCorrectionStore();
         lastTests = 0;
         for (int b = 0; b < bandCount; b++) lastTests += bands[b].Tests;
         world.Probe("physics.pushes");
@@ -693,8 +689,13 @@ public sealed partial class PhysicsWorld
         for (int b = 0; b < bandCount; b++)
         {
             var band = bands[b];
-            for (int k = 0, n = band.HeardCount; k < n; k++) Touch(band.Heard[k]);
+            for (int block = band.Heard.Head; block >= 0; block = heardStore.Next(block, band.HeardSpill))
+                foreach (ref var h in heardStore.Items(block, band.Heard, band.HeardSpill)) Touch(h);
         }
+        // No thread reads the bands' lists any more.
+        pushStore.Fit();
+        heardStore.Fit();
+        correctionStore.Fit();
         world.Probe("physics.tall");
         for (int k = 0; k < tallCount; k++)
         {
@@ -731,11 +732,7 @@ public sealed partial class PhysicsWorld
         for (int b = first; b < last; b++)
         {
             var band = bands[b];
-            band.PushCount = 0;
-            band.HeardCount = 0;
-            band.SpillCount = 0;
-            band.ChainHead.AsSpan().Fill(-1);
-            band.ChainTail.AsSpan().Fill(-1);
+            band.Clear();
             int tests = 0;
             for (int i = band.Start; i < band.End;)
             {
@@ -788,9 +785,8 @@ public sealed partial class PhysicsWorld
                 Touched(pair, BodyAt(ba), BodyAt(bb), normal, point, default);
                 return;
             }
-            if (band.HeardCount == band.Heard.Length) Array.Resize(ref band.Heard, band.Heard.Length * 2);
-            heard = band.HeardCount++;
-            ref var h = ref band.Heard[heard];
+            heard = heardStore.Add(ref band.Heard, band.HeardSpill);
+            ref var h = ref heardStore.At(heard, band.HeardSpill);
             h.SlotA = ca;
             h.SlotB = cb;
             h.BodyA = ba;
@@ -811,8 +807,7 @@ public sealed partial class PhysicsWorld
             if (ia > 0) AddCorrection(band, pa.Body, n, depth * ia / sum);
             if (ib > 0) AddCorrection(band, pb.Body, -n, depth * ib / sum);
         }
-        if (band.PushCount == band.Pushes.Length) Array.Resize(ref band.Pushes, band.Pushes.Length * 2);
-        ref var p = ref band.Pushes[band.PushCount++];
+        ref var p = ref pushStore.At(pushStore.Add(ref band.Pushes, band.PushSpill), band.PushSpill);
         p.BodyA = pa.Body;
         p.BodyB = pb.Body;
         p.InverseMassA = ia;
@@ -844,59 +839,11 @@ public sealed partial class PhysicsWorld
 
     private void AddCorrection(Band band, int body, Vector3 dir, float amount)
     {
-        int r = body / correctionRange;
-        int block = band.ChainTail[r];
-        if (block < 0 || band.TailFill[r] == CorrectionBlock) block = TakeBlock(band, r);
-        ref var c = ref BlockItems(band, block)[band.TailFill[r]++];
+        var spill = band.CorrectionSpill;
+        ref var c = ref correctionStore.At(correctionStore.Add(ref band.Corrections[body / correctionRange], spill), spill);
         c.Dir = dir;
         c.Amount = amount;
         c.Body = body;
-    }
-
-    /// <summary>A new block at the end of the range's chain: the store's next, or the band's own once the store is out.</summary>
-    private int TakeBlock(Band band, int range)
-    {
-        int id = Interlocked.Increment(ref blocksTaken) - 1;
-        if (id >= storeBlocks)
-        {
-            int s = band.SpillCount++;
-            if (band.SpillNext.Length <= s)
-            {
-                int size = Math.Max(4, band.SpillNext.Length * 2);
-                Array.Resize(ref band.SpillNext, size);
-                Array.Resize(ref band.Spill, size * CorrectionBlock);
-            }
-            id = storeBlocks + s;
-        }
-        int tail = band.ChainTail[range];
-        if (tail < 0) band.ChainHead[range] = id;
-        else NextOf(band, tail) = id;
-        NextOf(band, id) = -1;
-        band.ChainTail[range] = id;
-        band.TailFill[range] = 0;
-        return id;
-    }
-
-    private ref int NextOf(Band band, int block)
-        => ref block < storeBlocks ? ref blockNext[block] : ref band.SpillNext[block - storeBlocks];
-
-    private Span<CorrectionPush> BlockItems(Band band, int block)
-        => block < storeBlocks
-            ? correctionStore.AsSpan(block * CorrectionBlock, CorrectionBlock)
-            : band.Spill.AsSpan((block - storeBlocks) * CorrectionBlock, CorrectionBlock);
-
-    /// <summary>Once no thread reads the blocks: a store too small for the last step made big enough, with room.</summary>
-    private void FitCorrectionStore()
-    {
-        if (blocksTaken > storeBlocks) ReserveCorrectionBlocks(blocksTaken + blocksTaken / 2);
-    }
-
-    private void ReserveCorrectionBlocks(int blocks)
-    {
-        if (blocks <= storeBlocks) return;
-        storeBlocks = blocks;
-        correctionStore = new CorrectionPush[blocks * CorrectionBlock];
-        blockNext = new int[blocks];
     }
 
     /// <summary>Sweeps the next band nobody has claimed, if one is left.</summary>
@@ -921,17 +868,18 @@ public sealed partial class PhysicsWorld
         {
             var band = bands[b];
             AwaitBand(band);
-            var pushes = band.Pushes;
-            for (int k = 0, n = band.PushCount; k < n; k++)
+            for (int block = band.Pushes.Head; block >= 0; block = pushStore.Next(block, band.PushSpill))
             {
-                ref var p = ref pushes[k];
-                if (p.Heard >= 0)
+                foreach (ref var p in pushStore.Items(block, band.Pushes, band.PushSpill))
                 {
-                    // Told as the heard pair is turned: the lower serial's body first.
-                    ref var h = ref band.Heard[p.Heard];
-                    h.Rel = VelocityOf(h.BodyA) - VelocityOf(h.BodyB);
+                    if (p.Heard >= 0)
+                    {
+                        // Told as the heard pair is turned: the lower serial's body first.
+                        ref var h = ref heardStore.At(p.Heard, band.HeardSpill);
+                        h.Rel = VelocityOf(h.BodyA) - VelocityOf(h.BodyB);
+                    }
+                    if (p.Solid) Bounce(p.BodyA, p.BodyB, p.InverseMassA, p.InverseMassB, p.Normal);
                 }
-                if (p.Solid) Bounce(p.BodyA, p.BodyB, p.InverseMassA, p.InverseMassB, p.Normal);
             }
         }
     }
@@ -944,16 +892,11 @@ public sealed partial class PhysicsWorld
         {
             var band = bands[b];
             AwaitBand(band);
-            for (int block = band.ChainHead[range]; block >= 0; block = NextOf(band, block))
-            {
-                var items = BlockItems(band, block);
-                int n = block == band.ChainTail[range] ? band.TailFill[range] : CorrectionBlock;
-                for (int k = 0; k < n; k++)
-                {
-                    ref var c = ref items[k];
+            var spill = band.CorrectionSpill;
+            ref var chain = ref band.Corrections[range];
+            for (int block = chain.Head; block >= 0; block = correctionStore.Next(block, spill))
+                foreach (ref var c in correctionStore.Items(block, chain, spill))
                     Push(ref corrections[c.Body], c.Dir, c.Amount);
-                }
-            }
         }
     }
 
