@@ -119,9 +119,10 @@ public sealed class RoutineRunner
             var list = dueSlots;
             for (int k = 0; k < due; k++)
             {
-                // The routines lie scattered over the heap: their owners are asked for while the next are still on the way.
-                if (k + Ahead < due) Prefetch.Object(items[list[k + Ahead]], 1);
-                if (k + Ahead * 2 / 3 < due && items[list[k + Ahead * 2 / 3]] is { } soon) { Prefetch.Object(soon.Owner, 2); Prefetch.Object(soon.top, 1); }
+                // The routines lie scattered over the heap: their owners are asked for while the next are still on the way,
+                // whole: a creature's fields run to seven lines, and its body reads them all before it reads its objects.
+                if (k + Ahead < due) Prefetch.Object(items[list[k + Ahead]], 2);
+                if (k + Ahead * 2 / 3 < due && items[list[k + Ahead * 2 / 3]] is { } soon) { Prefetch.Object(soon.Owner, 8); Prefetch.Object(soon.top, 1); }
                 if (k + Ahead / 3 < due && items[list[k + Ahead / 3]]?.top is IPrefetching next) next.PrefetchNext();
                 int i = list[k];
                 if (Ready(i, point, frame, step, game, now) && items[i] is { IsRunning: true } r) Advance(r);

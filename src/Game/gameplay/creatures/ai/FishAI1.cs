@@ -177,17 +177,17 @@ public class FishAI1 : FishAI
         public void PrefetchNext() => fish.PrefetchSteer();
     }
 
-    // What a steer reads besides the fish itself.
+    // What a steer reads besides the fish itself, as far into each object as it reads (its place and turn, the velocity, the animator's speed).
     private void PrefetchSteer()
     {
-        Prefetch.ObjectOf(this, 2);
+        Prefetch.ObjectOf(this, 4);
         Prefetch.Object(waypoint, 2);
         // Off a route it looks at its tracker each step; afraid it heads for its flight point.
         if (waypoint == null) Prefetch.Object(cirkuit, 2);
         Prefetch.Object(target, 2);
         Prefetch.Object(fish, 2);
-        Prefetch.Object(body, 1);
-        Prefetch.Object(fishAnim, 2);
+        Prefetch.Object(body, 2);
+        Prefetch.Object(fishAnim, 4);
     }
 
     /// <summary>How long the steering routine waits between its steps.</summary>
