@@ -16,7 +16,7 @@ public class BlockStoreTests
         {
             spills[start].Count = 0;
             chains[start].Clear();
-            for (int k = 0; k < lengths[start]; k++) store.At(store.Add(ref chains[start], spills[start]), spills[start]) = start * 1000 + k;
+            for (int k = 0; k < lengths[start]; k++) store.Add(ref chains[start], spills[start]) = start * 1000 + k;
         });
         for (int c = 0; c < chains.Length; c++)
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -64,11 +66,22 @@ internal sealed class BlockStore<T> where T : struct
         next = new int[wanted];
     }
 
-    /// <summary>A new item at the chain's end: its index, for <see cref="At"/>.</summary>
-    public int Add(ref Chain chain, Spill own)
+    /// <summary>A new item at the chain's end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ref T Add(ref Chain chain, Spill own)
     {
         if (chain.Tail < 0 || chain.Fill == size) Take(ref chain, own);
-        return (chain.Tail << shift) + chain.Fill++;
+        int block = chain.Tail, at = chain.Fill++;
+        if (block < blocks) return ref items[(block << shift) + at];
+        return ref own.Items[((block - blocks) << shift) + at];
+    }
+
+    /// <summary>A new item at the chain's end, and its index for <see cref="At"/>.</summary>
+    public ref T Add(ref Chain chain, Spill own, out int index)
+    {
+        if (chain.Tail < 0 || chain.Fill == size) Take(ref chain, own);
+        index = (chain.Tail << shift) + chain.Fill++;
+        return ref At(index, own);
     }
 
     public ref T At(int index, Spill own)

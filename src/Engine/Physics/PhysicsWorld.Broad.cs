@@ -123,16 +123,12 @@ public sealed partial class PhysicsWorld
         public int Tests;
         /// <summary>Set once the band is swept, for the threads that follow the bands in order.</summary>
         public bool Done;
-        /// <summary>The band's pushes apart, in the sweep's order, by the range of bodies whose thread adds them up.</summary>
-        public readonly BlockStore<CorrectionPush>.Chain[] Corrections = new BlockStore<CorrectionPush>.Chain[Engine.Core.WorkerPool.MaxThreads];
-        public readonly BlockStore<CorrectionPush>.Spill CorrectionSpill = new();
 
         public void Clear()
         {
             Pushes.Clear();
             Heard.Clear();
-            for (int r = 0; r < Corrections.Length; r++) Corrections[r].Clear();
-            PushSpill.Count = HeardSpill.Count = CorrectionSpill.Count = 0;
+            PushSpill.Count = HeardSpill.Count = 0;
         }
     }
 
@@ -142,19 +138,13 @@ public sealed partial class PhysicsWorld
         public float Depth;
         /// <summary>The bodies' slots, -1 for none.</summary>
         public int BodyA, BodyB;
-        /// <summary>The bodies' inverse masses (0 for none), which the integration fixed for the step.</summary>
+        /// <summary>
+        /// The bodies' inverse masses (0 for none), which the integration fixed for the step; both 0 for a trigger
+        /// that only takes the relative velocity at its place in the order.
+        /// </summary>
         public float InverseMassA, InverseMassB;
         /// <summary>Where the pair's relative velocity goes among the band's heard pairs, or -1.</summary>
         public int Heard;
-        /// <summary>False for a trigger that only takes the relative velocity at its place in the order.</summary>
-        public bool Solid;
-    }
-
-    private struct CorrectionPush
-    {
-        public Vector3 Dir;
-        public float Amount;
-        public int Body;
     }
 
     private struct Heard
@@ -173,11 +163,10 @@ public sealed partial class PhysicsWorld
     private int correctionRange, correctionRanges;
 
     // The bands' lists, in stores shared by all bands: their size follows the step's totals, where lists a
-    // band followed each band's peak (and each range's), which moves with the crowd and grew them on the
-    // threads in steady steps. Pushes come a few an entry in a packed crowd, heard pairs seldom.
+    // band followed each band's peak, which moves with the crowd and grew them on the threads in steady
+    // steps. Pushes come a few an entry in a packed crowd, heard pairs seldom.
     private readonly BlockStore<PairPush> pushStore = new(6, 64);
     private readonly BlockStore<Heard> heardStore = new(4, 16);
-    private readonly BlockStore<CorrectionPush> correctionStore = new(4, 64);
     private const int PushesPerEntry = 4;
     private int nextBand, nextRange;
     private bool correctedAlone;
@@ -582,7 +571,6 @@ public sealed partial class PhysicsWorld
         for (int b = 0; b < most; b++) bands[b] ??= new Band();
         // Room for a crowd's pushes as packed as fish go, and a part block for each band's list.
         pushStore.Reserve(entries * PushesPerEntry / pushStore.BlockSize + most);
-        correctionStore.Reserve(entries * PushesPerEntry * 2 / correctionStore.BlockSize + most * Math.Max(1, pool.Threads - 1));
         bandsReserved = entries;
     }
 
@@ -662,7 +650,6 @@ public sealed partial class PhysicsWorld
         nextRange = 0;
         pushStore.Begin();
         heardStore.Begin();
-        correctionStore.Begin();
         for (int b = 0; b < bandCount; b++) bands[b].Done = false;
         // With no tall shapes to push after the sweep, each range's thread also moves its alone bodies, and the
         // velocities' thread writes their velocities back at its end.
@@ -695,7 +682,6 @@ public sealed partial class PhysicsWorld
         // No thread reads the bands' lists any more.
         pushStore.Fit();
         heardStore.Fit();
-        correctionStore.Fit();
         world.Probe("physics.tall");
         for (int k = 0; k < tallCount; k++)
         {
@@ -785,8 +771,7 @@ public sealed partial class PhysicsWorld
                 Touched(pair, BodyAt(ba), BodyAt(bb), normal, point, default);
                 return;
             }
-            heard = heardStore.Add(ref band.Heard, band.HeardSpill);
-            ref var h = ref heardStore.At(heard, band.HeardSpill);
+            ref var h = ref heardStore.Add(ref band.Heard, band.HeardSpill, out heard);
             h.SlotA = ca;
             h.SlotB = cb;
             h.BodyA = ba;
@@ -801,21 +786,14 @@ public sealed partial class PhysicsWorld
         float ia = InverseMassOf(pa.Body), ib = InverseMassOf(pb.Body);
         // Neither body moves: a push would do nothing, and none waits for its relative velocity.
         if (ia + ib <= 0 && heard < 0) return;
-        float sum = ia + ib;
-        if (!trigger && sum > 0)
-        {
-            if (ia > 0) AddCorrection(band, pa.Body, n, depth * ia / sum);
-            if (ib > 0) AddCorrection(band, pb.Body, -n, depth * ib / sum);
-        }
-        ref var p = ref pushStore.At(pushStore.Add(ref band.Pushes, band.PushSpill), band.PushSpill);
+        ref var p = ref pushStore.Add(ref band.Pushes, band.PushSpill);
         p.BodyA = pa.Body;
         p.BodyB = pb.Body;
-        p.InverseMassA = ia;
-        p.InverseMassB = ib;
+        p.InverseMassA = trigger ? 0f : ia;
+        p.InverseMassB = trigger ? 0f : ib;
         p.Normal = n;
         p.Depth = depth;
         p.Heard = heard;
-        p.Solid = !trigger;
     }
 
     private void ContactChunk(int first, int last)
@@ -835,15 +813,6 @@ public sealed partial class PhysicsWorld
                 if (correctedAlone) CorrectPositions(r * correctionRange, Math.Min(bodyHigh, (r + 1) * correctionRange));
             }
         }
-    }
-
-    private void AddCorrection(Band band, int body, Vector3 dir, float amount)
-    {
-        var spill = band.CorrectionSpill;
-        ref var c = ref correctionStore.At(correctionStore.Add(ref band.Corrections[body / correctionRange], spill), spill);
-        c.Dir = dir;
-        c.Amount = amount;
-        c.Body = body;
     }
 
     /// <summary>Sweeps the next band nobody has claimed, if one is left.</summary>
@@ -878,25 +847,37 @@ public sealed partial class PhysicsWorld
                         ref var h = ref heardStore.At(p.Heard, band.HeardSpill);
                         h.Rel = VelocityOf(h.BodyA) - VelocityOf(h.BodyB);
                     }
-                    if (p.Solid) Bounce(p.BodyA, p.BodyB, p.InverseMassA, p.InverseMassB, p.Normal);
+                    Bounce(p.BodyA, p.BodyB, p.InverseMassA, p.InverseMassB, p.Normal);
                 }
             }
         }
     }
 
-    /// <summary>The pushes apart of one range of bodies, in the sweep's order: each body's read only its own earlier ones.</summary>
+    /// <summary>
+    /// The pushes apart of one range of bodies, in the sweep's order, read from the bands' pairs: each body's
+    /// read only its own earlier ones.
+    /// </summary>
     private void PushCorrections(int range)
     {
         var corrections = bodyCorrection;
+        int low = range * correctionRange;
+        uint span = (uint)correctionRange;
         for (int b = 0; b < bandCount; b++)
         {
             var band = bands[b];
             AwaitBand(band);
-            var spill = band.CorrectionSpill;
-            ref var chain = ref band.Corrections[range];
-            for (int block = chain.Head; block >= 0; block = correctionStore.Next(block, spill))
-                foreach (ref var c in correctionStore.Items(block, chain, spill))
-                    Push(ref corrections[c.Body], c.Dir, c.Amount);
+            var spill = band.PushSpill;
+            for (int block = band.Pushes.Head; block >= 0; block = pushStore.Next(block, spill))
+            {
+                foreach (ref var p in pushStore.Items(block, band.Pushes, spill))
+                {
+                    float ia = p.InverseMassA, ib = p.InverseMassB;
+                    float sum = ia + ib;
+                    if (sum <= 0) continue;
+                    if (ia > 0 && (uint)(p.BodyA - low) < span) Push(ref corrections[p.BodyA], p.Normal, p.Depth * ia / sum);
+                    if (ib > 0 && (uint)(p.BodyB - low) < span) Push(ref corrections[p.BodyB], -p.Normal, p.Depth * ib / sum);
+                }
+            }
         }
     }
 
