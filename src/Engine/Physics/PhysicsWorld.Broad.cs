@@ -765,7 +765,7 @@ public sealed partial class PhysicsWorld
             int pair = Find(Key(colliderSerial[ca], colliderSerial[cb]));
             // A trigger's record never reads the relative velocity, but one kept from before the collider
             // became a trigger does: that one takes it at the pair's place among the pushes.
-            bool oldSolid = pair >= 0 && !pairs[pair].Trigger;
+            bool oldSolid = pair >= 0 && !IsTriggerPair(pair);
             if (trigger && pair >= 0 && !oldSolid)
             {
                 Touched(pair, BodyAt(ba), BodyAt(bb), normal, point, default);

@@ -12,18 +12,28 @@ public sealed partial class PhysicsWorld
 {
     private enum Phase { Enter, Stay, Exit }
 
+    /// <summary>What a pair's callbacks are told.</summary>
     private struct Pair
     {
         public Collider A, B;
         public Rigidbody? BodyA, BodyB;
+        /// <summary>A solid pair's alone: a trigger tells none of them.</summary>
+        public Vector3 Normal, Point, RelativeVelocity;
+    }
+
+    /// <summary>
+    /// What the walk after a step reads of a pair, beside the rest: a crowd's thousands of pairs that only
+    /// stay then pass a few lines, not each pair's callbacks' whole record.
+    /// </summary>
+    private struct PairState
+    {
         /// <summary>The colliders' serials when the pair was made; 0 for a pair gone, left as a hole.</summary>
         public int SerialA, SerialB;
         /// <summary>The colliders' slots: whether a collider is still the one the pair was made with reads no collider.</summary>
         public int SlotA, SlotB;
-        public Vector3 Normal, Point, RelativeVelocity;
-        public bool Trigger, Touched, Reported;
         /// <summary>The <see cref="stayEpoch"/> at which no object of the pair took stays, or -1.</summary>
         public int QuietSince;
+        public bool Trigger, Touched, Reported;
     }
 
     // Counts the changes to which objects take stays: a pair found quiet since then needs no stay sent.
@@ -35,6 +45,13 @@ public sealed partial class PhysicsWorld
     // In the order they are delivered. A pair that leaves is a hole until the holes are closed, so the
     // pairs after it and the map keep their places.
     private Pair[] pairs = new Pair[128];
+    private PairState[] pairStates = new PairState[128];
+    // Pairs new in a step, put in order by their keys.
+    private long[] freshKeys = new long[32];
+    private int[] freshOrder = new int[32];
+    private Pair[] freshPairs = new Pair[32];
+    private PairState[] freshStates = new PairState[32];
+    private int[] placeAfterClose = new int[128];
     private int pairCount;
     private int settledPairs;
     private int pairHoles;
@@ -115,7 +132,7 @@ public sealed partial class PhysicsWorld
         while (count * 2 > n) n *= 2;
         map = new MapSlotEntry[n];
         for (int i = 0; i < pairCount; i++)
-            if (pairs[i].SerialA != 0) Insert(Key(pairs[i].SerialA, pairs[i].SerialB), i);
+            if (pairStates[i].SerialA != 0) Insert(Key(pairStates[i].SerialA, pairStates[i].SerialB), i);
     }
 
     /// <summary>Records that two colliders touch in this step; A has the lower serial.</summary>
@@ -145,24 +162,29 @@ public sealed partial class PhysicsWorld
     private int AddPair(Collider a, Collider b, long key, bool trigger)
     {
         ReserveMap(pairCount - pairHoles + 1);
-        if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+        if (pairCount == pairs.Length) GrowPairs(pairs.Length * 2);
         int i = pairCount++;
-        pairs[i] = new Pair { A = a, B = b, SerialA = a.serial, SerialB = b.serial, SlotA = a.slot, SlotB = b.slot, Trigger = trigger, QuietSince = -1 };
+        pairs[i] = new Pair { A = a, B = b };
+        pairStates[i] = new PairState { SerialA = a.serial, SerialB = b.serial, SlotA = a.slot, SlotB = b.slot, Trigger = trigger, QuietSince = -1 };
         Insert(key, i);
         return i;
     }
 
+    private bool IsTriggerPair(int i) => pairStates[i].Trigger;
+
     private void Touched(int i, Rigidbody? ba, Rigidbody? bb, Vector3 normal, Vector3 point, Vector3 rel)
     {
+        ref var s = ref pairStates[i];
         ref var p = ref pairs[i];
-        p.Touched = true;
+        s.Touched = true;
         // Written only when they change: a crowd's thousands of pairs keep theirs, and skip the stores' upkeep.
         if (p.BodyA != ba || p.BodyB != bb)
         {
-            p.QuietSince = -1;
+            s.QuietSince = -1;
             p.BodyA = ba;
             p.BodyB = bb;
         }
+        if (s.Trigger) return;
         p.Normal = normal;
         p.Point = point;
         p.RelativeVelocity = rel;
@@ -177,70 +199,114 @@ public sealed partial class PhysicsWorld
         if (!steppedSinceDelivery) return;
         steppedSinceDelivery = false;
         // Pairs new in this step enter in the order their colliders were enabled.
-        if (pairCount - settledPairs > 1)
-        {
-            pairs.AsSpan(settledPairs, pairCount - settledPairs).Sort(static (x, y) => Key(x.SerialA, x.SerialB).CompareTo(Key(y.SerialA, y.SerialB)));
-            for (int i = settledPairs; i < pairCount; i++) Remap(Key(pairs[i].SerialA, pairs[i].SerialB), i);
-        }
+        if (pairCount - settledPairs > 1) SortFresh();
         int n = pairCount;
         for (int i = 0; i < n; i++)
         {
             // In place: no callback adds a pair, and a crowd's thousands of pairs are not copied out and back.
-            ref var p = ref pairs[i];
-            if (p.SerialA == 0) continue;
-            if (!p.Touched || !Holds(p.SlotA, p.SerialA) || !Holds(p.SlotB, p.SerialB))
+            ref var s = ref pairStates[i];
+            if (s.SerialA == 0) continue;
+            if (!s.Touched || !Holds(s.SlotA, s.SerialA) || !Holds(s.SlotB, s.SerialB))
             {
-                if (p.Reported) Send(p, Phase.Exit);
-                Unmap(Key(p.SerialA, p.SerialB));
-                p = default;
+                if (s.Reported) Send(pairs[i], s.Trigger, Phase.Exit);
+                Unmap(Key(s.SerialA, s.SerialB));
+                s = default;
+                pairs[i] = default;
                 pairHoles++;
                 continue;
             }
-            if (!p.Reported) Send(p, Phase.Enter);
-            else if (p.QuietSince != stayEpoch)
+            if (!s.Reported) Send(pairs[i], s.Trigger, Phase.Enter);
+            else if (s.QuietSince != stayEpoch)
             {
-                if (TakesStays(p)) Send(p, Phase.Stay);
-                else p.QuietSince = stayEpoch;
+                if (TakesStays(pairs[i], s.Trigger)) Send(pairs[i], s.Trigger, Phase.Stay);
+                else s.QuietSince = stayEpoch;
             }
-            p.Reported = true;
-            p.Touched = false;
+            s.Reported = true;
+            s.Touched = false;
         }
-        // The holes are closed once they are an eighth of the pairs, or of the room left: a crowd's few
-        // pairs leaving a step then move the rest only now and then, and never grow the list.
-        if (pairHoles > 0 && (pairHoles * 8 >= pairCount || (pairs.Length - pairCount) * 8 < pairs.Length)) CloseHoles();
+        // The holes are closed once they are a quarter of the pairs: a crowd's few pairs leaving a step
+        // then move the rest only now and then. The room left for them is made here, not in a step.
+        if (pairHoles > 0 && pairHoles * 4 >= pairCount) CloseHoles();
+        else if ((pairs.Length - pairCount) * 8 < pairs.Length) GrowPairs(pairs.Length * 2);
         settledPairs = pairCount;
     }
 
     // Whether the collider the pair was made with is still registered at its slot.
     private bool Holds(int slot, int serial) => colliderSerial[slot] == serial && colliders[slot] != null;
 
+    private void SortFresh()
+    {
+        int from = settledPairs, count = pairCount - settledPairs;
+        if (freshKeys.Length < count)
+        {
+            int size = freshKeys.Length;
+            while (size < count) size *= 2;
+            freshKeys = new long[size];
+            freshOrder = new int[size];
+            freshPairs = new Pair[size];
+            freshStates = new PairState[size];
+        }
+        for (int k = 0; k < count; k++)
+        {
+            freshKeys[k] = Key(pairStates[from + k].SerialA, pairStates[from + k].SerialB);
+            freshOrder[k] = k;
+        }
+        // The keys differ: any sort gives the one order.
+        Array.Sort(freshKeys, freshOrder, 0, count);
+        Array.Copy(pairs, from, freshPairs, 0, count);
+        Array.Copy(pairStates, from, freshStates, 0, count);
+        for (int k = 0; k < count; k++)
+        {
+            pairs[from + k] = freshPairs[freshOrder[k]];
+            pairStates[from + k] = freshStates[freshOrder[k]];
+            Remap(freshKeys[k], from + k);
+        }
+        Array.Clear(freshPairs, 0, count);
+    }
+
+    private void GrowPairs(int size)
+    {
+        Array.Resize(ref pairs, size);
+        Array.Resize(ref pairStates, size);
+    }
+
+    // Moves the pairs over the holes in order, then the map's places to theirs in one pass over the map:
+    // a place looked up for each pair moved would cost a lookup of the map's whole size each time.
     private void CloseHoles()
     {
+        if (placeAfterClose.Length < pairCount) placeAfterClose = new int[pairs.Length];
         int kept = 0;
-        while (kept < pairCount && pairs[kept].SerialA != 0) kept++;
-        for (int i = kept + 1; i < pairCount; i++)
+        for (int i = 0; i < pairCount; i++)
         {
-            if (pairs[i].SerialA == 0) continue;
-            pairs[kept] = pairs[i];
-            Remap(Key(pairs[kept].SerialA, pairs[kept].SerialB), kept);
+            if (pairStates[i].SerialA == 0) continue;
+            placeAfterClose[i] = kept;
+            if (kept != i)
+            {
+                pairs[kept] = pairs[i];
+                pairStates[kept] = pairStates[i];
+            }
             kept++;
         }
         Array.Clear(pairs, kept, pairCount - kept);
+        Array.Clear(pairStates, kept, pairCount - kept);
+        var m = map;
+        for (int s = 0; s < m.Length; s++)
+            if (m[s].Key != 0) m[s].Value = placeAfterClose[m[s].Value];
         pairCount = kept;
         pairHoles = 0;
     }
 
     // Whether a stay of the pair would reach any object: most pairs (a fish in a zone) are heard only coming and going.
-    private static bool TakesStays(in Pair p)
-        => TakesStays(p.A.OwnerOrNull, p.Trigger) || TakesStays(p.BodyA?.OwnerOrNull, p.Trigger)
-        || TakesStays(p.B.OwnerOrNull, p.Trigger) || TakesStays(p.BodyB?.OwnerOrNull, p.Trigger);
+    private static bool TakesStays(in Pair p, bool trigger)
+        => TakesStays(p.A.OwnerOrNull, trigger) || TakesStays(p.BodyA?.OwnerOrNull, trigger)
+        || TakesStays(p.B.OwnerOrNull, trigger) || TakesStays(p.BodyB?.OwnerOrNull, trigger);
 
     private static bool TakesStays(SceneObject? o, bool trigger)
         => o != null && (trigger ? o.TriggerStayReceivers : o.CollisionStayReceivers) > 0;
 
-    private void Send(in Pair p, Phase phase)
+    private void Send(in Pair p, bool trigger, Phase phase)
     {
-        if (p.Trigger)
+        if (trigger)
         {
             SendTrigger(p.A, p.BodyA, p.B, phase);
             SendTrigger(p.B, p.BodyB, p.A, phase);
