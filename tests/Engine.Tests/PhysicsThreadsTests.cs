@@ -257,4 +257,47 @@ public class PhysicsThreadsTests
         host.RunFrames(3);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>Twins in one place and a crowd about them, with or without a stone so far off that the sweep's rows are too many to count.</summary>
+    private static List<string> TwinsCourse(bool farStone)
+    {
+        var bodies = new List<Rigidbody>();
+        using var host = Start(w =>
+        {
+            w.Physics.Pool = Many;
+            w.Physics.ParallelFrom = 1;
+            var random = new Random(9);
+            for (int i = 0; i < 400; i++)
+            {
+                // Each place taken twice: the twins' left edges are alike to the bit.
+                var at = i % 2 == 0 ? new Vector3((float)random.NextDouble() * 14f, (float)random.NextDouble() * 14f, 0f) : bodies[^1].Object.Position;
+                var o = Place(w, "f" + i, at.X, at.Y, i / 2 * 7f);
+                var rb = o.AddComponent(new Rigidbody { UseGravity = false, FreezePositionZ = true });
+                rb.Velocity = i % 2 == 0 ? new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, 0f) : bodies[^1].Velocity;
+                if (i / 2 % 3 == 0) o.AddComponent(new SphereCollider { Radius = 0.4f });
+                else o.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.2f, Direction = 0 });
+                bodies.Add(rb);
+            }
+            if (farStone) Place(w, "stone", 0f, 100_000f).AddComponent(new SphereCollider { Radius = 0.5f });
+        });
+        var course = new List<string>();
+        for (int step = 0; step < 20; step++)
+        {
+            host.RunFrames(1);
+            var line = new StringBuilder();
+            foreach (var b in bodies)
+                foreach (float f in new[] { b.Object.Position.X, b.Object.Position.Y, b.Velocity.X, b.Velocity.Y }) line.Append(BitConverter.SingleToInt32Bits(f)).Append(' ');
+            course.Add(line.ToString());
+        }
+        return course;
+    }
+
+    [Fact]
+    public void Rows_sorted_by_counting_give_the_course_of_the_whole_sort_twins_in_one_place_included()
+    {
+        var counted = TwinsCourse(farStone: false);
+        Assert.Equal(TwinsCourse(farStone: true), counted);
+        // The twins did meet: the crowd moved apart from where it started.
+        Assert.NotEqual(counted[0], counted[^1]);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Physics;
 
@@ -104,7 +105,7 @@ public sealed partial class PhysicsWorld
     private int bandsReserved;
     private long[] sortScratch = new long[256];
     private int[] slotScratch = new int[256];
-    private readonly Action<int, int> shapeChunk, entryChunk;
+    private readonly Action<int, int> shapeChunk, entryChunk, sortChunk;
     private int lastTests;
     private const int EntryChunk = 512;
     private bool shapeBodies;
@@ -183,6 +184,8 @@ public sealed partial class PhysicsWorld
         public int[] Slots = new int[4 * ColliderChunk];
         public int KeyCount, Rowed;
         public long All, AnyBits;
+        /// <summary>The lowest and highest rows keyed.</summary>
+        public int RowMin, RowMax;
         public int[] Tall = new int[4];
         public int TallCount;
         public int[] Oversize = new int[4];
@@ -197,6 +200,8 @@ public sealed partial class PhysicsWorld
             KeyCount = Rowed = TallCount = OversizeCount = 0;
             All = -1;
             AnyBits = 0;
+            RowMin = int.MaxValue;
+            RowMax = int.MinValue;
             Any = Straggler = false;
             Min = new Vector2(float.MaxValue);
             Max = new Vector2(float.MinValue);
@@ -294,6 +299,8 @@ public sealed partial class PhysicsWorld
         }
         keysAll = -1;
         keysAny = 0;
+        keysRowMin = int.MaxValue;
+        keysRowMax = int.MinValue;
         tallCount = 0;
         oversizeCount = 0;
         gridAny = false;
@@ -313,6 +320,8 @@ public sealed partial class PhysicsWorld
             }
             keysAll &= g.All;
             keysAny |= g.AnyBits;
+            keysRowMin = Math.Min(keysRowMin, g.RowMin);
+            keysRowMax = Math.Max(keysRowMax, g.RowMax);
             for (int k = 0; k < g.TallCount; k++) Append(ref tall, ref tallCount, g.Tall[k]);
             for (int k = 0; k < g.OversizeCount; k++) Append(ref oversize, ref oversizeCount, g.Oversize[k]);
             if (!g.Any) continue;
@@ -480,6 +489,16 @@ public sealed partial class PhysicsWorld
 
     // The bits all the sweep's keys have, and those any has: a byte in which they all agree needs no sorting.
     private long keysAll, keysAny;
+    private int keysRowMin, keysRowMax;
+
+    // Rows no further apart than this are sorted by counting, then each row by its left edges on the threads,
+    // each group of rows as its entries are made; a scene spread wider is sorted whole on this thread.
+    private const int MaxCountedRows = 1 << 14;
+    private int[] rowStart = new int[256];
+    private int[] rowFill = new int[256];
+    private int[] groupRows = new int[16];
+    private int groupCount;
+    private bool rowsCounted;
 
     /// <summary>The sweep's keys of a proxy, one for each row it spans, in the proxies' order.</summary>
     private static void KeyRows(ShapeGather g, int slot, ref Proxy p, int rows)
@@ -493,6 +512,8 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref g.Slots, size);
         }
         long left = OrderOf(p.Shape.Min.X);
+        g.RowMin = Math.Min(g.RowMin, p.Row0);
+        g.RowMax = Math.Max(g.RowMax, p.Row1);
         var keys = g.Keys;
         var slots = g.Slots;
         for (int y = p.Row0; y <= p.Row1; y++)
@@ -524,8 +545,89 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref rowSlots, size);
         }
         if (bandsReserved < rowEntries.Length) ReserveBands(rowEntries.Length);
-        if (n > 0) RadixSort(n, ~keysAll & keysAny);
+        if (groupRows.Length < rowEntries.Length / EntryChunk + 2) groupRows = new int[rowEntries.Length / EntryChunk + 2];
+        rowsCounted = n > 0 && (long)keysRowMax - keysRowMin < MaxCountedRows;
+        if (rowsCounted) CountRows(n, keysRowMax - keysRowMin + 1);
+        else if (n > 0) RadixSort(n, ~keysAll & keysAny);
         CutBands(n);
+    }
+
+    /// <summary>
+    /// The keys put in row order, each row's in the slots' order, by counting; and the rows cut into groups of
+    /// about a chunk of entries, for the threads to sort by left edge (<see cref="SortRows"/>).
+    /// </summary>
+    private void CountRows(int n, int rows)
+    {
+        if (rowStart.Length < rows + 1)
+        {
+            int size = rowStart.Length;
+            while (size < rows + 1) size *= 2;
+            rowStart = new int[size];
+            rowFill = new int[size];
+        }
+        var starts = rowStart;
+        var fill = rowFill;
+        var keys = rowKeys;
+        var slots = rowSlots;
+        var keys2 = sortScratch;
+        var slots2 = slotScratch;
+        int low = keysRowMin + RowBias;
+        Array.Clear(starts, 0, rows + 1);
+        for (int e = 0; e < n; e++) starts[(int)(keys[e] >> 32) - low + 1]++;
+        for (int r = 0; r < rows; r++) starts[r + 1] += starts[r];
+        Array.Copy(starts, fill, rows);
+        for (int e = 0; e < n; e++)
+        {
+            int to = fill[(int)(keys[e] >> 32) - low]++;
+            keys2[to] = keys[e];
+            slots2[to] = slots[e];
+        }
+        rowKeys = keys2;
+        rowSlots = slots2;
+        sortScratch = keys;
+        slotScratch = slots;
+
+        groupCount = 0;
+        for (int r = 0, from = 0; r < rows; r++)
+        {
+            if (r + 1 < rows && starts[r + 1] - starts[from] < EntryChunk) continue;
+            if (groupCount + 1 >= groupRows.Length) Array.Resize(ref groupRows, groupRows.Length * 2);
+            groupRows[groupCount++] = from;
+            groupRows[groupCount] = from = r + 1;
+        }
+    }
+
+    /// <summary>
+    /// The rows of groups [first, last) sorted by left edge, equal edges by slot, as the whole sort would have
+    /// them; and their entries made. Each group writes only its own rows.
+    /// </summary>
+    private void SortRows(int first, int last)
+    {
+        var keys = rowKeys;
+        var slots = rowSlots;
+        // The scratch is free once the rows are counted: each row sorts in its own stretch of it.
+        var both = MemoryMarshal.Cast<long, ulong>(sortScratch.AsSpan());
+        for (int g = first; g < last; g++)
+        {
+            int r1 = groupRows[g + 1];
+            for (int r = groupRows[g]; r < r1; r++)
+            {
+                int start = rowStart[r], end = rowStart[r + 1];
+                if (end - start < 2) continue;
+                // The left edge above, the slot below: no two alike, so any sort gives the one order.
+                var row = both[start..end];
+                for (int e = start; e < end; e++) row[e - start] = (ulong)(uint)keys[e] << 32 | (uint)slots[e];
+                row.Sort();
+                long high = keys[start] & unchecked((long)0xFFFF_FFFF_0000_0000UL);
+                for (int e = start; e < end; e++)
+                {
+                    ulong v = row[e - start];
+                    keys[e] = high | (long)(v >> 32);
+                    slots[e] = (int)(uint)v;
+                }
+            }
+            MakeEntries(rowStart[groupRows[g]], rowStart[r1]);
+        }
     }
 
     // Sorts the keys by bytes, skipping the bytes in which no two keys differ.
@@ -659,13 +761,15 @@ public sealed partial class PhysicsWorld
         correctionRange = Math.Max(1, (bodyHigh + correctionRanges - 1) / correctionRanges);
         if (bandCount <= 1)
         {
-            MakeEntries(0, rowEntryCount);
+            if (rowsCounted) SortRows(0, groupCount);
+            else MakeEntries(0, rowEntryCount);
             world.Probe("physics.bands");
             ContactChunk(0, 2);
         }
         else
         {
-            pool.For(rowEntryCount, EntryChunk, entryChunk);
+            if (rowsCounted) pool.For(groupCount, 1, sortChunk);
+            else pool.For(rowEntryCount, EntryChunk, entryChunk);
             world.Probe("physics.bands");
             pool.For(1 + correctionRanges, 1, contactChunk);
         }
@@ -729,13 +833,16 @@ public sealed partial class PhysicsWorld
                 for (int stop = Math.Min(rowEnd, band.End); i < stop; i++)
                 {
                     ref var a = ref rows[i];
+                    // Held here: the writes of a kept pair could otherwise be taken to change them.
+                    float maxX = a.MaxX, minY = a.MinY, maxY = a.MaxY, minZ = a.MinZ, maxZ = a.MaxZ;
+                    int row0 = a.Row0;
                     for (int j = i + 1; j < rowEnd; j++)
                     {
                         ref var c = ref rows[j];
-                        if (c.MinX > a.MaxX) break;
-                        if (a.MinY > c.MaxY || c.MinY > a.MaxY || a.MinZ > c.MaxZ || c.MinZ > a.MaxZ) continue;
+                        if (c.MinX > maxX) break;
+                        if (minY > c.MaxY || c.MinY > maxY || minZ > c.MaxZ || c.MinZ > maxZ) continue;
                         // A pair sharing several rows is taken once: in the first row of their overlap.
-                        if (rowIndex != Math.Max(a.Row0, c.Row0) || !Admits(ref a, ref c)) continue;
+                        if (rowIndex != Math.Max(row0, c.Row0) || !Admits(ref a, ref c)) continue;
                         tests++;
                         if (!Touches(ref a, slots[i], ref c, slots[j], out var normal, out float depth, out var point)) continue;
                         Keep(band, ref a, slots[i], ref c, slots[j], normal, depth, point);

@@ -84,6 +84,7 @@ public sealed partial class PhysicsWorld
         correctChunk = CorrectChunk;
         shapeChunk = ShapeChunk;
         entryChunk = MakeEntries;
+        sortChunk = SortRows;
         contactChunk = ContactChunk;
     }
 
