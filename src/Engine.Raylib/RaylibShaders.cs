@@ -285,7 +285,8 @@ internal static class RaylibShaders
         flat out vec2 fragDepthInward;
         flat out vec3 fragToLight;
         flat out vec3 fragHalfway;
-        flat out float fragLevel;
+        flat out int fragLevel;
+        flat out ivec2 fragLevelTexels;
         void main()
         {
             mat3 m = mat3(instanceTransform);
@@ -325,7 +326,8 @@ internal static class RaylibShaders
             fragFog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
             vec4 clip = mvp * world;
             fragDepth = clip.zw;
-            fragLevel = level;
+            fragLevel = l;
+            fragLevelTexels = max(ivec2(cardTexels) >> l, ivec2(1));
             fragDepthInward = (mvp * vec4(-m[0] * cardThickness, 0.0)).zw;
             fragTexCoord = uv;
             gl_Position = clip;
@@ -345,7 +347,8 @@ internal static class RaylibShaders
         flat in vec2 fragDepthInward;
         flat in vec3 fragToLight;
         flat in vec3 fragHalfway;
-        flat in float fragLevel;
+        flat in int fragLevel;
+        flat in ivec2 fragLevelTexels;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 baseColor;
@@ -358,11 +361,13 @@ internal static class RaylibShaders
         out vec4 finalColor;
         void main()
         {
-            vec4 baked = textureLod(texture0, fragTexCoord, fragLevel);
+            // The texel a nearest pick would read, fetched as it stands: no filtering to work through.
+            ivec2 texel = min(ivec2(fragTexCoord * vec2(fragLevelTexels)), fragLevelTexels - 1);
+            vec4 baked = texelFetch(texture0, texel, fragLevel);
             if (baked.a < 0.5) discard;
             // One division for the coverage, where each channel divided on its own cost seven a pixel.
             float uncover = 1.0 / baked.a;
-            vec4 shape = textureLod(texture1, fragTexCoord, fragLevel) * uncover;
+            vec4 shape = texelFetch(texture1, texel, fragLevel) * uncover;
             vec2 depth = fragDepth + fragDepthInward * shape.a;
             gl_FragDepth = depth.x / depth.y * 0.5 + 0.5;
             vec3 n = normalize(shape.rgb * 2.0 - 1.0);
