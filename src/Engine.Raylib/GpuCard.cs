@@ -8,70 +8,57 @@ namespace Engine.RaylibHost;
 /// A mesh seen from one side (its +x flank, or a direction turned from there) baked once into two pictures:
 /// its colours (with the coverage in alpha) and its normals in the picture's frame (with the depth in
 /// alpha), so a card drawn in its place is lit per pixel and sorted as the mesh's faces would be. The
-/// picture spans the turned mesh's bounds in z (across) and y (up), with a little room round them.
+/// picture spans the turned mesh's bounds in z (across) and y (up), with a little room round them; once
+/// drawn, it and its smaller levels go into its mesh's <see cref="CardAtlas"/>.
 /// </summary>
 internal sealed class GpuCard
 {
     /// <summary>Where the bake shader takes whether it writes normals, and the turn its normals take.</summary>
     public readonly record struct BakeLocations(int Normals, int Turn, int TurnUp, int TurnAcross);
 
-    /// <summary>Texels along the flank's picture's longer side; a turned one has half (<see cref="Engine.Rendering.SideCard.LargestTurnedPixels"/>).</summary>
-    public const int Texels = 256;
-    /// <summary>The most levels a picture has: its outlines' room in the card's shader.</summary>
-    public static readonly int MostLevels = Engine.Rendering.MipLevels.Count(Texels, Texels);
-    private const int Margin = 2;
-
-    // Drawn into by the bake, then read back and replaced by textures with their levels.
+    // Drawn into by the bake, then read back into the atlas.
     private RenderTexture2D colourTarget;
     private RenderTexture2D normalTarget;
-    private Texture2D colours;
-    private Texture2D normals;
+    private readonly int picture;
+    // Where the picture lies in the mesh's frame: the plane x = plane, from (y0, z0) over (dy, dz) as
+    // quad's (y0, dy, z0, dz); how deep the mesh reaches behind it; texels a unit of the mesh spans.
+    private float plane;
+    private Vector4 quad;
+    private float thickness;
+    private float texelsPerUnit;
 
-    private GpuCard(int version) => Version = version;
+    private GpuCard(int version, int picture)
+    {
+        Version = version;
+        this.picture = picture;
+    }
 
     public int Version { get; }
     /// <summary>The renderer's frame it last stood in for its mesh (or was baked in).</summary>
     public int LastDrawnFrame { get; set; }
-    /// <summary>Finished, its textures made: it can be drawn.</summary>
-    public bool Ready => colours.Id != 0 && normals.Id != 0;
-    public Texture2D Colours => colours;
-    public Texture2D Normals => normals;
-    /// <summary>Where the picture lies in the mesh's frame: the plane x = <see cref="Plane"/>, from (y0, z0) over (dy, dz).</summary>
-    public float Plane { get; private set; }
-    /// <summary>(y0, dy, z0, dz).</summary>
-    public Vector4 Quad { get; private set; }
-    /// <summary>Texels a unit of the mesh spans in the picture's finest level.</summary>
-    public float TexelsPerUnit { get; private set; }
-    /// <summary>How deep the mesh reaches behind <see cref="Plane"/>: the depth the normals' alpha spans.</summary>
-    public float Thickness { get; private set; }
-    /// <summary>The picture's finest level, in texels across and up.</summary>
-    public Vector2 Size => new(colours.Width, colours.Height);
-    /// <summary>Its smallest level's index.</summary>
-    public int TopLevel => colours.Mipmaps - 1;
-    /// <summary>What each level keeps (<see cref="Engine.Rendering.CardOutline"/>): the card is drawn over that alone.</summary>
-    public float[] Outline { get; private set; } = Array.Empty<float>();
+    /// <summary>Finished, in its atlas: it can be drawn.</summary>
+    public bool Ready { get; private set; }
+    /// <summary>Its row in its mesh's atlas, which each copy drawn of it names.</summary>
+    public int Picture => picture;
 
     /// <summary>
     /// Bakes the mesh seen from <paramref name="turn"/> (<see cref="Engine.Rendering.SideCard.Turn"/>), whose frame
     /// <paramref name="b"/> bounds, with <paramref name="bake"/>, whose fragment stage writes colours or
-    /// normals as its uniform says; null when no texture could be made. It is drawn from once
-    /// <see cref="Finish"/> has made its smaller levels.
+    /// normals as its uniform says, as picture <paramref name="picture"/> of its mesh's atlas; null when no
+    /// target could be made. It is drawn from once <see cref="Finish"/> has put it in place.
     /// </summary>
-    public static GpuCard? Bake(GpuMesh mesh, int turn, Engine.Rendering.Bounds b, RlMaterial bake, in BakeLocations locs)
+    public static GpuCard? Bake(GpuMesh mesh, int turn, Engine.Rendering.Bounds b, RlMaterial bake, in BakeLocations locs, int picture)
     {
         var c = b.Center;
         var e = Vector3.Max(b.Extents, new Vector3(1e-4f));
-        int texels = turn == Engine.Rendering.SideCard.Flank ? Texels : Texels / 2;
-        float perTexel = 2f * MathF.Max(e.Y, e.Z) / (texels - 2 * Margin);
-        int w = Math.Max(4, (int)MathF.Ceiling(2f * e.Z / perTexel) + 2 * Margin);
-        int h = Math.Max(4, (int)MathF.Ceiling(2f * e.Y / perTexel) + 2 * Margin);
+        var (w, h, perTexel) = Engine.Rendering.CardAtlasLayout.PictureSize(b, turn == Engine.Rendering.SideCard.Flank);
         float ez = w * perTexel * 0.5f, ey = h * perTexel * 0.5f;
-        var card = new GpuCard(mesh.Version)
+        var card = new GpuCard(mesh.Version, picture)
         {
-            Plane = c.X + e.X,
-            Thickness = 2f * e.X,
-            TexelsPerUnit = 1f / perTexel,
-            Quad = new Vector4(c.Y - ey, 2f * ey, c.Z - ez, 2f * ez),
+            plane = c.X + e.X,
+            thickness = 2f * e.X,
+            texelsPerUnit = 1f / perTexel,
+            quad = new Vector4(c.Y - ey, 2f * ey, c.Z - ez, 2f * ez),
             colourTarget = Raylib.LoadRenderTexture(w, h),
             normalTarget = Raylib.LoadRenderTexture(w, h),
         };
@@ -118,60 +105,68 @@ internal sealed class GpuCard
     }
 
     /// <summary>
-    /// Mipmapped, so a card drawn small reads its picture averaged instead of picked apart; the coverage in
-    /// alpha averages with it, and the card divides it out again. Read texel by texel, as the mesh's faces
-    /// are filled: the fill is where software GL spends a crowd of cards. The levels are made here from the
-    /// pictures read back (software GL makes them a pass and a wait a level); reading back waits for the
-    /// pictures to be drawn, so a frame's bakes are all drawn first and finished together. False when a
-    /// texture could not be made.
+    /// With its smaller levels, so a card drawn small reads its picture averaged instead of picked apart; the
+    /// coverage in alpha averages with it, and the card divides it out again. Read texel by texel, as the
+    /// mesh's faces are filled: the fill is where software GL spends a crowd of cards. The levels are made
+    /// here from the pictures read back; reading back waits for the pictures to be drawn, so a frame's bakes
+    /// are all drawn first and finished together. False when a picture could not be read back.
     /// </summary>
-    public bool Finish(ref byte[] scratch)
+    public bool Finish(ref byte[] scratch, CardAtlas atlas)
     {
         // Thrown away since, with the rest of its mesh's pictures, when another of them failed.
         if (colourTarget.Id == 0) return true;
-        colours = WithLevels(colourTarget.Texture, ref scratch, outline: true);
-        normals = WithLevels(normalTarget.Texture, ref scratch, outline: false);
+        var outline = Array.Empty<float>();
+        bool read = Place(colourTarget.Texture, ref scratch, atlas, normalsToo: false, ref outline)
+            && Place(normalTarget.Texture, ref scratch, atlas, normalsToo: true, ref outline);
         Raylib.UnloadRenderTexture(colourTarget);
         Raylib.UnloadRenderTexture(normalTarget);
+        if (read)
+        {
+            int w = colourTarget.Texture.Width, h = colourTarget.Texture.Height;
+            atlas.Describe(picture, quad, plane, thickness, texelsPerUnit, Engine.Rendering.MipLevels.Count(w, h) - 1, outline);
+        }
         colourTarget = default;
         normalTarget = default;
-        return colours.Id != 0 && normals.Id != 0;
+        Ready = read;
+        return read;
     }
 
-    private unsafe Texture2D WithLevels(Texture2D picture, ref byte[] scratch, bool outline)
+    private unsafe bool Place(Texture2D drawn, ref byte[] scratch, CardAtlas atlas, bool normalsToo, ref float[] outline)
     {
-        int w = picture.Width, h = picture.Height;
+        int w = drawn.Width, h = drawn.Height;
         int bytes = Engine.Rendering.MipLevels.Bytes(w, h);
         if (scratch.Length < bytes) scratch = new byte[bytes];
-        var pixels = (byte*)Rlgl.ReadTexturePixels(picture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
-        if (pixels == null) return default;
+        var pixels = (byte*)Rlgl.ReadTexturePixels(drawn.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (pixels == null) return false;
         new ReadOnlySpan<byte>(pixels, w * h * 4).CopyTo(scratch);
         Raylib.MemFree(pixels);
         Engine.Rendering.MipLevels.Build(scratch, w, h);
         int levels = Engine.Rendering.MipLevels.Count(w, h);
-        if (outline)
+        if (!normalsToo)
         {
-            Outline = new float[levels * Engine.Rendering.CardOutline.PerLevel];
-            Engine.Rendering.CardOutline.Fit(scratch, w, h, Outline);
+            outline = new float[levels * Engine.Rendering.CardOutline.PerLevel];
+            Engine.Rendering.CardOutline.Fit(scratch, w, h, outline);
         }
-        uint id;
-        fixed (byte* data = scratch) id = Rlgl.LoadTexture(data, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
-        var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (id == 0) return texture;
-        Raylib.SetTextureFilter(texture, TextureFilter.Point);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        fixed (byte* data = scratch)
+        {
+            int from = 0;
+            for (int l = 0; l < levels; l++)
+            {
+                atlas.PlaceLevel(picture, l, normalsToo, data + from, w, h);
+                from += w * h * 4;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+        }
+        return true;
     }
 
     public void Unload()
     {
         if (colourTarget.Id != 0) Raylib.UnloadRenderTexture(colourTarget);
         if (normalTarget.Id != 0) Raylib.UnloadRenderTexture(normalTarget);
-        if (colours.Id != 0) Raylib.UnloadTexture(colours);
-        if (normals.Id != 0) Raylib.UnloadTexture(normals);
         colourTarget = default;
         normalTarget = default;
-        colours = default;
-        normals = default;
+        Ready = false;
     }
 }

@@ -45,6 +45,8 @@ internal sealed unsafe class GpuMesh
     /// asked for; null when it has none (not faceted, animated, or a bake failed).
     /// </summary>
     public GpuCard?[]? Cards { get; set; }
+    /// <summary>Where <see cref="Cards"/> are put once baked, all in one place so the mesh's cards draw together.</summary>
+    public CardAtlas? Atlas { get; set; }
     /// <summary>What each turn's picture spans: every turn's, or the flank's alone for a mesh pictured only from there.</summary>
     public Engine.Rendering.Bounds[]? CardBounds { get; set; }
     /// <summary>The version <see cref="Cards"/> were made for: a new one throws them away.</summary>
@@ -58,6 +60,8 @@ internal sealed unsafe class GpuMesh
     {
         if (Cards != null)
             foreach (var card in Cards) card?.Unload();
+        Atlas?.Unload();
+        Atlas = null;
         Cards = null;
         CardBounds = null;
         CardsWanted = null;

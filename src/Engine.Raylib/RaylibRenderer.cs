@@ -55,7 +55,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private const int CardShader = 8;
     // The twin without shine of each stage lit per pixel (-1: lit per corner, or the card), for a matte material.
     private static readonly int[] MatteOf = { 9, 10, 11, -1, 12, -1, 13, 14, -1 };
-    private int cardQuadLoc, cardPlaneLoc, cardThicknessLoc, cardTexelsLoc, cardPixelsLoc, cardSizeLoc, cardTopLevelLoc, cardOutlineLoc;
+    private int cardPixelsLoc, cardRowsLoc;
     private float pixelsAtOne;
     private RlMaterial bake;
     private GpuCard.BakeLocations bakeLocs;
@@ -65,7 +65,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     // Pictures baked in one frame at most: a crowd turning every way at once asks for many, and each is a
     // pass of its own; those left wait a frame or two, drawn whole meanwhile.
     private const int BakesPerFrame = 4;
-    private readonly List<GpuCard> baked = new();
+    private readonly List<(GpuMesh Mesh, GpuCard Card)> baked = new();
     private byte[] bakeScratch = Array.Empty<byte>();
     // The fan every card is drawn as: its vertices numbered round its outline, the card's uniforms placing them.
     private RlMesh cardQuad;
@@ -286,8 +286,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             s.Radius = bounds.Extents.Length() * s.Scale;
             count++;
         }
-        foreach (var card in baked)
-            if (!card.Finish(ref bakeScratch)) log.Warning("a card's picture could not be made; its mesh is drawn whole in its place");
+        foreach (var (mesh, card) in baked)
+            if (mesh.Atlas is { } atlas && !card.Finish(ref bakeScratch, atlas)) log.Warning("a card's picture could not be made; its mesh is drawn whole in its place");
         // Last frame's records past this one's hold nobody's mesh or material alive.
         if (shownCount > count) Array.Clear(shown, count, shownCount - count);
         shownCount = count;
@@ -312,6 +312,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 int turn = bounds.Length == 1 ? SideCard.Flank : t;
                 bounds[t] = turn == SideCard.Flank ? src.Bounds : SideCard.TurnedBounds(src.Vertices, turn);
             }
+            mesh.Atlas = CardAtlas.Make(bounds);
+            if (mesh.Atlas == null)
+            {
+                log.Warning($"mesh '{src.Name}' has no room for its cards' pictures; it is drawn whole");
+                return;
+            }
             mesh.CardBounds = bounds;
             mesh.Cards = new GpuCard?[SideCard.Turns];
             mesh.CardsWanted = new bool[SideCard.Turns];
@@ -333,12 +339,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
             wanted[turn] = false;
             if (cards[turn] != null) continue;
-            var card = GpuCard.Bake(mesh, turn, spans.Length == 1 ? spans[0] : spans[turn], bake, bakeLocs);
+            int picture = spans.Length == 1 ? 0 : turn;
+            var card = GpuCard.Bake(mesh, turn, spans[picture], bake, bakeLocs, picture);
             if (card != null)
             {
                 card.LastDrawnFrame = frame;
                 cards[turn] = card;
-                baked.Add(card);
+                baked.Add((mesh, card));
                 continue;
             }
             // Until the mesh changes: not tried again every frame.
@@ -439,7 +446,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 Order = i,
                 Scale = s.Scale,
                 Turn = turn,
-                BatchKey = ((long)uploaded.Id << 40) | ((long)(turn + 1) << 32) | (uint)mat.RenderId,
+                // A mesh's cards go together whichever ways they are turned: their pictures share one atlas.
+                BatchKey = ((long)uploaded.Id << 40) | ((turn >= 0 ? 1L : 0L) << 32) | (uint)mat.RenderId,
             };
             if (mat.Transparent) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
@@ -573,7 +581,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             if (end - i > 1 || opaque[order[i].Item].Turn >= 0)
             {
                 if (passCopies.Length < count + end - i) Array.Resize(ref passCopies, (count + end - i) * 2);
-                for (int k = i; k < end; k++) passCopies[count++] = Matrix4x4.Transpose(opaque[order[k].Item].Model);
+                for (int k = i; k < end; k++)
+                {
+                    ref readonly var item = ref opaque[order[k].Item];
+                    ref var copy = ref passCopies[count++];
+                    copy = Matrix4x4.Transpose(item.Model);
+                    // A card's frame names its picture where its last column is otherwise 0.
+                    if (item.Turn >= 0) copy.M14 = item.Mesh.Cards![item.Turn]!.Picture;
+                }
             }
             i = end;
         }
@@ -593,15 +608,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// The batch's <paramref name="n"/> copies of <paramref name="mesh"/>, read from the pass's copies, as raylib
-    /// draws copies of a mesh: through <paramref name="s"/>, with its first two maps' textures.
+    /// draws copies of a mesh: through <paramref name="s"/>, with its first two maps' textures, and a third
+    /// texture where <paramref name="map2Loc"/> says.
     /// </summary>
-    private void DrawCopies(Shader s, RlMesh mesh, uint map0, uint map1, int n)
+    private void DrawCopies(Shader s, RlMesh mesh, uint map0, uint map1, int n, uint map2 = 0, int map2Loc = -1)
     {
         Rlgl.EnableShader(s.Id);
         var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(s.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         BindMap(0, map0, s.Locs[(int)ShaderLocationIndex.MapAlbedo]);
         if (map1 != 0) BindMap(1, map1, s.Locs[(int)ShaderLocationIndex.MapMetalness]);
+        if (map2 != 0) BindMap(2, map2, map2Loc);
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(passCopiesBuffer);
         uint model = (uint)s.Locs[(int)ShaderLocationIndex.MatrixModel];
@@ -615,6 +632,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, n);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
+        if (map2 != 0)
+        {
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.DisableTexture();
+        }
         if (map1 != 0)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -626,23 +648,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         passCopiesDrawn += n;
     }
 
-    // A fan round the outline a copy, whichever way its matrix turns it.
+    // A fan round the outline a copy, whichever way its matrix turns it and whichever picture it names.
     private void DrawCards(in DrawItem first, int n)
     {
-        var card = first.Mesh.Cards![first.Turn]!;
+        var atlas = first.Mesh.Atlas!;
         ref var shader = ref shaders[CardShader];
         SetMaterial(ref shader, first.Material, opaque: true);
-        Raylib.SetShaderValue(shader.Shader, cardQuadLoc, card.Quad, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader.Shader, cardPlaneLoc, card.Plane, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader.Shader, cardThicknessLoc, card.Thickness, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader.Shader, cardTexelsLoc, card.TexelsPerUnit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader.Shader, cardPixelsLoc, pixelsAtOne, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader.Shader, cardSizeLoc, card.Size, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader.Shader, cardTopLevelLoc, (float)card.TopLevel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueV(shader.Shader, cardOutlineLoc, card.Outline, ShaderUniformDataType.Vec4, card.Outline.Length / 4);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        DrawCopies(shader.Shader, cardQuad, card.Colours.Id, card.Normals.Id, n);
+        DrawCopies(shader.Shader, cardQuad, atlas.Colours.Id, atlas.Normals.Id, n, atlas.Rows().Id, cardRowsLoc);
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Cards += n;
@@ -756,14 +771,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
         particles.CoverageShader = coverage;
-        cardQuadLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardQuad");
-        cardPlaneLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardPlane");
-        cardThicknessLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardThickness");
-        cardTexelsLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardTexelsPerUnit");
         cardPixelsLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "pixelsAtOne");
-        cardSizeLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardTexels");
-        cardTopLevelLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardTopLevel");
-        cardOutlineLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardOutline");
+        cardRowsLoc = Raylib.GetShaderLocation(shaders[CardShader].Shader, "cardRows");
         var bakeShader = LoadShader(RaylibShaders.BakeVertex, RaylibShaders.BakeFragment, "card bake");
         if (bakeShader.Id == 0)
         {

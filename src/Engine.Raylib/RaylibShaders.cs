@@ -258,26 +258,21 @@ internal static class RaylibShaders
         """;
 
     /// <summary>
-    /// A card: the outline of a baked picture (<see cref="GpuCard"/>) placed in the mesh's frame, in the plane
-    /// and over the span its uniforms give, each copy turned and mirrored by its own matrix. Each vertex is a
-    /// corner of the outline (<see cref="Engine.Rendering.CardOutline"/>) round what the level the copy reads
-    /// keeps, so the fill covers the silhouette and not the whole picture. What stays the same over one copy
-    /// is worked out here, once a corner: the light and the halfway direction turned into the mesh's frame (so
-    /// the fill lights the baked normals as they stand), the fog, and how the depth grows behind the card.
+    /// A card: the outline of one of its mesh's baked pictures (<see cref="CardAtlas"/>) placed in the mesh's
+    /// frame, each copy turned and mirrored by its own matrix, whose last row (otherwise 0, 0, 0) names its
+    /// picture's row. Each vertex is a corner of the outline (<see cref="Engine.Rendering.CardOutline"/>)
+    /// round what the level the copy reads keeps, so the fill covers the silhouette and not the whole
+    /// picture. What stays the same over one copy is worked out here, once a corner: the light and the
+    /// halfway direction turned into the mesh's frame (so the fill lights the baked normals as they stand),
+    /// the fog, and how the depth grows behind the card.
     /// </summary>
     public static readonly string CardVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec4 cardQuad;
-        uniform float cardPlane;
-        uniform float cardThickness;
-        uniform float cardTexelsPerUnit;
         uniform float pixelsAtOne;
-        uniform vec2 cardTexels;
-        uniform float cardTopLevel;
-        uniform vec4 cardOutline[{{2 * GpuCard.MostLevels}}];
+        uniform sampler2D cardRows;
         {{LitUniforms}}
         out vec2 fragTexCoord;
         out float fragFog;
@@ -285,22 +280,30 @@ internal static class RaylibShaders
         flat out vec2 fragDepthInward;
         flat out vec3 fragToLight;
         flat out vec3 fragHalfway;
-        flat out int fragLevel;
+        flat out ivec2 fragLevelCorner;
         flat out ivec2 fragLevelTexels;
         void main()
         {
-            mat3 m = mat3(instanceTransform);
+            mat4 placed = instanceTransform;
+            int picture = int(placed[0][3] + 0.5);
+            placed[0][3] = 0.0;
+            // The picture's span (y0, dy, z0, dz); its plane, depth behind it, texels a unit and top level; its size.
+            vec4 cardQuad = texelFetch(cardRows, ivec2(0, picture), 0);
+            vec4 card = texelFetch(cardRows, ivec2(1, picture), 0);
+            vec2 cardTexels = texelFetch(cardRows, ivec2(2, picture), 0).xy;
+            mat3 m = mat3(placed);
             // The picture's level whose texels come nearest a pixel each, picked once a copy (at the middle
             // of its top, so every corner outlines the level the fill reads), rounded as a nearest pick
             // rounds it: the fill reads one texel a picture, with no slopes to work out.
-            vec3 middle = vec3(cardPlane, cardQuad.x + cardQuad.y, cardQuad.z + 0.5 * cardQuad.w);
-            float w = (mvp * (instanceTransform * vec4(middle, 1.0))).w;
-            float lod = max(0.0, log2(max(cardTexelsPerUnit * w / (pixelsAtOne * length(m[1])), 1e-6)));
-            float level = min(lod > 0.5 ? ceil(lod + 0.5) - 1.0 : 0.0, cardTopLevel);
-            int l = int(level);
+            vec3 middle = vec3(card.x, cardQuad.x + cardQuad.y, cardQuad.z + 0.5 * cardQuad.w);
+            float w = (mvp * (placed * vec4(middle, 1.0))).w;
+            float lod = max(0.0, log2(max(card.z * w / (pixelsAtOne * length(m[1])), 1e-6)));
+            int l = int(min(lod > 0.5 ? ceil(lod + 0.5) - 1.0 : 0.0, card.w));
+            vec4 corners = texelFetch(cardRows, ivec2(3 + l / 2, picture), 0);
+            fragLevelCorner = ivec2((l & 1) == 0 ? corners.xy : corners.zw);
             // (x0, x1, y0, y1) and (x + y, x - y), least and most, in the finest level's texels.
-            vec4 a = cardOutline[2 * l];
-            vec4 b = cardOutline[2 * l + 1];
+            vec4 a = texelFetch(cardRows, ivec2({{3 + (Engine.Rendering.CardAtlasLayout.MostLevels + 1) / 2}} + 2 * l, picture), 0);
+            vec4 b = texelFetch(cardRows, ivec2({{4 + (Engine.Rendering.CardAtlasLayout.MostLevels + 1) / 2}} + 2 * l, picture), 0);
             int k = int(vertexPosition.x + 0.5);
             vec2 t;
             if (k == 0) t = vec2(a.y, a.y - b.w);
@@ -312,13 +315,13 @@ internal static class RaylibShaders
             else if (k == 6) t = vec2(b.x - a.z, a.z);
             else t = vec2(b.w + a.z, a.z);
             vec2 uv = t / cardTexels;
-            vec3 p = vec3(cardPlane, cardQuad.x + uv.y * cardQuad.y, cardQuad.z + uv.x * cardQuad.w);
-            vec4 world = instanceTransform * vec4(p, 1.0);
+            vec3 p = vec3(card.x, cardQuad.x + uv.y * cardQuad.y, cardQuad.z + uv.x * cardQuad.w);
+            vec4 world = placed * vec4(p, 1.0);
             vec3 c0 = cross(m[1], m[2]);
             // A mirrored copy turns its normals the other way round; the sign puts them back outwards.
             mat3 cofactors = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * (dot(m[0], c0) < 0.0 ? -1.0 : 1.0);
             // n . (C^T l) is (C n) . l: the light as the mesh's own normals meet it.
-            vec3 centre = instanceTransform[3].xyz;
+            vec3 centre = placed[3].xyz;
             vec3 toLight = -lightDir;
             fragToLight = normalize(transpose(cofactors) * toLight);
             fragHalfway = normalize(transpose(cofactors) * normalize(toLight + normalize(viewPos - centre)));
@@ -326,9 +329,8 @@ internal static class RaylibShaders
             fragFog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
             vec4 clip = mvp * world;
             fragDepth = clip.zw;
-            fragLevel = l;
             fragLevelTexels = max(ivec2(cardTexels) >> l, ivec2(1));
-            fragDepthInward = (mvp * vec4(-m[0] * cardThickness, 0.0)).zw;
+            fragDepthInward = (mvp * vec4(-m[0] * card.y, 0.0)).zw;
             fragTexCoord = uv;
             gl_Position = clip;
         }
@@ -347,7 +349,7 @@ internal static class RaylibShaders
         flat in vec2 fragDepthInward;
         flat in vec3 fragToLight;
         flat in vec3 fragHalfway;
-        flat in int fragLevel;
+        flat in ivec2 fragLevelCorner;
         flat in ivec2 fragLevelTexels;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
@@ -361,13 +363,14 @@ internal static class RaylibShaders
         out vec4 finalColor;
         void main()
         {
-            // The texel a nearest pick would read, fetched as it stands: no filtering to work through.
-            ivec2 texel = min(ivec2(fragTexCoord * vec2(fragLevelTexels)), fragLevelTexels - 1);
-            vec4 baked = texelFetch(texture0, texel, fragLevel);
+            // The texel a nearest pick of the level would read, fetched as it stands from where the level
+            // lies in the atlas: no filtering to work through.
+            ivec2 texel = fragLevelCorner + min(ivec2(fragTexCoord * vec2(fragLevelTexels)), fragLevelTexels - 1);
+            vec4 baked = texelFetch(texture0, texel, 0);
             if (baked.a < 0.5) discard;
             // One division for the coverage, where each channel divided on its own cost seven a pixel.
             float uncover = 1.0 / baked.a;
-            vec4 shape = texelFetch(texture1, texel, fragLevel) * uncover;
+            vec4 shape = texelFetch(texture1, texel, 0) * uncover;
             vec2 depth = fragDepth + fragDepthInward * shape.a;
             gl_FragDepth = depth.x / depth.y * 0.5 + 0.5;
             vec3 n = normalize(shape.rgb * 2.0 - 1.0);
