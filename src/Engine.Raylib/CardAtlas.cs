@@ -5,26 +5,29 @@ using Raylib_cs;
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// All of one mesh's pictures in two textures (colours, normals; <see cref="CardAtlasLayout"/>), with a third
-/// holding what the card's vertex stage reads of each picture, a row each: where it lies in the mesh's frame,
-/// its size, where its levels lie and their outlines (<see cref="CardOutline"/>). Each copy names its picture,
-/// so a mesh's cards are drawn in one call whichever ways they are turned.
+/// Where one mesh's pictures lie (each with its levels, <see cref="CardAtlasLayout"/>) on the shared
+/// <see cref="CardPages"/>, and a texture holding what the card's vertex stage reads of each picture, a row
+/// each: where it lies in the mesh's frame, its size, where its levels lie and their outlines
+/// (<see cref="CardOutline"/>). Each copy names its picture, so a mesh's cards on one page are drawn in one
+/// call whichever ways they are turned. A picture keeps its room once given, baked again or not.
 /// </summary>
 internal sealed unsafe class CardAtlas
 {
     /// <summary>Texels a picture's row takes: its quad; plane, thickness, texels a unit, top level; size; levels' corners, two a texel; outlines, two a level.</summary>
     public static readonly int RowTexels = 3 + (CardAtlasLayout.MostLevels + 1) / 2 + 2 * CardAtlasLayout.MostLevels;
 
-    private readonly (int X, int Y)[] origins;
+    private readonly CardPages pages;
+    private readonly (int X, int Y)[] corners;
     private readonly (int Width, int Height)[] sizes;
+    private readonly int[] pageOf;
     private readonly float[] rows;
-    private Texture2D colours;
-    private Texture2D normals;
     private Texture2D data;
     private bool rowsChanged;
+    private int lastPage = -1;
 
-    private CardAtlas(ReadOnlySpan<Bounds> spans)
+    private CardAtlas(CardPages pages, ReadOnlySpan<Bounds> spans)
     {
+        this.pages = pages;
         int n = spans.Length;
         sizes = new (int, int)[n];
         for (int p = 0; p < n; p++)
@@ -32,37 +35,51 @@ internal sealed unsafe class CardAtlas
             var (w, h, _) = CardAtlasLayout.PictureSize(spans[p], flank: n == 1 || p == SideCard.Flank);
             sizes[p] = (w, h);
         }
-        origins = new (int, int)[n * CardAtlasLayout.MostLevels];
-        CardAtlasLayout.Pack(sizes, origins, out int width, out int height);
+        corners = new (int, int)[n * CardAtlasLayout.MostLevels];
+        pageOf = new int[n];
+        Array.Fill(pageOf, -1);
         rows = new float[n * RowTexels * 4];
-        colours = Empty(width, height, PixelFormat.UncompressedR8G8B8A8);
-        normals = Empty(width, height, PixelFormat.UncompressedR8G8B8A8);
-        data = Empty(RowTexels, n, PixelFormat.UncompressedR32G32B32A32);
+        uint id = Rlgl.LoadTexture(null, RowTexels, n, PixelFormat.UncompressedR32G32B32A32, 1);
+        data = new Texture2D { Id = id, Width = RowTexels, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
+        if (id != 0) Raylib.SetTextureFilter(data, TextureFilter.Point);
     }
-
-    public Texture2D Colours => colours;
-    public Texture2D Normals => normals;
 
     /// <summary>
     /// The pictures of a mesh whose turned frames <paramref name="spans"/> bound (every turn's, or the flank's
-    /// alone), their room made and nothing in it yet; null when a texture could not be made.
+    /// alone), none given room yet; null when its rows' texture could not be made.
     /// </summary>
-    public static CardAtlas? Make(ReadOnlySpan<Bounds> spans)
+    public static CardAtlas? Make(CardPages pages, ReadOnlySpan<Bounds> spans)
     {
-        var atlas = new CardAtlas(spans);
-        if (atlas.colours.Id != 0 && atlas.normals.Id != 0 && atlas.data.Id != 0) return atlas;
-        atlas.Unload();
-        return null;
+        var atlas = new CardAtlas(pages, spans);
+        return atlas.data.Id != 0 ? atlas : null;
     }
 
-    /// <summary>Picture <paramref name="picture"/>'s size, as its bake must draw it.</summary>
-    public (int Width, int Height) Size(int picture) => sizes[picture];
+    /// <summary>The page <paramref name="picture"/> lies on, -1 before it has room.</summary>
+    public int PageOf(int picture) => pageOf[picture];
 
-    /// <summary>Puts one level of a picture's colours or normals in its place.</summary>
+    public Texture2D Colours(int page) => pages.Colours(page);
+    public Texture2D Normals(int page) => pages.Normals(page);
+
+    /// <summary>Room for <paramref name="picture"/>, kept from its first bake on; false when no page could give it.</summary>
+    public bool Reserve(int picture)
+    {
+        if (pageOf[picture] >= 0) return true;
+        var (w, h) = sizes[picture];
+        var block = CardAtlasLayout.Block(w, h);
+        int page = pages.Place(block.Width, block.Height, lastPage, out int x, out int y);
+        if (page < 0) return false;
+        lastPage = page;
+        pageOf[picture] = page;
+        CardAtlasLayout.Levels(w, h, x, y, corners.AsSpan(picture * CardAtlasLayout.MostLevels, CardAtlasLayout.MostLevels));
+        return true;
+    }
+
+    /// <summary>Puts one level of a reserved picture's colours or normals in its place.</summary>
     public void PlaceLevel(int picture, int level, bool normalsToo, byte* pixels, int w, int h)
     {
-        var (x, y) = origins[picture * CardAtlasLayout.MostLevels + level];
-        Raylib.UpdateTextureRec(normalsToo ? normals : colours, new Rectangle(x, y, w, h), pixels);
+        int page = pageOf[picture];
+        var (x, y) = corners[picture * CardAtlasLayout.MostLevels + level];
+        Raylib.UpdateTextureRec(normalsToo ? pages.Normals(page) : pages.Colours(page), new Rectangle(x, y, w, h), pixels);
     }
 
     /// <summary>Writes what the vertex stage reads of <paramref name="picture"/>, once its levels are in place.</summary>
@@ -82,7 +99,7 @@ internal sealed unsafe class CardAtlas
         row[9] = sizes[picture].Height;
         for (int l = 0; l < CardAtlasLayout.MostLevels; l++)
         {
-            var (x, y) = origins[picture * CardAtlasLayout.MostLevels + l];
+            var (x, y) = corners[picture * CardAtlasLayout.MostLevels + l];
             row[12 + 2 * l] = x;
             row[12 + 2 * l + 1] = y;
         }
@@ -102,23 +119,14 @@ internal sealed unsafe class CardAtlas
         return data;
     }
 
-    private static Texture2D Empty(int w, int h, PixelFormat format)
-    {
-        uint id = Rlgl.LoadTexture(null, w, h, format, 1);
-        var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = format };
-        if (id == 0) return texture;
-        Raylib.SetTextureFilter(texture, TextureFilter.Point);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
-    }
-
     public void Unload()
     {
-        if (colours.Id != 0) Raylib.UnloadTexture(colours);
-        if (normals.Id != 0) Raylib.UnloadTexture(normals);
+        for (int p = 0; p < pageOf.Length; p++)
+        {
+            if (pageOf[p] >= 0) pages.Release(pageOf[p]);
+            pageOf[p] = -1;
+        }
         if (data.Id != 0) Raylib.UnloadTexture(data);
-        colours = default;
-        normals = default;
         data = default;
     }
 }

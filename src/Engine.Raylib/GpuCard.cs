@@ -109,14 +109,15 @@ internal sealed class GpuCard
     /// coverage in alpha averages with it, and the card divides it out again. Read texel by texel, as the
     /// mesh's faces are filled: the fill is where software GL spends a crowd of cards. The levels are made
     /// here from the pictures read back; reading back waits for the pictures to be drawn, so a frame's bakes
-    /// are all drawn first and finished together. False when a picture could not be read back.
+    /// are all drawn first and finished together. False when a picture could not be read back or given room.
     /// </summary>
     public bool Finish(ref byte[] scratch, CardAtlas atlas)
     {
         // Thrown away since, with the rest of its mesh's pictures, when another of them failed.
         if (colourTarget.Id == 0) return true;
         var outline = Array.Empty<float>();
-        bool read = Place(colourTarget.Texture, ref scratch, atlas, normalsToo: false, ref outline)
+        bool read = atlas.Reserve(picture)
+            && Place(colourTarget.Texture, ref scratch, atlas, normalsToo: false, ref outline)
             && Place(normalTarget.Texture, ref scratch, atlas, normalsToo: true, ref outline);
         Raylib.UnloadRenderTexture(colourTarget);
         Raylib.UnloadRenderTexture(normalTarget);

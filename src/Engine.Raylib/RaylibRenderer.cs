@@ -66,6 +66,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     // pass of its own; those left wait a frame or two, drawn whole meanwhile.
     private const int BakesPerFrame = 4;
     private readonly List<(GpuMesh Mesh, GpuCard Card)> baked = new();
+    private readonly CardPages cardPages = new();
     private byte[] bakeScratch = Array.Empty<byte>();
     // The fan every card is drawn as: its vertices numbered round its outline, the card's uniforms placing them.
     private RlMesh cardQuad;
@@ -312,7 +313,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 int turn = bounds.Length == 1 ? SideCard.Flank : t;
                 bounds[t] = turn == SideCard.Flank ? src.Bounds : SideCard.TurnedBounds(src.Vertices, turn);
             }
-            mesh.Atlas = CardAtlas.Make(bounds);
+            mesh.Atlas = CardAtlas.Make(cardPages, bounds);
             if (mesh.Atlas == null)
             {
                 log.Warning($"mesh '{src.Name}' has no room for its cards' pictures; it is drawn whole");
@@ -446,8 +447,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
                 Order = i,
                 Scale = s.Scale,
                 Turn = turn,
-                // A mesh's cards go together whichever ways they are turned: their pictures share one atlas.
-                BatchKey = ((long)uploaded.Id << 40) | ((turn >= 0 ? 1L : 0L) << 32) | (uint)mat.RenderId,
+                // A mesh's cards go together whichever ways they are turned, a batch a page their pictures lie on.
+                BatchKey = ((long)uploaded.Id << 40) | ((long)(turn >= 0 ? 1 + uploaded.Atlas!.PageOf(uploaded.Cards![turn]!.Picture) : 0) << 32) | (uint)mat.RenderId,
             };
             if (mat.Transparent) Add(ref transparent, ref transparentCount, item);
             else Add(ref opaque, ref opaqueCount, item);
@@ -652,12 +653,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void DrawCards(in DrawItem first, int n)
     {
         var atlas = first.Mesh.Atlas!;
+        int page = atlas.PageOf(first.Mesh.Cards![first.Turn]!.Picture);
         ref var shader = ref shaders[CardShader];
         SetMaterial(ref shader, first.Material, opaque: true);
         Raylib.SetShaderValue(shader.Shader, cardPixelsLoc, pixelsAtOne, ShaderUniformDataType.Float);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        DrawCopies(shader.Shader, cardQuad, atlas.Colours.Id, atlas.Normals.Id, n, atlas.Rows().Id, cardRowsLoc);
+        DrawCopies(shader.Shader, cardQuad, atlas.Colours(page).Id, atlas.Normals(page).Id, n, atlas.Rows().Id, cardRowsLoc);
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Cards += n;
@@ -807,6 +809,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (!initialised || !Raylib.IsWindowReady()) return;
         gpu.Release(frame, 0);
+        cardPages.Dispose();
         particles.Dispose();
         post.Dispose();
         // The materials' maps only: each shader is unloaded once, by itself.

@@ -35,25 +35,37 @@ public class CardAtlasLayoutTests
 
     [Theory]
     [MemberData(nameof(Sets))]
-    public void Every_level_of_every_picture_has_texels_of_its_own_inside_the_texture(string what, (int, int)[] pictures)
+    public void Every_level_of_every_picture_has_texels_of_its_own_inside_its_page(string what, (int, int)[] pictures)
     {
-        var origins = new (int X, int Y)[pictures.Length * CardAtlasLayout.MostLevels];
-        CardAtlasLayout.Pack(pictures.Select(p => (p.Item1, p.Item2)).ToArray(), origins, out int width, out int height);
-        Assert.True(width <= 4096 && height <= 4096, $"{what}: {width} x {height}");
-
-        var owner = new int[width * height];
+        // Small pages, so pictures spill onto more than one.
+        const int side = 512;
+        var pages = new List<(CardShelves Shelves, int[] Owner)>();
+        var corners = new (int X, int Y)[CardAtlasLayout.MostLevels];
         long used = 0;
         for (int p = 0; p < pictures.Length; p++)
         {
             int w = pictures[p].Item1, h = pictures[p].Item2;
+            var block = CardAtlasLayout.Block(w, h);
+            int page = -1, bx = 0, by = 0;
+            for (int i = 0; i < pages.Count && page < 0; i++)
+                if (pages[i].Shelves.TryPlace(block.Width, block.Height, out bx, out by)) page = i;
+            if (page < 0)
+            {
+                pages.Add((new CardShelves(side, side), new int[side * side]));
+                page = pages.Count - 1;
+                Assert.True(pages[page].Shelves.TryPlace(block.Width, block.Height, out bx, out by), $"{what}: picture {p} fits no empty page");
+            }
+            var owner = pages[page].Owner;
+            CardAtlasLayout.Levels(w, h, bx, by, corners);
             for (int l = 0; l < MipLevels.Count(pictures[p].Item1, pictures[p].Item2); l++)
             {
-                var (x0, y0) = origins[p * CardAtlasLayout.MostLevels + l];
-                Assert.True(x0 >= 0 && y0 >= 0 && x0 + w <= width && y0 + h <= height, $"{what}: picture {p} level {l} at {x0},{y0} ({w} x {h}) leaves {width} x {height}");
+                var (x0, y0) = corners[l];
+                Assert.True(x0 >= bx && y0 >= by && x0 + w <= bx + block.Width && y0 + h <= by + block.Height, $"{what}: picture {p} level {l} leaves its block");
+                Assert.True(x0 + w <= side && y0 + h <= side, $"{what}: picture {p} level {l} at {x0},{y0} ({w} x {h}) leaves its page");
                 for (int y = y0; y < y0 + h; y++)
                 for (int x = x0; x < x0 + w; x++)
                 {
-                    int at = y * width + x;
+                    int at = y * side + x;
                     Assert.True(owner[at] == 0, $"{what}: picture {p} level {l} lies over picture {owner[at] - 1}'s texels at {x},{y}");
                     owner[at] = p + 1;
                     used++;
@@ -62,7 +74,8 @@ public class CardAtlasLayoutTests
                 h = Math.Max(1, h / 2);
             }
         }
-        // Packed, not strewn: most of the texture holds pictures.
-        if (pictures.Length > 100) Assert.InRange(used / (double)(width * height), 0.6, 1.0);
+        // Packed, not strewn: much of the pages holds pictures.
+        if (pictures.Length > 100) Assert.InRange(used / (double)(pages.Count * side * side), 0.5, 1.0);
     }
+
 }

@@ -4,7 +4,7 @@ namespace Engine.Rendering;
 /// Where a mesh's pictures (<see cref="SideCard"/>), each with its smaller levels (<see cref="MipLevels"/>), lie
 /// in one texture, so all of its cards, whichever way each is turned, are drawn together: each picture's levels
 /// side by side as texels of their own, its finest on the left and the rest stacked on its right, read one
-/// texel at a time so no level blends into its neighbour. Pictures go in rows, tallest first.
+/// texel at a time so no level blends into its neighbour (<see cref="CardShelves"/> finds them room).
 /// </summary>
 public static class CardAtlasLayout
 {
@@ -16,9 +16,6 @@ public static class CardAtlasLayout
 
     /// <summary>The most levels a picture has.</summary>
     public static readonly int MostLevels = MipLevels.Count(FlankTexels, FlankTexels);
-
-    // The widest the texture is made: rows wrap there.
-    private const int Widest = 2048;
 
     /// <summary>
     /// The picture of a mesh whose turned frame <paramref name="b"/> bounds: its texels across (z) and up (y),
@@ -43,62 +40,23 @@ public static class CardAtlasLayout
     }
 
     /// <summary>
-    /// Lays out <paramref name="pictures"/> (width, height each): the corner of each one's level l goes to
-    /// <c>origins[picture * MostLevels + l]</c>; the texture's size comes out.
+    /// The corner of each level of a <paramref name="width"/> x <paramref name="height"/> picture whose
+    /// <see cref="Block"/> lies at (<paramref name="x"/>, <paramref name="y"/>): its finest there, the rest
+    /// stacked on its right; levels past its own last repeat that one.
     /// </summary>
-    public static void Pack(ReadOnlySpan<(int Width, int Height)> pictures, Span<(int X, int Y)> origins, out int width, out int height)
+    public static void Levels(int width, int height, int x, int y, Span<(int X, int Y)> corners)
     {
-        if (origins.Length < pictures.Length * MostLevels) throw new ArgumentException("the origins' room is smaller than the pictures' levels");
-        var order = new int[pictures.Length];
-        for (int i = 0; i < order.Length; i++) order[i] = i;
-        var blocks = new (int Width, int Height)[pictures.Length];
-        int widest = 1;
-        for (int i = 0; i < pictures.Length; i++)
+        if (corners.Length < MostLevels) throw new ArgumentException("the corners' room is smaller than the levels");
+        int count = MipLevels.Count(width, height), stacked = y;
+        corners[0] = (x, y);
+        for (int l = 1; l < MostLevels; l++)
         {
-            blocks[i] = Block(pictures[i].Width, pictures[i].Height);
-            widest = Math.Max(widest, blocks[i].Width);
-        }
-        // Tallest first, then by place, so the same pictures always lie the same way.
-        Array.Sort(order, (a, b) => blocks[a].Height != blocks[b].Height ? blocks[b].Height.CompareTo(blocks[a].Height) : a.CompareTo(b));
-        int rowWidth = Math.Max(widest, Math.Min(Widest, RowWidth(blocks)));
-        int x = 0, y = 0, rowHeight = 0;
-        width = 0;
-        foreach (int p in order)
-        {
-            var block = blocks[p];
-            if (x + block.Width > rowWidth)
+            if (l < count)
             {
-                y += rowHeight;
-                x = 0;
-                rowHeight = 0;
+                corners[l] = (x + width, stacked);
+                stacked += Math.Max(1, height >> l);
             }
-            var (w, h) = pictures[p];
-            int count = MipLevels.Count(w, h);
-            origins[p * MostLevels] = (x, y);
-            int stacked = y;
-            for (int l = 1; l < MostLevels; l++)
-            {
-                if (l < count)
-                {
-                    origins[p * MostLevels + l] = (x + w, stacked);
-                    stacked += Math.Max(1, h >> l);
-                }
-                else origins[p * MostLevels + l] = origins[p * MostLevels + l - 1];
-            }
-            x += block.Width;
-            width = Math.Max(width, x);
-            rowHeight = Math.Max(rowHeight, block.Height);
+            else corners[l] = corners[l - 1];
         }
-        height = y + rowHeight;
-        width = Math.Max(width, 1);
-        height = Math.Max(height, 1);
-    }
-
-    // About square: the rows as wide as the pictures' area is deep.
-    private static int RowWidth(ReadOnlySpan<(int Width, int Height)> blocks)
-    {
-        long area = 0;
-        foreach (var b in blocks) area += (long)b.Width * b.Height;
-        return (int)Math.Ceiling(Math.Sqrt(area) * 1.1);
     }
 }
