@@ -194,6 +194,8 @@ public sealed partial class PhysicsWorld
         public Vector2 Min, Max;
         /// <summary>A collider whose pose needs a parent's refreshed: its shape waits for this thread, and the chunk gathers nothing.</summary>
         public bool Straggler;
+        /// <summary>A collider came into the query grid, left it or moved to other cells of it.</summary>
+        public bool GridMoved;
 
         public void Clear()
         {
@@ -202,7 +204,7 @@ public sealed partial class PhysicsWorld
             AnyBits = 0;
             RowMin = int.MaxValue;
             RowMax = int.MinValue;
-            Any = Straggler = false;
+            Any = Straggler = GridMoved = false;
             Min = new Vector2(float.MaxValue);
             Max = new Vector2(float.MinValue);
         }
@@ -223,8 +225,12 @@ public sealed partial class PhysicsWorld
         ReserveGathers(chunks);
         if (parallel) pool.For(colliderHigh, ColliderChunk, shapeChunk);
         else ShapeChunk(0, colliderHigh);
-        bool stragglers = false;
-        for (int g = 0; g < chunks; g++) stragglers |= gathers[g].Straggler;
+        bool stragglers = false, gridMoved = false;
+        for (int g = 0; g < chunks; g++)
+        {
+            stragglers |= gathers[g].Straggler;
+            gridMoved |= gathers[g].GridMoved;
+        }
         if (stragglers)
         {
             // Taken in slot order on this thread: a pose refreshes kept ones of its parents.
@@ -237,7 +243,7 @@ public sealed partial class PhysicsWorld
                 ref var p = ref proxies[i];
                 if (p.Nested)
                 {
-                    ShapeOf(i, colliders[i]!.Object.LocalToWorld);
+                    gridMoved |= ShapeMovesInGrid(i, colliders[i]!.Object.LocalToWorld);
                     if (nestedCount == nestedSlots.Length) Array.Resize(ref nestedSlots, nestedCount * 2);
                     nestedSlots[nestedCount++] = i;
                 }
@@ -245,7 +251,7 @@ public sealed partial class PhysicsWorld
             }
         }
         JoinGathers(chunks);
-        gridStale = true;
+        if (gridMoved) gridStale = true;
         shapesStale = false;
         addedCount = 0;
     }
@@ -376,12 +382,12 @@ public sealed partial class PhysicsWorld
             if (i + 4 < end) Engine.Core.Prefetch.ObjectOf(colliders[i + 4], 3);
             ref var p = ref proxies[i];
             var c = colliders[i];
-            if (c == null) { p.Live = false; p.Nested = false; continue; }
+            if (c == null) { g.GridMoved |= InQueryGrid(p); p.Live = false; p.Nested = false; continue; }
             p.Nested = !c.Object.PeekLocalToWorld(out var m);
             if (p.Nested) g.Straggler = true;
             else
             {
-                ShapeOf(i, m);
+                if (ShapeMovesInGrid(i, m)) g.GridMoved = true;
                 if (!g.Straggler) Gather(g, i, ref p);
             }
         }
