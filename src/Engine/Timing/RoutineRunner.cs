@@ -121,8 +121,8 @@ public sealed class RoutineRunner
             {
                 // The routines lie scattered over the heap: their owners are asked for while the next are still on the way,
                 // whole: a creature's fields run to seven lines, and its body reads them all before it reads its objects.
-                if (k + Ahead < due) Prefetch.Object(items[list[k + Ahead]], 2);
-                if (k + Ahead * 2 / 3 < due && items[list[k + Ahead * 2 / 3]] is { } soon) { Prefetch.Object(soon.Owner, 8); Prefetch.Object(soon.top, 1); }
+                if (k + Ahead < due) Prefetch.Object(items[list[k + Ahead]], 3);
+                if (k + Ahead * 2 / 3 < due && items[list[k + Ahead * 2 / 3]] is { } soon) { Prefetch.Object(soon.Owner, 8); Prefetch.Object(soon.top, 2); }
                 if (k + Ahead / 3 < due && items[list[k + Ahead / 3]]?.top is IPrefetching next) next.PrefetchNext();
                 int i = list[k];
                 if (Ready(i, point, frame, step, game, now) && items[i] is { IsRunning: true } r) Advance(r);

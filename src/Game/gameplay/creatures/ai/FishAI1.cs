@@ -180,14 +180,14 @@ public class FishAI1 : FishAI
     // What a steer reads besides the fish itself, as far into each object as it reads (its place and turn, the velocity, the animator's speed).
     private void PrefetchSteer()
     {
-        Prefetch.ObjectOf(this, 4);
-        Prefetch.Object(waypoint, 2);
+        Prefetch.ObjectOf(this, 5);
+        Prefetch.Object(waypoint, 3);
         // Off a route it looks at its tracker each step; afraid it heads for its flight point.
         if (waypoint == null) Prefetch.Object(cirkuit, 2);
-        Prefetch.Object(target, 2);
-        Prefetch.Object(fish, 2);
-        Prefetch.Object(body, 2);
-        Prefetch.Object(fishAnim, 4);
+        Prefetch.Object(target, 3);
+        Prefetch.Object(fish, 3);
+        Prefetch.Object(body, 3);
+        Prefetch.Object(fishAnim, 5);
     }
 
     /// <summary>How long the steering routine waits between its steps.</summary>
