@@ -169,7 +169,8 @@ public sealed partial class PhysicsWorld
     private readonly BlockStore<PairPush> pushStore = new(6, 64);
     private readonly BlockStore<Heard> heardStore = new(4, 16);
     private const int PushesPerEntry = 4;
-    private int nextBand, nextRange;
+    private int nextBand, nextRange, nextWrite;
+    private bool velocitiesDone;
     private bool correctedAlone;
 
     /// <summary>
@@ -756,6 +757,8 @@ public sealed partial class PhysicsWorld
         // follow the threads. Whoever waits for a band not yet claimed sweeps it.
         nextBand = 0;
         nextRange = 0;
+        nextWrite = 0;
+        velocitiesDone = false;
         pushStore.Begin();
         heardStore.Begin();
         for (int b = 0; b < bandCount; b++) bands[b].Done = false;
@@ -916,14 +919,23 @@ public sealed partial class PhysicsWorld
             if (c == 0)
             {
                 PushVelocities();
-                if (correctedAlone) WriteVelocities();
-                continue;
+                Volatile.Write(ref velocitiesDone, true);
             }
-            while (ClaimBand()) { }
-            for (int r; (r = Interlocked.Increment(ref nextRange) - 1) < correctionRanges;)
+            else
             {
-                PushCorrections(r);
-                if (correctedAlone) CorrectPositions(r * correctionRange, Math.Min(bodyHigh, (r + 1) * correctionRange));
+                while (ClaimBand()) { }
+                for (int r; (r = Interlocked.Increment(ref nextRange) - 1) < correctionRanges;)
+                {
+                    PushCorrections(r);
+                    if (correctedAlone) CorrectPositions(r * correctionRange, Math.Min(bodyHigh, (r + 1) * correctionRange));
+                }
+            }
+            if (!correctedAlone) continue;
+            // The velocities written back a range a thread, by whoever is free once the velocities' pass is done.
+            for (int r; (r = Interlocked.Increment(ref nextWrite) - 1) < correctionRanges;)
+            {
+                while (!Volatile.Read(ref velocitiesDone)) Thread.SpinWait(1);
+                WriteVelocities(r * correctionRange, Math.Min(bodyHigh, (r + 1) * correctionRange));
             }
         }
     }

@@ -573,7 +573,7 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < tiedCount; k++) Correct(tiedBodies[k], alone: false);
     }
 
-    /// <summary>The alone bodies of a range moved by their corrections; their velocities are written as the velocities' pass ends.</summary>
+    /// <summary>The alone bodies of a range moved by their corrections; their velocities are written once the velocities' pass is done.</summary>
     private void CorrectPositions(int start, int end)
     {
         for (int i = NextInUse(bodyBits, start, end); i >= 0; i = NextInUse(bodyBits, i + 1, end))
@@ -584,11 +584,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void WriteVelocities()
+    private void WriteVelocities(int start, int end)
     {
-        for (int i = NextInUse(bodyBits, 0, bodyHigh); i >= 0; i = NextInUse(bodyBits, i + 1, bodyHigh))
+        for (int i = NextInUse(bodyBits, start, end); i >= 0; i = NextInUse(bodyBits, i + 1, end))
         {
-            if (i + 8 < bodyHigh) Prefetch.Object(bodies[i + 8], 2);
+            if (i + 8 < end) Prefetch.Object(bodies[i + 8], 2);
             var b = bodies[i];
             if (bodyAlone[i] && b != null) b.velocity = bodyVelocity[i];
         }
