@@ -139,4 +139,32 @@ public class AnimationClipTests
         var still = new ProceduralTrack("Tail", Vector3.Zero, t => 90f) { Rest = new Vector3(10, 0, 0) };
         Near(MathUtil.Euler(10, 0, 0), still.SampleRotation(0.3f, 1f));
     }
+
+    // A looping clip's place is the time's remainder by its length, to the bit: poses and events follow it.
+    [Theory]
+    [InlineData(0.1, 1.0 / 3)]
+    [InlineData(1.0 / 3 * 3, 1.0 / 3)]
+    [InlineData(7.0, 0.25)]
+    [InlineData(0.333333343267, 0.3333333432674408)]
+    [InlineData(1e6 + 0.5, 0.1)]
+    [InlineData(123456.789, 0.30000001192092896)]
+    [InlineData(1e15, 0.3)]
+    [InlineData(1e17, 0.3)]
+    [InlineData(1e300, 0.3)]
+    [InlineData(double.PositiveInfinity, 0.5)]
+    [InlineData(double.NaN, 0.5)]
+    [InlineData(5.0, double.Epsilon)]
+    public void A_clips_place_is_the_remainder_of_its_time_to_the_bit(double time, double length)
+    {
+        Assert.Equal(BitConverter.DoubleToInt64Bits(time % length), BitConverter.DoubleToInt64Bits(ClipBinding.Remainder(time, length)));
+        // Beside each whole count of lengths, where the quotient rounds either way.
+        var random = new Random(1);
+        for (int i = 0; i < 20000; i++)
+        {
+            double t = Math.Floor(random.NextDouble() * 1e5) * length;
+            t = (i % 3) switch { 0 => Math.BitDecrement(t), 1 => t, _ => Math.BitIncrement(t) };
+            if (!double.IsFinite(t) || t <= 0) continue;
+            Assert.Equal(BitConverter.DoubleToInt64Bits(t % length), BitConverter.DoubleToInt64Bits(ClipBinding.Remainder(t, length)));
+        }
+    }
 }

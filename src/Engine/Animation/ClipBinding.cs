@@ -42,7 +42,23 @@ internal sealed class ClipBinding
         float length = clip.Length;
         if (length <= 0 || time <= 0) return 0f;
         if (!clip.Loop) return time >= length ? length : (float)time;
-        return (float)(time % length);
+        return (float)Remainder(time, length);
+    }
+
+    /// <summary>
+    /// <c>time % length</c> to the bit, for a positive time. The remainder of two doubles is exact, so one
+    /// fused multiply-add from the right count of lengths gives it; the library's remainder works through
+    /// the quotient a bit at a time, and took most of a crowd's tail poses.
+    /// </summary>
+    internal static double Remainder(double time, double length)
+    {
+        double n = Math.Floor(time / length);
+        // Past this the count is not a whole double, and the rounded quotient may be off by more than one.
+        if (!(n < 4e15)) return time % length;
+        double r = Math.FusedMultiplyAdd(-n, length, time);
+        if (r < 0) return Math.FusedMultiplyAdd(-(n - 1), length, time);
+        if (r >= length) return Math.FusedMultiplyAdd(-(n + 1), length, time);
+        return r;
     }
 
     /// <summary>The object track <paramref name="i"/> drove at the last pose; none when it was not found.</summary>
