@@ -81,4 +81,24 @@ public class QueryGridTests
         }
         Assert.True(checkedHits > 200);
     }
+
+    [Fact]
+    public void A_ray_meets_a_rock_that_came_onto_its_layer_in_place_after_a_query_on_every_layer()
+    {
+        SceneObject rock = null!;
+        using var host = Start(w =>
+        {
+            rock = Place(w, "rock", 5f, 0f);
+            AddShape(rock, "cube");
+        });
+        var physics = host.World.Physics;
+        host.RunFrames(1);
+        // A query on every layer: the grid then holds the rock while it is on none the rays below ask for.
+        Assert.True(physics.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out _, 100f));
+        Assert.False(physics.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out _, 100f, 1 << Rock));
+        rock.Layer = Rock;
+        host.RunFrames(1);
+        Assert.True(physics.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out var hit, 100f, 1 << Rock));
+        Assert.Same(rock, hit.Collider.Object);
+    }
 }

@@ -82,8 +82,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // The query grid is kept over steps until a collider on its layers comes into it, leaves it or moves to
-    // other cells: the scenery the rays look for stands still while a crowd on other layers moves every step.
+    // The query grid is kept over steps until a collider on its layers comes into it, leaves it, moves to
+    // other cells or changes layer: the scenery the rays look for stands still while a crowd on other layers
+    // moves every step.
     private bool InQueryGrid(in Proxy p) => p.Live && p.InGrid && (gridLayers & (1 << p.Layer)) != 0;
 
     /// <summary>Takes the collider's shape; whether that changed its place in the query grid.</summary>
@@ -91,10 +92,11 @@ public sealed partial class PhysicsWorld
     {
         ref var p = ref proxies[i];
         bool was = InQueryGrid(p);
-        int x0 = p.CellX0, y0 = p.CellY0, x1 = p.CellX1, y1 = p.CellY1;
+        int x0 = p.CellX0, y0 = p.CellY0, x1 = p.CellX1, y1 = p.CellY1, layer = p.Layer;
         ShapeOf(i, m);
         bool now = InQueryGrid(p);
-        return was != now || now && (x0 != p.CellX0 || y0 != p.CellY0 || x1 != p.CellX1 || y1 != p.CellY1);
+        // A new layer in the same cells moves it too: each cell's bucket keeps the layers in it, which rays skip by.
+        return was != now || now && (x0 != p.CellX0 || y0 != p.CellY0 || x1 != p.CellX1 || y1 != p.CellY1 || layer != p.Layer);
     }
 
     private void TryOverlap(int slot, in WorldShape ball, int layerMask, List<Collider> results)
