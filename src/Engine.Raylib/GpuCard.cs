@@ -106,33 +106,38 @@ internal sealed class GpuCard
 
     /// <summary>
     /// With its smaller levels, so a card drawn small reads its picture averaged instead of picked apart; the
-    /// coverage in alpha averages with it, and the card divides it out again. Read texel by texel, as the
+    /// coverage in alpha averages with it, and is divided out again here (<see cref="Engine.Rendering.CardCoverage"/>). Read texel by texel, as the
     /// mesh's faces are filled: the fill is where software GL spends a crowd of cards. The levels are made
     /// here from the pictures read back; reading back waits for the pictures to be drawn, so a frame's bakes
     /// are all drawn first and finished together. False when a picture could not be read back or given room.
     /// </summary>
-    public bool Finish(ref byte[] scratch, CardAtlas atlas)
+    public bool Finish(ref byte[] colourScratch, ref byte[] normalScratch, CardAtlas atlas)
     {
         // Thrown away since, with the rest of its mesh's pictures, when another of them failed.
         if (colourTarget.Id == 0) return true;
-        var outline = Array.Empty<float>();
+        int w = colourTarget.Texture.Width, h = colourTarget.Texture.Height;
         bool read = atlas.Reserve(picture)
-            && Place(colourTarget.Texture, ref scratch, atlas, normalsToo: false, ref outline)
-            && Place(normalTarget.Texture, ref scratch, atlas, normalsToo: true, ref outline);
+            && ReadLevels(colourTarget.Texture, ref colourScratch)
+            && ReadLevels(normalTarget.Texture, ref normalScratch);
         Raylib.UnloadRenderTexture(colourTarget);
         Raylib.UnloadRenderTexture(normalTarget);
-        if (read)
-        {
-            int w = colourTarget.Texture.Width, h = colourTarget.Texture.Height;
-            atlas.Describe(picture, quad, plane, thickness, texelsPerUnit, Engine.Rendering.MipLevels.Count(w, h) - 1, outline);
-        }
         colourTarget = default;
         normalTarget = default;
+        if (read)
+        {
+            int levels = Engine.Rendering.MipLevels.Count(w, h), bytes = Engine.Rendering.MipLevels.Bytes(w, h);
+            var outline = new float[levels * Engine.Rendering.CardOutline.PerLevel];
+            Engine.Rendering.CardOutline.Fit(colourScratch, w, h, outline);
+            Engine.Rendering.CardCoverage.Divide(colourScratch.AsSpan(0, bytes), normalScratch.AsSpan(0, bytes));
+            Place(colourScratch, atlas, normalsToo: false, w, h);
+            Place(normalScratch, atlas, normalsToo: true, w, h);
+            atlas.Describe(picture, quad, plane, thickness, texelsPerUnit, levels - 1, outline);
+        }
         Ready = read;
         return read;
     }
 
-    private unsafe bool Place(Texture2D drawn, ref byte[] scratch, CardAtlas atlas, bool normalsToo, ref float[] outline)
+    private static unsafe bool ReadLevels(Texture2D drawn, ref byte[] scratch)
     {
         int w = drawn.Width, h = drawn.Height;
         int bytes = Engine.Rendering.MipLevels.Bytes(w, h);
@@ -142,16 +147,15 @@ internal sealed class GpuCard
         new ReadOnlySpan<byte>(pixels, w * h * 4).CopyTo(scratch);
         Raylib.MemFree(pixels);
         Engine.Rendering.MipLevels.Build(scratch, w, h);
-        int levels = Engine.Rendering.MipLevels.Count(w, h);
-        if (!normalsToo)
+        return true;
+    }
+
+    private unsafe void Place(byte[] levels, CardAtlas atlas, bool normalsToo, int w, int h)
+    {
+        fixed (byte* data = levels)
         {
-            outline = new float[levels * Engine.Rendering.CardOutline.PerLevel];
-            Engine.Rendering.CardOutline.Fit(scratch, w, h, outline);
-        }
-        fixed (byte* data = scratch)
-        {
-            int from = 0;
-            for (int l = 0; l < levels; l++)
+            int from = 0, count = Engine.Rendering.MipLevels.Count(w, h);
+            for (int l = 0; l < count; l++)
             {
                 atlas.PlaceLevel(picture, l, normalsToo, data + from, w, h);
                 from += w * h * 4;
@@ -159,7 +163,6 @@ internal sealed class GpuCard
                 h = Math.Max(1, h / 2);
             }
         }
-        return true;
     }
 
     public void Unload()

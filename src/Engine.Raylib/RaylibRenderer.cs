@@ -68,6 +68,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<(GpuMesh Mesh, GpuCard Card)> baked = new();
     private readonly CardPages cardPages = new();
     private byte[] bakeScratch = Array.Empty<byte>();
+    private byte[] bakeNormalScratch = Array.Empty<byte>();
     // The fan every card is drawn as: its vertices numbered round its outline, the card's uniforms placing them.
     private RlMesh cardQuad;
     // A camera pass's copies of what it draws instanced, uploaded once for all its batches: each batch reads
@@ -288,7 +289,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             count++;
         }
         foreach (var (mesh, card) in baked)
-            if (mesh.Atlas is { } atlas && !card.Finish(ref bakeScratch, atlas)) log.Warning("a card's picture could not be made; its mesh is drawn whole in its place");
+            if (mesh.Atlas is { } atlas && !card.Finish(ref bakeScratch, ref bakeNormalScratch, atlas)) log.Warning("a card's picture could not be made; its mesh is drawn whole in its place");
         // Last frame's records past this one's hold nobody's mesh or material alive.
         if (shownCount > count) Array.Clear(shown, count, shownCount - count);
         shownCount = count;

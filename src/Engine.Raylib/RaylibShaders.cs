@@ -368,15 +368,14 @@ internal static class RaylibShaders
             ivec2 texel = fragLevelCorner + min(ivec2(fragTexCoord * vec2(fragLevelTexels)), fragLevelTexels - 1);
             vec4 baked = texelFetch(texture0, texel, 0);
             if (baked.a < 0.5) discard;
-            // One division for the coverage, where each channel divided on its own cost seven a pixel.
-            float uncover = 1.0 / baked.a;
-            vec4 shape = texelFetch(texture1, texel, 0) * uncover;
+            // Divided by the coverage when baked: the covered part's own colour, normal and depth.
+            vec4 shape = texelFetch(texture1, texel, 0);
             vec2 depth = fragDepth + fragDepthInward * shape.a;
             gl_FragDepth = depth.x / depth.y * 0.5 + 0.5;
-            vec3 n = normalize(shape.rgb * 2.0 - 1.0);
+            vec3 n = shape.rgb * 2.0 - 1.0;
             float diffuse = max(dot(n, fragToLight), 0.0);
             float shine = diffuse > 0.0 ? Shine24(max(dot(n, fragHalfway), 0.0)) * metallic * 0.6 : 0.0;
-            vec3 albedo = baked.rgb * uncover * baseColor.rgb;
+            vec3 albedo = baked.rgb * baseColor.rgb;
             vec3 rgb = albedo * (ambient + lightColor * diffuse) + lightColor * shine + emission;
             finalColor = vec4(mix(rgb, fogColor, fragFog), 1.0);
         }
