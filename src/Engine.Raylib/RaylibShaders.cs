@@ -337,8 +337,8 @@ internal static class RaylibShaders
         """;
 
     /// <summary>
-    /// A card's picture lit and sorted as the mesh is: colour and normal from the bake (each divided by the
-    /// coverage its mipmaps averaged in) under the material's colour, the light, the shine and the fog, and
+    /// A card's picture lit and sorted as the mesh is: colour and normal from the bake (divided by the
+    /// coverage its levels averaged in as it was baked, <see cref="Engine.Rendering.CardCoverage"/>) under the material's colour, the light, the shine and the fog, and
     /// the depth of the flank's own surface, so crowded copies cut into each other where their meshes would.
     /// </summary>
     public static readonly string CardFragment = $$"""
