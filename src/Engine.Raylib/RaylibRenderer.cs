@@ -23,6 +23,7 @@ namespace Engine.RaylibHost;
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private const int SweepEvery = 300;
+    private const int CollectAhead = 8;
     private const int ForgetAfter = 600;
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -32,6 +33,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly Log log;
     private readonly RaylibPostEffects post;
     private readonly List<Camera> cameras = new();
+    private readonly List<Camera> foundCameras = new();
+    private World? found;
+    private int foundVersion;
     private readonly List<MeshRenderer> renderers = new();
     private readonly GpuCache gpu;
     private readonly EMaterial fallbackMaterial = new() { Name = "default" };
@@ -180,9 +184,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>False when no camera drew, leaving the screen to be cleared.</summary>
     private bool DrawCameras(World world, int w, int h)
     {
+        // Looked for among all the world's components only when one was switched on or off: a crowd's
+        // components are tens of thousands.
+        if (found != world || foundVersion != world.CamerasVersion)
+        {
+            found = world;
+            foundVersion = world.CamerasVersion;
+            foundCameras.Clear();
+            world.FindAll(foundCameras);
+        }
         cameras.Clear();
-        world.FindAll(cameras);
-        cameras.RemoveAll(static c => !c.IsActiveAndEnabled);
+        foreach (var c in foundCameras)
+            if (c.IsActiveAndEnabled) cameras.Add(c);
         // Stable insertion sort by depth: equal depths keep creation order.
         for (int i = 1; i < cameras.Count; i++)
         {
@@ -266,8 +279,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // Only what can draw is kept (a disabled renderer is on the list too), with what each camera's pass
         // reads of it laid out flat, so the passes test the layer and the view without touching the objects.
         int count = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        int n = renderers.Count;
+        for (int i = 0; i < n; i++)
         {
+            // A crowd's renderers and their objects lie scattered over the heap: each is asked for a few
+            // renderers ahead of its turn, its object and that one's parent (which its world pose reads) nearer.
+            if (i + CollectAhead < n) Prefetch.Object(renderers[i + CollectAhead]);
+            if (i + CollectAhead / 2 < n) Prefetch.ObjectOf(renderers[i + CollectAhead / 2], 4);
+            if (i + CollectAhead / 4 < n) Prefetch.Object(renderers[i + CollectAhead / 4].OwnerOrNull?.Parent, 4);
             var r = renderers[i];
             var mesh = r.Mesh;
             if (!r.Visible || mesh == null || !r.IsActiveAndEnabled) continue;

@@ -50,4 +50,39 @@ public class CameraCommandsTests
         host.RunFrames(1);
         Assert.Empty(cam.AfterDraw);
     }
+
+    // The window's renderer looks the cameras up again only when this changes: a way of switching one on
+    // or off that left it alone would keep a camera drawing after it went, or never draw a new one.
+    [Fact]
+    public void Every_way_a_camera_comes_or_goes_tells_the_world()
+    {
+        using var host = new HeadlessHost();
+        SceneObject parent = null!;
+        Camera cam = null!;
+        host.World.Scenes.Add("cam", w =>
+        {
+            parent = w.CreateObject("rig");
+            var o = w.CreateObject("camera");
+            o.SetParent(parent, false);
+            cam = o.AddComponent<Camera>();
+        });
+        host.Start("cam");
+        host.RunFrames(1);
+        var steps = new (string What, Action Do)[]
+        {
+            ("switched off", () => cam.Enabled = false),
+            ("switched on", () => cam.Enabled = true),
+            ("its parent hidden", () => parent.SetActive(false)),
+            ("its parent shown", () => parent.SetActive(true)),
+            ("a second one made", () => host.World.CreateObject("second").AddComponent<Camera>()),
+            ("destroyed", () => host.World.Destroy(cam.Object)),
+        };
+        foreach (var (what, act) in steps)
+        {
+            int before = host.World.CamerasVersion;
+            act();
+            host.RunFrames(1);
+            Assert.True(host.World.CamerasVersion != before, $"a camera {what} went unnoticed");
+        }
+    }
 }

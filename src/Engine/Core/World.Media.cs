@@ -19,10 +19,18 @@ public sealed partial class World
 
     internal void AddCamera(Camera camera)
     {
+        CamerasVersion++;
         if (!cameras.Contains(camera)) cameras.Add(camera);
     }
 
-    internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
+    internal void RemoveCamera(Camera camera)
+    {
+        CamerasVersion++;
+        cameras.Remove(camera);
+    }
+
+    /// <summary>Changes whenever a camera is switched on or off (made, destroyed, its object shown or hidden).</summary>
+    internal int CamerasVersion { get; private set; }
 
     private void InitMedia(WorldOptions o)
     {
