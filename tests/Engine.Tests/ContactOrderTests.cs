@@ -107,14 +107,6 @@ public class ContactOrderTests
         return new Run(course, fish, eatenAt);
     }
 
-    private static string Hash(IEnumerable<string> lines)
-    {
-        ulong hash = 14695981039346656037UL;
-        foreach (var line in lines)
-            foreach (char ch in line) hash = (hash ^ ch) * 1099511628211UL;
-        return hash.ToString("x16");
-    }
-
     // The journal the crowd always wrote.
     private const string Always = "dc511e26c45d13fb";
 
@@ -135,6 +127,6 @@ public class ContactOrderTests
         foreach (var (name, at) in run.EatenAt)
             Assert.All(run.Steps.Skip(at + 1), s => Assert.DoesNotContain(s.Split('\n'), l => l.StartsWith(name + " ")));
         Assert.Contains(run.EatenAt, e => run.Steps.Skip(e.Value + 1).Any(s => s.Contains(" " + e.Key + "\n")));
-        Assert.Equal(Always, Hash(run.Steps));
+        Assert.Equal(Always, PhysicsThreadsTests.Hash(run.Steps));
     }
 }

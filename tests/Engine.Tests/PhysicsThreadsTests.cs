@@ -123,7 +123,7 @@ public class PhysicsThreadsTests
     // The course the crowd took when the step ran on one thread in one piece.
     private const string Always = "fabd337546e6f8ea";
 
-    private static string Hash(List<string> course)
+    internal static string Hash(List<string> course)
     {
         ulong hash = 14695981039346656037UL;
         foreach (var line in course)
