@@ -20,6 +20,8 @@ internal sealed unsafe class CardAtlas
     private readonly (int X, int Y)[] corners;
     private readonly (int Width, int Height)[] sizes;
     private readonly int[] pageOf;
+    // Each picture's block on its page, given back when the atlas goes.
+    private readonly (int X, int Y, int Width)[] blocks;
     private readonly float[] rows;
     private Texture2D data;
     private bool rowsChanged;
@@ -37,6 +39,7 @@ internal sealed unsafe class CardAtlas
         }
         corners = new (int, int)[n * CardAtlasLayout.MostLevels];
         pageOf = new int[n];
+        blocks = new (int, int, int)[n];
         Array.Fill(pageOf, -1);
         rows = new float[n * RowTexels * 4];
         uint id = Rlgl.LoadTexture(null, RowTexels, n, PixelFormat.UncompressedR32G32B32A32, 1);
@@ -70,6 +73,7 @@ internal sealed unsafe class CardAtlas
         if (page < 0) return false;
         lastPage = page;
         pageOf[picture] = page;
+        blocks[picture] = (x, y, block.Width);
         CardAtlasLayout.Levels(w, h, x, y, corners.AsSpan(picture * CardAtlasLayout.MostLevels, CardAtlasLayout.MostLevels));
         return true;
     }
@@ -123,7 +127,7 @@ internal sealed unsafe class CardAtlas
     {
         for (int p = 0; p < pageOf.Length; p++)
         {
-            if (pageOf[p] >= 0) pages.Release(pageOf[p]);
+            if (pageOf[p] >= 0) pages.Release(pageOf[p], blocks[p].X, blocks[p].Y, blocks[p].Width);
             pageOf[p] = -1;
         }
         if (data.Id != 0) Raylib.UnloadTexture(data);

@@ -61,10 +61,14 @@ internal sealed unsafe class CardPages
         return free;
     }
 
-    /// <summary>One picture on <paramref name="page"/> no longer kept: the page goes with its last.</summary>
-    public void Release(int page)
+    /// <summary>
+    /// The <paramref name="w"/> wide block at (<paramref name="x"/>, <paramref name="y"/>) on <paramref name="page"/>
+    /// no longer kept: its room is given again, and the page goes with its last picture.
+    /// </summary>
+    public void Release(int page, int x, int y, int w)
     {
         if (page < 0 || page >= pages.Count || pages[page] is not { } p) return;
+        p.Shelves.Free(x, y, w);
         if (--p.Pictures > 0) return;
         Unload(p);
         pages[page] = null;

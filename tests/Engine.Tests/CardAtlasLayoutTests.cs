@@ -78,4 +78,41 @@ public class CardAtlasLayoutTests
         if (pictures.Length > 100) Assert.InRange(used / (double)(pages.Count * side * side), 0.5, 1.0);
     }
 
+    [Fact]
+    public void Room_let_go_is_given_again_as_scene_after_scene_of_pictures_comes_and_goes_on_one_page()
+    {
+        // Each scene's fish are given room while the last scene's are still kept, then the last's let go, as
+        // meshes unused for a while are; one picture of the first stays throughout, so the page never empties.
+        const int side = 2048;
+        var shelves = new CardShelves(side, side);
+        var owner = new int[side * side];
+        // Two kinds of fish, each seen from a share of its turns.
+        var sizes = EveryTurn(Fish).Concat(EveryTurn(new Bounds(Vector3.Zero, new Vector3(0.05f, 0.2f, 0.25f))))
+            .Where((_, t) => t % 5 == 0).Select(p => CardAtlasLayout.Block(p.Item1, p.Item2)).ToArray();
+        var kept = new List<(int X, int Y, int W, int H, int Owner)>();
+        List<(int X, int Y, int W, int H, int Owner)>? last = null;
+        for (int scene = 1; scene <= 12; scene++)
+        {
+            var placed = new List<(int X, int Y, int W, int H, int Owner)>();
+            for (int p = 0; p < sizes.Length; p++)
+            {
+                var (w, h) = sizes[p];
+                Assert.True(shelves.TryPlace(w, h, out int x, out int y), $"scene {scene}: picture {p} finds no room");
+                int me = scene * 1000 + p;
+                for (int ty = y; ty < y + h; ty++)
+                for (int tx = x; tx < x + w; tx++)
+                {
+                    Assert.True(owner[ty * side + tx] == 0, $"scene {scene}: picture {p} lies over {owner[ty * side + tx]} at {tx},{ty}");
+                    owner[ty * side + tx] = me;
+                }
+                (scene == 1 && p == 0 ? kept : placed).Add((x, y, w, h, me));
+            }
+            foreach (var b in last ?? new())
+            {
+                shelves.Free(b.X, b.Y, b.W);
+                for (int ty = b.Y; ty < b.Y + b.H; ty++) Array.Clear(owner, ty * side + b.X, b.W);
+            }
+            last = placed;
+        }
+    }
 }
