@@ -934,7 +934,9 @@ public sealed partial class PhysicsWorld
             // The velocities written back a range a thread, by whoever is free once the velocities' pass is done.
             for (int r; (r = Interlocked.Increment(ref nextWrite) - 1) < correctionRanges;)
             {
-                while (!Volatile.Read(ref velocitiesDone)) Thread.SpinWait(1);
+                // Yielding now and then: on a busy machine the pass's thread may be waiting for this core.
+                var spin = new SpinWait();
+                while (!Volatile.Read(ref velocitiesDone)) spin.SpinOnce(-1);
                 WriteVelocities(r * correctionRange, Math.Min(bodyHigh, (r + 1) * correctionRange));
             }
         }
