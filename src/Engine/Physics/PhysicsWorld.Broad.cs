@@ -331,6 +331,8 @@ public sealed partial class PhysicsWorld
             keysRowMax = Math.Max(keysRowMax, g.RowMax);
             for (int k = 0; k < g.TallCount; k++) Append(ref tall, ref tallCount, g.Tall[k]);
             for (int k = 0; k < g.OversizeCount; k++) Append(ref oversize, ref oversizeCount, g.Oversize[k]);
+            if (g.TallCount > g.Tall.Length / 4 * 3) g.Tall = new int[g.Tall.Length * 2];
+            if (g.OversizeCount > g.Oversize.Length / 4 * 3) g.Oversize = new int[g.Oversize.Length * 2];
             if (!g.Any) continue;
             gridAny = true;
             gridMin = Vector2.Min(gridMin, g.Min);
