@@ -64,7 +64,8 @@ internal static class RaylibShaders
 
     /// <summary>
     /// A faceted mesh drawn alone: colour and normal flat from the corner holding them (a mesh that went
-    /// up with its corners shared needs that), lit per pixel. What is drawn alone is mostly the scenery's
+    /// up with its corners shared needs that), the face's diffuse light with them, the shine and the fog per
+    /// pixel. What is drawn alone is mostly the scenery's
     /// wide pieces (the water's two sides, the seabed), whose triangles are wide enough for the shine and
     /// the fog to change across them: lit once a triangle, each would show its own seam.
     /// </summary>
@@ -84,9 +85,9 @@ internal static class RaylibShaders
     public static readonly string FacetedTexturedWideVertex = FacetedPerPixel(instanced: true, textured: true);
 
     /// <summary>The fragment stages for <see cref="FacetedOneVertex"/> and <see cref="FacetedTexturedOneVertex"/>.</summary>
-    public static readonly string FacetedOneFragment = Fragment(FacetedOneInputs, FacetedOneAlbedo, shiny: true);
+    public static readonly string FacetedOneFragment = Fragment(FacetedOneInputs, FacetedOneAlbedo, shiny: true, perFace: true);
 
-    public static readonly string FacetedTexturedOneFragment = Fragment(FacetedTexturedOneInputs, TexturedAlbedo, shiny: true);
+    public static readonly string FacetedTexturedOneFragment = Fragment(FacetedTexturedOneInputs, TexturedAlbedo, shiny: true, perFace: true);
 
     public static readonly string MeshFragment = Fragment(MeshInputs, TexturedAlbedo, shiny: true);
 
@@ -94,15 +95,15 @@ internal static class RaylibShaders
     /// The per-pixel stages for a material without shine (the sand, rocks, spires, the water's underside):
     /// software GL works out both sides of a test, so the shine is left out rather than skipped.
     /// </summary>
-    public static readonly string FacetedOneMatteFragment = Fragment(FacetedOneInputs, FacetedOneAlbedo, shiny: false);
+    public static readonly string FacetedOneMatteFragment = Fragment(FacetedOneInputs, FacetedOneAlbedo, shiny: false, perFace: true);
 
-    public static readonly string FacetedTexturedOneMatteFragment = Fragment(FacetedTexturedOneInputs, TexturedAlbedo, shiny: false);
+    public static readonly string FacetedTexturedOneMatteFragment = Fragment(FacetedTexturedOneInputs, TexturedAlbedo, shiny: false, perFace: true);
 
     public static readonly string MeshMatteFragment = Fragment(MeshInputs, TexturedAlbedo, shiny: false);
 
-    private const string FacetedOneInputs = "flat in vec4 fragColor;\nflat in vec3 fragNormal;";
+    private const string FacetedOneInputs = "flat in vec4 fragColor;\nflat in vec3 fragNormal;\nflat in vec3 fragLit;\nflat in float fragDiffuse;";
     private const string FacetedOneAlbedo = "fragColor * baseColor";
-    private const string FacetedTexturedOneInputs = "in vec2 fragTexCoord;\nflat in vec4 fragColor;\nflat in vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;";
+    private const string FacetedTexturedOneInputs = "in vec2 fragTexCoord;\nflat in vec4 fragColor;\nflat in vec3 fragNormal;\nflat in vec3 fragLit;\nflat in float fragDiffuse;\nuniform sampler2D texture0;\nuniform vec2 texOffset;";
     private const string MeshInputs = "in vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nuniform sampler2D texture0;\nuniform vec2 texOffset;";
     private const string TexturedAlbedo = "texture(texture0, fragTexCoord + texOffset) * fragColor * baseColor";
 
@@ -153,10 +154,15 @@ internal static class RaylibShaders
         {{FacetedInputs(textured)}}
         uniform mat4 mvp;
         {{(instanced ? "in mat4 instanceTransform;" : "uniform mat4 matModel;\nuniform mat4 matNormal;")}}
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec3 fragPosition;
         {{(textured ? "out vec2 fragTexCoord;" : "")}}
         flat out vec4 fragColor;
         flat out vec3 fragNormal;
+        flat out vec3 fragLit;
+        flat out float fragDiffuse;
         void main()
         {
             vec4 world = {{(instanced ? "instanceTransform" : "matModel")}} * vec4(vertexPosition, 1.0);
@@ -164,6 +170,9 @@ internal static class RaylibShaders
             {{(textured ? "fragTexCoord = vertexTexCoord;" : "")}}
             fragColor = vertexColor;
             {{(instanced ? CofactorNormal : "fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));")}}
+            // The face's normal is one over the whole face, and so is its diffuse light: worked out here, once.
+            fragDiffuse = max(dot(fragNormal, -lightDir), 0.0);
+            fragLit = ambient + lightColor * fragDiffuse;
             gl_Position = {{(instanced ? "mvp * world" : "mvp * vec4(vertexPosition, 1.0)")}};
         }
         """;
@@ -195,12 +204,13 @@ internal static class RaylibShaders
 
     // The light at a point `at` with normal fragNormal: what multiplies the albedo, what adds to it, the fog.
     // Without shine the added light is the glow alone, as it is with a metallic of 0.
-    private static string Lighting(string at, bool shiny) => $$"""
-        vec3 n = normalize(fragNormal);
+    // perFace: the normal comes normalised and the diffuse light worked out (fragLit, fragDiffuse), one for the face.
+    private static string Lighting(string at, bool shiny, bool perFace = false) => $$"""
+        {{(perFace ? "vec3 n = fragNormal;" : "vec3 n = normalize(fragNormal);")}}
             vec3 toLight = -lightDir;
-            float diffuse = max(dot(n, toLight), 0.0);
+            {{(perFace ? "float diffuse = fragDiffuse;" : "float diffuse = max(dot(n, toLight), 0.0);")}}
             {{(shiny ? Shine(at) : "vec3 added = emission;")}}
-            vec3 lit = ambient + lightColor * diffuse;
+            {{(perFace ? "vec3 lit = fragLit;" : "vec3 lit = ambient + lightColor * diffuse;")}}
             float dist = length(viewPos - {{at}});
             float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
         """;
@@ -243,7 +253,7 @@ internal static class RaylibShaders
         """;
 
     // The lit surface: albedo (from the inputs given) under the light, a touch of shine, glow and fog.
-    private static string Fragment(string inputs, string albedo, bool shiny) => $$"""
+    private static string Fragment(string inputs, string albedo, bool shiny, bool perFace = false) => $$"""
         #version 330
         in vec3 fragPosition;
         {{inputs}}
@@ -252,7 +262,7 @@ internal static class RaylibShaders
         void main()
         {
             vec4 albedo = {{albedo}};
-            {{Lighting("fragPosition", shiny)}}
+            {{Lighting("fragPosition", shiny, perFace)}}
             finalColor = vec4(mix(albedo.rgb * lit + added, fogColor, fog), mix(albedo.a, 1.0, opaque));
         }
         """;
