@@ -158,9 +158,7 @@ internal sealed class GpuCard
             for (int l = 0; l < count; l++)
             {
                 atlas.PlaceLevel(picture, l, normalsToo, data + from, w, h);
-                from += w * h * 4;
-                w = Math.Max(1, w / 2);
-                h = Math.Max(1, h / 2);
+                Engine.Rendering.MipLevels.Next(ref from, ref w, ref h);
             }
         }
     }

@@ -70,9 +70,7 @@ public static class CardOutline
                 o[6] = d0 - 2 * Slack;
                 o[7] = d1 + 2 * Slack;
             }
-            from += w * h * 4;
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
+            MipLevels.Next(ref from, ref w, ref h);
         }
     }
 

@@ -19,13 +19,16 @@ public static class MipLevels
     public static int Bytes(int width, int height)
     {
         int bytes = 0;
-        for (int i = Count(width, height); i > 0; i--)
-        {
-            bytes += width * height * 4;
-            width = Math.Max(1, width / 2);
-            height = Math.Max(1, height / 2);
-        }
+        for (int i = Count(width, height); i > 0; i--) Next(ref bytes, ref width, ref height);
         return bytes;
+    }
+
+    /// <summary>From one level's place and size in the buffer to the next's.</summary>
+    public static void Next(ref int offset, ref int width, ref int height)
+    {
+        offset += width * height * 4;
+        width = Math.Max(1, width / 2);
+        height = Math.Max(1, height / 2);
     }
 
     /// <summary>Fills every level after the first from the one before; the first is the picture.</summary>
@@ -50,9 +53,7 @@ public static class MipLevels
                         levels[o + k] = (byte)((levels[a + k] + levels[b + k] + levels[c + k] + levels[d + k] + 2) >> 2);
                 }
             }
-            from = to;
-            width = w;
-            height = h;
+            Next(ref from, ref width, ref height);
         }
     }
 }
